@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Desktop;
+
+/// <summary>A resizable portrait window that shows the logical screen letterboxed.</summary>
+public sealed class RaylibFrontend : IFrontend
+{
+    private static readonly Color Bars = new(6, 8, 18, 255);
+
+    private readonly WindowSizeStore _sizes;
+    private bool _open;
+    private World? _lastWorld;
+
+    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60)
+    {
+        _sizes = new WindowSizeStore(dataDirectory, log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var remembered = _sizes.Load();
+        Raylib.InitWindow(remembered?.Width ?? 540, remembered?.Height ?? 960, title);
+        _open = Raylib.IsWindowReady();
+        if (!_open)
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        // Escape belongs to the game (it opens the settings), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (remembered is null)
+        {
+            FitToMonitor();
+        }
+
+        Raylib.SetTargetFPS(targetFps);
+    }
+
+    public bool ShouldClose => !_open || Raylib.WindowShouldClose();
+
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws the world between the bars; the scene drawing plugs in here.</summary>
+    public Action<World, Letterbox>? DrawWorld { get; set; }
+
+    /// <summary>Reads input for the world; the input layer plugs in here.</summary>
+    public Action<World, Letterbox>? ReadInput { get; set; }
+
+    public void PollEvents(World world)
+    {
+        world.Application.SetPaused(Raylib.IsWindowMinimized());
+        world.Application.SetFocus(Raylib.IsWindowFocused());
+        ReadInput?.Invoke(world, Letterbox);
+    }
+
+    public void Render(World world) => Draw(world, capture: null);
+
+    /// <summary>Draws one more frame of the world and captures it before it is presented.</summary>
+    public bool Screenshot(string path) => _lastWorld is not null && Draw(_lastWorld, path);
+
+    private bool Draw(World world, string? capture)
+    {
+        _lastWorld = world;
+        var box = Letterbox;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        if (DrawWorld is null)
+        {
+            DrawPlaceholder(box);
+            world.RunGui();
+        }
+        else
+        {
+            DrawWorld(world, box);
+        }
+
+        var saved = capture is not null && Capture(capture);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private static bool Capture(string path)
+    {
+        // The back buffer still holds this frame (after the swap it would be undefined),
+        // but raylib batches draws: flush them into it first.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void DrawPlaceholder(Letterbox box)
+    {
+        var size = new Vector2(Screen.Width, Screen.Height) * box.Scale;
+        Raylib.DrawRectangleV(new Vector2(box.OffsetX, box.OffsetY), size, new Color(14, 20, 48, 255));
+        var font = (int)(96 * box.Scale);
+        var width = Raylib.MeasureText("Twinline", font);
+        Raylib.DrawText("Twinline", (int)(box.OffsetX + ((size.X - width) / 2)), (int)(box.OffsetY + (size.Y / 3)), font, new Color(255, 214, 64, 255));
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
+        {
+            _sizes.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    public static Vector2 MousePosition => Raylib.GetMousePosition();
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorHeight <= 0)
+        {
+            return;
+        }
+
+        var height = (int)(monitorHeight * 0.85f);
+        var width = height * Screen.Width / Screen.Height;
+        Raylib.SetWindowSize(width, height);
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+    }
+}

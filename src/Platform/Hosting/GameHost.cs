@@ -1,0 +1,44 @@
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Hosting;
+
+/// <summary>
+/// The frame loop: events, the world's frame, drawing, the clock. It ends when the window closes,
+/// the game asks to quit, or the frame budget of a scripted run is spent.
+/// </summary>
+public sealed class GameHost(World world, IFrontend frontend)
+{
+    public World World { get; } = world;
+
+    public IFrontend Frontend { get; } = frontend;
+
+    /// <summary>Frames the loop ran, held frames included.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs until closed, or for <paramref name="maxFrames"/> frames when given.</summary>
+    public void Run(long? maxFrames = null, Action<long>? afterFrame = null)
+    {
+        try
+        {
+            while (!Frontend.ShouldClose && !World.Application.QuitRequested
+                && (maxFrames is null || FramesRun < maxFrames))
+            {
+                RunFrame();
+                afterFrame?.Invoke(FramesRun);
+            }
+        }
+        finally
+        {
+            World.Shutdown();
+        }
+    }
+
+    public void RunFrame()
+    {
+        Frontend.PollEvents(World);
+        World.Step();
+        Frontend.Render(World);
+        World.AdvanceClock();
+        FramesRun++;
+    }
+}

@@ -1,0 +1,19 @@
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Hosting;
+
+/// <summary>What shows a world to a player: a window, or nothing at all for headless runs.</summary>
+public interface IFrontend : IDisposable
+{
+    /// <summary>True once the player closed the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Reads window events and input into the world before its frame runs.</summary>
+    void PollEvents(World world);
+
+    /// <summary>Draws the frame (and runs the immediate-mode GUI) after the world stepped.</summary>
+    void Render(World world);
+
+    /// <summary>Writes what is on screen now to a PNG file; false when there is nothing to capture.</summary>
+    bool Screenshot(string path);
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+
+namespace Twinline.Platform.Scene;
+
+/// <summary>
+/// Base of every behaviour on a <see cref="GameObject"/>. The callbacks mirror the frame
+/// order of <see cref="World"/>; override only what is needed.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool Destroyed;
+    internal int Sequence;
+    internal List<Routine>? Routines;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>True while the component receives per-frame callbacks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            GameObject.World.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    internal void SetEnabledUnattached(bool enabled) => _enabled = enabled;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+        => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public Routine StartRoutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine routine) => GameObject.World.Routines.Stop(routine);
+
+    public void StopAllRoutines() => GameObject.World.Routines.StopAll(this);
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+
+    protected internal virtual void OnGui() { }
+
+    /// <summary>Called on the copy after <see cref="GameObject.Instantiate"/> copied its values.</summary>
+    protected internal virtual void OnCloned() { }
+}

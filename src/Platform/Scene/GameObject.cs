@@ -1,0 +1,211 @@
+namespace Twinline.Platform.Scene;
+
+/// <summary>A named node of the scene: a transform, an active flag and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    public GameObject(string name, Transform? parent = null, bool rect = false)
+        : this(World.Current, name, parent, rect)
+    {
+    }
+
+    internal GameObject(World world, string name, Transform? parent, bool rect)
+    {
+        World = world;
+        Name = name;
+        Transform = rect ? new RectTransform(this) : new Transform(this);
+        if (parent is null)
+        {
+            world.AddRoot(this);
+        }
+        else
+        {
+            parent.AttachChildUnchecked(Transform);
+        }
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"'{Name}' has no rectangle transform.");
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Kept across scene changes; there is one scene, so this only records the wish.</summary>
+    public bool Persistent { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public static GameObject? Find(string name) => World.Current.Find(name, includeInactive: false);
+
+    public static GameObject Instantiate(GameObject template, Transform? parent = null)
+        => SceneCloner.Clone(template, parent);
+
+    public static void Destroy(GameObject target) => target.World.ScheduleDestroy(target);
+
+    public void MarkPersistent() => Persistent = true;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+        {
+            return;
+        }
+
+        var was = ActiveInHierarchy;
+        _activeSelf = value;
+        OnHierarchyActivityChanged(was);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        World.Register(component);
+        if (ActiveInHierarchy)
+        {
+            World.Activate(component);
+        }
+
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Depth first, parents before children.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectComponents(list, includeInactive);
+        return list;
+    }
+
+    public void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed)
+            {
+                into.Add(t);
+            }
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.CollectComponents(into, includeInactive);
+        }
+    }
+
+    public override string ToString() => Name;
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    /// <summary>Runs the activation callbacks after this object's effective activity may have changed.</summary>
+    internal void OnHierarchyActivityChanged(bool wasActive)
+    {
+        var now = ActiveInHierarchy;
+        if (now == wasActive)
+        {
+            return;
+        }
+
+        if (now)
+        {
+            ActivateTree();
+        }
+        else
+        {
+            DeactivateTree(isRoot: true);
+        }
+    }
+
+    private void ActivateTree()
+    {
+        if (!_activeSelf || IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            World.Activate(_components[i]);
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.ActivateTree();
+        }
+    }
+
+    private void DeactivateTree(bool isRoot)
+    {
+        if (!isRoot && !_activeSelf)
+        {
+            // Already inactive below here.
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            World.Deactivate(_components[i]);
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.DeactivateTree(isRoot: false);
+        }
+    }
+}

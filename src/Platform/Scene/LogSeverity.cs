@@ -1,0 +1,8 @@
+namespace Twinline.Platform.Scene;
+
+public enum LogSeverity
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Twinline.Platform.Scene;
+
+/// <summary>A transform with a size and a pivot, in the units of its canvas (screen pixels).</summary>
+public sealed class RectTransform : Transform
+{
+    internal RectTransform(GameObject owner)
+        : base(owner)
+    {
+    }
+
+    /// <summary>Width and height of the rectangle.</summary>
+    public Vector2 Size { get; set; } = new(100f, 100f);
+
+    /// <summary>The point of the rectangle at the local origin: (0, 0) bottom left, (0.5, 0.5) centre.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The rectangle in local coordinates: minimum corner and size.</summary>
+    public (Vector2 Min, Vector2 Size) LocalRect => (-Pivot * Size, Size);
+}

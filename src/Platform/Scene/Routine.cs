@@ -1,0 +1,67 @@
+using System.Collections;
+
+namespace Twinline.Platform.Scene;
+
+/// <summary>A running routine: a stack of enumerators, the top one being the one that waits.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    internal int YieldFrame { get; set; }
+
+    internal object? Waiting { get; set; }
+
+    internal double WaitUntilTime { get; set; }
+
+    internal void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+        Waiting = null;
+    }
+
+    /// <summary>Runs the routine until it yields something to wait for, or ends.</summary>
+    internal void Step(RoutineRunner runner)
+    {
+        while (!IsDone)
+        {
+            if (_stack.Count == 0)
+            {
+                IsDone = true;
+                return;
+            }
+
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+
+            var current = top.Current;
+            if (current is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+
+            if (current is Routine other)
+            {
+                current = new WaitUntil(() => other.IsDone);
+            }
+
+            runner.BeginWait(this, current);
+            return;
+        }
+    }
+}

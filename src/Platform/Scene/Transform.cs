@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Twinline.Platform.Scene;
+
+/// <summary>
+/// Position, rotation about z (degrees) and scale relative to the parent, with ordered children.
+/// World values are cached and recomputed lazily after a change above.
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f))
+                    * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent is null ? local : local * Parent.LocalToWorld;
+                _worldDirty = false;
+            }
+
+            return _world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
+
+    /// <summary>World scale, ignoring the shear a rotated non-uniform parent would add.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.World.RootIndex(GameObject);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own child.");
+            }
+        }
+
+        var world = Position;
+        var wasActive = GameObject.ActiveInHierarchy;
+        if (Parent is null)
+        {
+            GameObject.World.RemoveRoot(GameObject);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+
+        Parent = parent;
+        if (parent is null)
+        {
+            GameObject.World.AddRoot(GameObject);
+        }
+        else
+        {
+            parent._children.Add(this);
+        }
+
+        MarkDirty();
+        if (worldPositionStays)
+        {
+            if (parent is not null)
+            {
+                var rotation = parent.Rotation;
+                var scale = parent.LossyScale;
+                _localRotation -= rotation;
+                _localScale = new Vector3(
+                    SafeDivide(_localScale.X, scale.X),
+                    SafeDivide(_localScale.Y, scale.Y),
+                    SafeDivide(_localScale.Z, scale.Z));
+            }
+
+            Position = world;
+        }
+
+        GameObject.OnHierarchyActivityChanged(wasActive);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            GameObject.World.MoveRoot(GameObject, index);
+            return;
+        }
+
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    internal void AttachChildUnchecked(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+        child.MarkDirty();
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (_worldDirty)
+        {
+            // Children are dirty already whenever this one is.
+            return;
+        }
+
+        _worldDirty = true;
+        foreach (var child in _children)
+        {
+            child.MarkDirty();
+        }
+    }
+
+    private static float SafeDivide(float value, float by) => by == 0f ? value : value / by;
+}

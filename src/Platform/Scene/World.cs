@@ -1,0 +1,434 @@
+using System.Reflection;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Timing;
+
+namespace Twinline.Platform.Scene;
+
+/// <summary>
+/// The one scene: its objects, the frame loop and the services that belong to a run
+/// (time, random numbers, timers, preferences, resources). Tests make a fresh one each.
+/// </summary>
+public sealed class World
+{
+    private static World? s_current;
+    private static readonly Dictionary<Type, int> s_orders = [];
+
+    private readonly IClock _clock;
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _live = [];
+    private readonly List<Component> _frame = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBuffer = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<IFrameSystem> _systems = [];
+    private readonly List<RepeatingTimer> _timers = [];
+    private bool _liveDirty;
+    private int _sequence;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        _clock = options.Clock ?? new ManualClock();
+        TimersOnThreads = options.TimersOnThreads;
+        Random = new Random(options.Seed);
+        Routines = new RoutineRunner(this);
+        Log = options.Log ?? new PlatformLog();
+        Application = new ApplicationState(this);
+        Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), Log);
+        Preferences = new PreferenceStore(options.DataDirectory, Log);
+        Time.SetFirstFrame(options.Clock is ManualClock m ? m.Step : 1.0 / 60.0);
+        s_current = this;
+    }
+
+    /// <summary>The world the static accessors (<see cref="Timing.Time"/>, <see cref="GameObject.Find"/>) see.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("No world has been created.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    public FrameTime Time { get; } = new();
+
+    public Random Random { get; private set; }
+
+    public RoutineRunner Routines { get; }
+
+    public PlatformLog Log { get; }
+
+    public ApplicationState Application { get; }
+
+    public ResourceStore Resources { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>Periodic timers run on thread-pool threads in a window; headless they fire on the clock.</summary>
+    public bool TimersOnThreads { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public int LiveComponentCount => _live.Count;
+
+    public void Reseed(int seed) => Random = new Random(seed);
+
+    public void MakeCurrent() => s_current = this;
+
+    public void AddSystem(IFrameSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null, bool rect = false)
+        => new(this, name, parent, rect);
+
+    public GameObject? Find(string name, bool includeInactive)
+    {
+        foreach (var root in _roots)
+        {
+            var hit = FindBelow(root, name, includeInactive);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame up to, not including, drawing.</summary>
+    public void Step()
+    {
+        MakeCurrent();
+        if (Application.IsHeld)
+        {
+            return;
+        }
+
+        RunSystems(FramePhase.Input);
+        RunStarts();
+        RefreshLive();
+        foreach (var c in _frame)
+        {
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.Update();
+            }
+        }
+
+        Routines.Resume();
+        RunSystems(FramePhase.Tweens);
+        RefreshLive();
+        foreach (var c in _frame)
+        {
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.LateUpdate();
+            }
+        }
+
+        FlushDestroy();
+        RunSystems(FramePhase.AfterDestruction);
+        Preferences.FlushIfDirty();
+    }
+
+    /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it while drawing.</summary>
+    public void RunGui()
+    {
+        RefreshLive();
+        foreach (var c in _frame)
+        {
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.OnGui();
+            }
+        }
+    }
+
+    /// <summary>Ends the frame: the clock moves on and stepped timers fire.</summary>
+    public void AdvanceClock()
+    {
+        if (Application.IsHeld)
+        {
+            _clock.Advance();
+            return;
+        }
+
+        var delta = _clock.Advance();
+        Time.Advance(delta, _clock.Now);
+        if (!TimersOnThreads)
+        {
+            foreach (var timer in _timers)
+            {
+                timer.AdvanceStepped(delta);
+            }
+        }
+    }
+
+    /// <summary>One whole headless frame.</summary>
+    public void Tick()
+    {
+        Step();
+        RunGui();
+        AdvanceClock();
+    }
+
+    public RepeatingTimer CreateRepeatingTimer(TimeSpan interval, Action callback)
+    {
+        var timer = new RepeatingTimer(this, interval, callback);
+        _timers.Add(timer);
+        return timer;
+    }
+
+    /// <summary>Stops the timers and writes what must be written; the host calls it on quit.</summary>
+    public void Shutdown()
+    {
+        foreach (var timer in _timers)
+        {
+            timer.Dispose();
+        }
+
+        Preferences.FlushIfDirty();
+    }
+
+    internal void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+
+    internal void NotifyFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    internal void Register(Component c)
+    {
+        c.Sequence = _sequence++;
+        _live.Add(c);
+        _liveDirty = true;
+    }
+
+    internal void Activate(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+
+        if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            c.OnEnable();
+            if (!c.Started)
+            {
+                _pendingStart.Add(c);
+            }
+        }
+    }
+
+    internal void Deactivate(Component c)
+    {
+        Routines.StopAll(c);
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            c.OnDisable();
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            Activate(c);
+        }
+        else
+        {
+            Deactivate(c);
+        }
+    }
+
+    internal void ScheduleDestroy(GameObject go)
+    {
+        if (!go.IsDestroyed && !_pendingDestroy.Contains(go))
+        {
+            _pendingDestroy.Add(go);
+        }
+    }
+
+    private static GameObject? FindBelow(GameObject go, string name, bool includeInactive)
+    {
+        if (!includeInactive && !go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (go.Name == name)
+        {
+            return go;
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            var hit = FindBelow(child.GameObject, name, includeInactive);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    private static int OrderOf(Component c)
+    {
+        var type = c.GetType();
+        if (!s_orders.TryGetValue(type, out var order))
+        {
+            order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+            s_orders[type] = order;
+        }
+
+        return order;
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        foreach (var system in _systems)
+        {
+            if (system.Phase == phase)
+            {
+                system.Run(this);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBuffer.Clear();
+            _startBuffer.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            _startBuffer.Sort(CompareOrder);
+            foreach (var c in _startBuffer)
+            {
+                if (!c.Started && c.IsActiveAndEnabled)
+                {
+                    c.Started = true;
+                    c.Start();
+                }
+            }
+        }
+    }
+
+    private void RefreshLive()
+    {
+        if (_liveDirty)
+        {
+            _live.RemoveAll(c => c.Destroyed);
+            _live.Sort(CompareOrder);
+            _liveDirty = false;
+        }
+
+        _frame.Clear();
+        _frame.AddRange(_live);
+    }
+
+    private static int CompareOrder(Component a, Component b)
+    {
+        var byOrder = OrderOf(a).CompareTo(OrderOf(b));
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private void Broadcast(Action<Component> call)
+    {
+        RefreshLive();
+        foreach (var c in _frame)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                call(c);
+            }
+        }
+    }
+
+    private void FlushDestroy()
+    {
+        // Destroying may schedule more; keep going until the list settles.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            DestroyNow(_pendingDestroy[i]);
+        }
+
+        _pendingDestroy.Clear();
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.ActiveInHierarchy)
+        {
+            go.SetActive(false);
+        }
+
+        MarkDestroyed(go);
+        if (go.Transform.Parent is null)
+        {
+            _roots.Remove(go);
+        }
+        else
+        {
+            go.Transform.Parent.DetachChild(go.Transform);
+        }
+    }
+
+    private void MarkDestroyed(GameObject go)
+    {
+        foreach (var child in go.Transform.Children)
+        {
+            MarkDestroyed(child.GameObject);
+        }
+
+        foreach (var c in go.Components)
+        {
+            Routines.StopAll(c);
+            if (c.Awoken && !c.Destroyed)
+            {
+                c.OnDestroy();
+            }
+
+            c.Destroyed = true;
+        }
+
+        go.IsDestroyed = true;
+        _liveDirty = true;
+    }
+}

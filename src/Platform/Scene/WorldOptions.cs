@@ -1,0 +1,22 @@
+using Twinline.Platform.Timing;
+
+namespace Twinline.Platform.Scene;
+
+/// <summary>What a world is made with; every field has a default that suits a test.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The frame clock; a manual clock of 1/60 s when unset.</summary>
+    public IClock? Clock { get; init; }
+
+    public int Seed { get; init; }
+
+    /// <summary>Where preferences and files live; null keeps preferences in memory only.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Folder of the shipped text resources; the executable's resources folder when unset.</summary>
+    public string? ResourceRoot { get; init; }
+
+    public bool TimersOnThreads { get; init; }
+
+    public PlatformLog? Log { get; init; }
+}

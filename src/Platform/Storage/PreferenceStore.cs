@@ -1,0 +1,214 @@
+using System.Text.Json;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Storage;
+
+/// <summary>
+/// Integers and texts by key, kept in one JSON file in the data folder. Writes go to a temporary
+/// file in the same folder, are flushed to disk and renamed over the old file, so a crash leaves
+/// either the old or the new file. A file that cannot be read is set aside and reads as empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, int> _ints = [];
+    private readonly Dictionary<string, string> _texts = [];
+    private readonly PlatformLog _log;
+    private readonly object _gate = new();
+    private bool _dirty;
+    private bool _writeFailed;
+
+    public PreferenceStore(string? directory, PlatformLog log)
+    {
+        _log = log;
+        FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _ints.ContainsKey(key) || _texts.ContainsKey(key);
+        }
+    }
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        lock (_gate)
+        {
+            return _ints.TryGetValue(key, out var v) ? v : fallback;
+        }
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        lock (_gate)
+        {
+            return _texts.TryGetValue(key, out var v) ? v : fallback;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        lock (_gate)
+        {
+            _texts.Remove(key);
+            if (_ints.TryGetValue(key, out var old) && old == value)
+            {
+                return;
+            }
+
+            _ints[key] = value;
+            _dirty = true;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        lock (_gate)
+        {
+            _ints.Remove(key);
+            if (_texts.TryGetValue(key, out var old) && old == value)
+            {
+                return;
+            }
+
+            _texts[key] = value;
+            _dirty = true;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            _dirty |= _ints.Remove(key) | _texts.Remove(key);
+        }
+    }
+
+    /// <summary>Writes now when anything changed since the last write.</summary>
+    public void FlushIfDirty()
+    {
+        if (_dirty)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Writes the file atomically; on failure the values stay in memory and one line is logged.</summary>
+    public bool Save()
+    {
+        if (FilePath is null)
+        {
+            _dirty = false;
+            return true;
+        }
+
+        byte[] bytes;
+        lock (_gate)
+        {
+            bytes = JsonSerializer.SerializeToUtf8Bytes(
+                new PreferenceFile { Ints = new(_ints), Texts = _texts.ToDictionary(kv => kv.Key, kv => (string?)kv.Value) },
+                PreferenceJson.Default.PreferenceFile);
+            _dirty = false;
+        }
+
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+            if (_writeFailed)
+            {
+                _log.Info($"Preferences are saved again to {FilePath}.");
+                _writeFailed = false;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            if (!_writeFailed)
+            {
+                _log.Error($"Preferences could not be saved to {FilePath}: {e.Message}. They are kept for this run.");
+                _writeFailed = true;
+            }
+
+            // Try again on the next change rather than every frame.
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        // A temporary file left by a crash mid-write is never read: the last rename is the truth.
+        TryDelete(FilePath + ".tmp");
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            var file = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PreferenceJson.Default.PreferenceFile)
+                ?? throw new JsonException("empty document");
+            foreach (var (k, v) in file.Ints ?? [])
+            {
+                _ints[k] = v;
+            }
+
+            foreach (var (k, v) in file.Texts ?? [])
+            {
+                _texts[k] = v ?? string.Empty;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _ints.Clear();
+            _texts.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            File.Move(FilePath!, aside, overwrite: true);
+            _log.Error($"Preferences file {FilePath} is damaged ({reason}); kept as {aside}, starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({e.Message}); starting from defaults.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing to lose: it is only a leftover.
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Timing;
+
+/// <summary>
+/// Calls back at a fixed interval while running. In a window it runs on a background thread;
+/// headless it fires from the frame clock so that runs replay exactly. It never fires while the
+/// application is held.
+/// </summary>
+public sealed class RepeatingTimer : IDisposable
+{
+    private readonly World _world;
+    private readonly Action _callback;
+    private readonly double _interval;
+    private readonly object _gate = new();
+    private Timer? _thread;
+    private double _accumulated;
+    private bool _running;
+
+    internal RepeatingTimer(World world, TimeSpan interval, Action callback)
+    {
+        _world = world;
+        _interval = interval.TotalSeconds;
+        _callback = callback;
+    }
+
+    public bool Running => _running;
+
+    public void Start()
+    {
+        lock (_gate)
+        {
+            if (_running)
+            {
+                return;
+            }
+
+            _running = true;
+            _accumulated = 0;
+            if (_world.TimersOnThreads)
+            {
+                var period = TimeSpan.FromSeconds(_interval);
+                _thread = new Timer(_ => FireFromThread(), null, period, period);
+            }
+        }
+    }
+
+    public void Stop()
+    {
+        lock (_gate)
+        {
+            _running = false;
+            _thread?.Dispose();
+            _thread = null;
+        }
+    }
+
+    public void Dispose() => Stop();
+
+    internal void AdvanceStepped(double delta)
+    {
+        if (!_running)
+        {
+            return;
+        }
+
+        _accumulated += delta;
+        while (_running && _accumulated + 1e-9 >= _interval)
+        {
+            _accumulated -= _interval;
+            _callback();
+        }
+    }
+
+    private void FireFromThread()
+    {
+        if (!_running || _world.Application.IsHeld)
+        {
+            return;
+        }
+
+        _callback();
+    }
+}

@@ -1,0 +1,50 @@
+namespace Twinline;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+
+    public long? Frames { get; set; }
+
+    public int Seed { get; set; } = Environment.TickCount;
+
+    public bool SeedGiven { get; set; }
+
+    public string? DataDir { get; set; }
+
+    /// <summary>Log levels to open, as named on the command line (debug, info, warn, error, all).</summary>
+    public List<string> LogLevels { get; } = [];
+
+    public string? Screenshot { get; set; }
+
+    public string? TapsFile { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public string? ReportFile { get; set; }
+
+    public string? MapFile { get; set; }
+
+    public string? Language { get; set; }
+
+    public bool EditMap { get; set; }
+
+    public int EditMapLine { get; set; } = 1;
+
+    public bool Help { get; set; }
+
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir))
+        {
+            return Path.GetFullPath(DataDir);
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "twinline");
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Twinline;
+
+/// <summary>Reads the command line; anything it does not understand is a usage error.</summary>
+internal static class OptionParser
+{
+    public const string Usage = """
+        Usage: Twinline [options]
+
+          --headless            run without a window on the fixed 1/60 s clock, as fast as possible
+          --frames N            stop after N frames
+          --seed S              seed of the random source (replays a run exactly headless)
+          --data-dir DIR        where preferences and files live (default $XDG_DATA_HOME/twinline)
+          --log LEVELS          open log levels: debug,info,warn,error or all
+          --screenshot FILE     write a PNG of the last frame (window runs)
+          --taps FILE           tap at each frame number listed in FILE (one per line)
+          --autoplay            let a bot play through the ordinary taps
+          --report FILE         write a JSON summary of the run
+          --map FILE            play another map text
+          --lang NAME           language: English, Chinese, ChineseSimplified, ChineseTraditional
+          --edit-map [LINE]     authoring mode: lay out one line of the map (default 1) to drag and export
+          --help                show this text
+        """;
+
+    private static readonly HashSet<string> s_levels = ["debug", "info", "warn", "error", "all"];
+
+    /// <summary>The options, or an error message for the usage text.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{arg} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--headless": o.Headless = true; break;
+                    case "--frames": o.Frames = PositiveLong(arg, Value()); break;
+                    case "--seed":
+                        o.Seed = int.Parse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                        o.SeedGiven = true;
+                        break;
+                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--log": o.LogLevels.AddRange(Levels(Value())); break;
+                    case "--screenshot": o.Screenshot = Value(); break;
+                    case "--taps": o.TapsFile = Value(); break;
+                    case "--autoplay": o.Autoplay = true; break;
+                    case "--report": o.ReportFile = Value(); break;
+                    case "--map": o.MapFile = Value(); break;
+                    case "--lang": o.Language = Value(); break;
+                    case "--edit-map":
+                        o.EditMap = true;
+                        if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var line))
+                        {
+                            o.EditMapLine = line > 0 ? line : throw new FormatException("--edit-map takes a line number from 1.");
+                            i++;
+                        }
+
+                        break;
+                    case "--help" or "-h": o.Help = true; break;
+                    default: return (null, $"Unknown option '{arg}'.");
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException)
+            {
+                return (null, e is OverflowException ? $"{arg}: the value is out of range." : e.Message.StartsWith("--", StringComparison.Ordinal) ? e.Message : $"{arg}: '{args[i]}' is not a valid value.");
+            }
+        }
+
+        return (o, null);
+    }
+
+    private static long PositiveLong(string name, string text)
+    {
+        var value = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        return value > 0 ? value : throw new FormatException($"{name} must be at least 1.");
+    }
+
+    private static IEnumerable<string> Levels(string text)
+    {
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var level = part.ToLowerInvariant();
+            if (!s_levels.Contains(level))
+            {
+                throw new FormatException($"--log: unknown level '{part}' (use debug, info, warn, error or all).");
+            }
+
+            yield return level;
+        }
+    }
+}

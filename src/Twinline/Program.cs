@@ -1,0 +1,3 @@
+using Twinline;
+
+return Launcher.Run(args);
