@@ -3,6 +3,7 @@ using Raylib_cs;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Color = Raylib_cs.Color;
 
 namespace Twinline.Platform.Desktop;
 

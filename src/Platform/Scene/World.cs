@@ -22,6 +22,7 @@ public sealed class World
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<IFrameSystem> _systems = [];
     private readonly List<RepeatingTimer> _timers = [];
+    private readonly Dictionary<Type, object> _singletons = [];
     private bool _liveDirty;
     private int _sequence;
 
@@ -65,6 +66,21 @@ public sealed class World
     public IReadOnlyList<GameObject> Roots => _roots;
 
     public int LiveComponentCount => _live.Count;
+
+    /// <summary>The one object of a kind this world knows (the main camera, the event system, the input).</summary>
+    public T? Get<T>() where T : class => _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    public void Set<T>(T? value) where T : class
+    {
+        if (value is null)
+        {
+            _singletons.Remove(typeof(T));
+        }
+        else
+        {
+            _singletons[typeof(T)] = value;
+        }
+    }
 
     public void Reseed(int seed) => Random = new Random(seed);
 
@@ -141,6 +157,7 @@ public sealed class World
     /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it while drawing.</summary>
     public void RunGui()
     {
+        Get<Rendering.Gui>()?.BeginFrame();
         RefreshLive();
         foreach (var c in _frame)
         {

@@ -1,0 +1,83 @@
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+
+namespace Twinline.Platform.Audio;
+
+/// <summary>
+/// Plays one clip. Position and playing state follow the source's own real-time clock, so the
+/// game behaves the same with or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+
+    public bool Loop;
+
+    public float Volume = 1f;
+
+    [NotCloned]
+    private float _position;
+
+    [NotCloned]
+    private bool _playing;
+
+    public bool IsPlaying => _playing;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time => _position;
+
+    public void Play()
+    {
+        if (Clip is null)
+        {
+            return;
+        }
+
+        _position = 0f;
+        _playing = true;
+        Device?.Play(Clip, Loop, Volume);
+    }
+
+    public void Stop()
+    {
+        if (!_playing)
+        {
+            return;
+        }
+
+        _playing = false;
+        _position = 0f;
+        if (Clip is not null)
+        {
+            Device?.Stop(Clip);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (!_playing || Clip is null)
+        {
+            return;
+        }
+
+        _position += Timing.Time.UnscaledDeltaTime;
+        if (_position < Clip.Length)
+        {
+            return;
+        }
+
+        if (Loop && Clip.Length > 0f)
+        {
+            _position %= Clip.Length;
+        }
+        else
+        {
+            _playing = false;
+            _position = 0f;
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    private IAudioDevice? Device => GameObject.World.Get<IAudioDevice>();
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Rendering;
+
+/// <summary>
+/// Immediate-mode labels: components call <see cref="Label"/> from OnGui each frame and the
+/// backend draws the frame's labels over everything else.
+/// </summary>
+public sealed class Gui
+{
+    private readonly List<GuiLabel> _labels = [];
+
+    public IReadOnlyList<GuiLabel> Labels => _labels;
+
+    public static Gui Of(World world)
+    {
+        var gui = world.Get<Gui>();
+        if (gui is null)
+        {
+            gui = new Gui();
+            world.Set(gui);
+        }
+
+        return gui;
+    }
+
+    /// <summary>Pass a cached string: formatting a new one every frame allocates.</summary>
+    public static void Label(Vector2 topLeft, string text, float fontSize, Color color)
+        => Of(World.Current)._labels.Add(new GuiLabel(topLeft, text, fontSize, color));
+
+    /// <summary>Called by the world before the frame's OnGui calls.</summary>
+    public void BeginFrame() => _labels.Clear();
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Twinline.Platform.Rendering;
+
+/// <summary>One immediate-mode label: top-left corner in logical pixels (y up), text and look.</summary>
+public readonly record struct GuiLabel(Vector2 TopLeft, string Text, float FontSize, Color Color);

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Rendering;
+
+/// <summary>A polyline in world space with round joins and caps.</summary>
+public sealed class LineRenderer : Component, IRenderable
+{
+    private readonly List<Vector3> _points = [];
+
+    public float Width = 0.1f;
+
+    public float WidthMultiplier = 1f;
+
+    public Color Color = Color.White;
+
+    public int Order = 10;
+
+    public int SortingOrder => Order;
+
+    public int PositionCount
+    {
+        get => _points.Count;
+        set
+        {
+            if (value < 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value));
+            }
+
+            while (_points.Count > value)
+            {
+                _points.RemoveAt(_points.Count - 1);
+            }
+
+            while (_points.Count < value)
+            {
+                _points.Add(_points.Count > 0 ? _points[^1] : Vector3.Zero);
+            }
+        }
+    }
+
+    public IReadOnlyList<Vector3> Points => _points;
+
+    public Vector3 GetPosition(int index) => _points[index];
+
+    public void SetPosition(int index, Vector3 position) => _points[index] = position;
+
+    public void AddPosition(Vector3 position) => _points.Add(position);
+
+    public void RemoveFirst(int count) => _points.RemoveRange(0, Math.Min(count, _points.Count));
+
+    public float CurrentWidth => Width * WidthMultiplier;
+}

@@ -1,0 +1,10 @@
+namespace Twinline.Platform.Tweening;
+
+public enum Ease
+{
+    Linear,
+    InQuart,
+    OutQuart,
+    InOutQuad,
+    OutBack,
+}

@@ -1,0 +1,10 @@
+namespace Twinline.Platform.Ui;
+
+public enum ImageShape
+{
+    Rectangle,
+    RoundedBox,
+    Ellipse,
+    Ring,
+    Icon,
+}

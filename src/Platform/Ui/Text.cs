@@ -1,0 +1,32 @@
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Ui;
+
+/// <summary>A text label, centred vertically in its rectangle; lines break at "\n".</summary>
+public sealed class Text : Graphic
+{
+    private string _content = string.Empty;
+
+    public Text() => RaycastTarget = false;
+
+    public float FontSize = 48f;
+
+    public TextAlignment Alignment = TextAlignment.Center;
+
+    /// <summary>Bumped whenever the content changes, so drawing can cache per text.</summary>
+    [NotCloned]
+    public int Version;
+
+    public string Content
+    {
+        get => _content;
+        set
+        {
+            if (!string.Equals(_content, value, StringComparison.Ordinal))
+            {
+                _content = value ?? string.Empty;
+                Version++;
+            }
+        }
+    }
+}

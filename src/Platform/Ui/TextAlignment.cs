@@ -1,0 +1,8 @@
+namespace Twinline.Platform.Ui;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Ui;
+
+/// <summary>Finds the user-interface elements under a screen point, front-most first.</summary>
+public static class UiRaycaster
+{
+    [ThreadStatic]
+    private static DrawList? s_list;
+
+    /// <summary>Every raycast target whose shape contains the point, front-most first.</summary>
+    public static List<Graphic> RaycastAll(Vector2 screenPoint)
+    {
+        var hits = new List<Graphic>();
+        RaycastAll(screenPoint, hits);
+        return hits;
+    }
+
+    /// <summary>As <see cref="RaycastAll(Vector2)"/>, filling a list the caller keeps.</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<Graphic> hits)
+    {
+        hits.Clear();
+        var list = s_list ??= new DrawList();
+        list.Build(World.Current);
+        var items = list.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            // Clear graphics are hit too: a full-screen tap target is usually invisible.
+            if (items[i] is Graphic { RaycastTarget: true } graphic && graphic.ContainsScreenPoint(screenPoint))
+            {
+                hits.Add(graphic);
+            }
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Twinline.Platform.Rendering;
+
+namespace Twinline.scene;
+
+/// <summary>The game's colours: a night-blue field, a yellow left line and a blue right line.</summary>
+internal static class Palette
+{
+    public static readonly Color Night = Color.Rgb(14, 20, 48);
+    public static readonly Color Yellow = Color.Rgb(255, 208, 64);
+    public static readonly Color Blue = Color.Rgb(72, 170, 255);
+    public static readonly Color Obstacle = Color.Rgb(214, 220, 232);
+    public static readonly Color Block = Color.Rgb(255, 255, 255, 22);
+    public static readonly Color TextLight = Color.Rgb(240, 244, 255);
+    public static readonly Color TextDim = Color.Rgb(150, 164, 200);
+    public static readonly Color Panel = Color.Rgb(24, 32, 70, 240);
+}

@@ -1,0 +1,2 @@
+// The scene layer has one current world per process; tests take turns with it.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
