@@ -1,0 +1,8 @@
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Tests.Support;
+
+[ExecutionOrder(10)]
+internal sealed class LateProbe : Probe
+{
+}
