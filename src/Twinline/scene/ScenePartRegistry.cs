@@ -5,5 +5,6 @@ internal static class ScenePartRegistry
 {
     public static readonly IReadOnlyList<Action<SceneContext>> Parts =
     [
+        FrameworkSceneBuilder.Build,
     ];
 }

@@ -1,0 +1,74 @@
+using Twinline.Platform.Scene;
+
+namespace Twinline.framework.core;
+
+/// <summary>
+/// The entry component. Its first frame runs before every other component's, so the managers exist
+/// before anyone asks for them. Pause and focus feed one flag.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed class XMain : Component
+{
+    public int FPS = 60;
+
+    /// <summary>Levels the command line opens again after the start-up has closed them all.</summary>
+    public List<string> m_openLogLevels = [];
+
+    /// <summary>A language name from the command line; stored as the preference before the start-up.</summary>
+    public string? m_language;
+
+    private bool m_paused;
+
+    private bool Paused
+    {
+        set
+        {
+            if (value == m_paused)
+            {
+                return;
+            }
+
+            m_paused = value;
+
+            // TODO(plug-in hub): with XPluginSDK registered, return here when GetManager<XPluginSDK>() is
+            // null, and call StopSession() before "AppPause" / StartSession() before "AppFocus".
+            var controller = XGameFacade.Instance.Controller;
+            controller.SendEvent(value ? "AppPause" : "AppFocus");
+        }
+    }
+
+    protected override void Start()
+    {
+        GameObject.World.Application.TargetFrameRate = FPS;
+        XLog.CloseLog(XLog.LogType.All);
+        OpenRequestedLevels();
+        GameObject.MarkPersistent();
+        if (!string.IsNullOrEmpty(m_language))
+        {
+            GameObject.World.Preferences.SetString("language", m_language);
+        }
+
+        XGameFacade.Instance.StartUp();
+    }
+
+    protected override void OnApplicationPause(bool paused) => Paused = paused;
+
+    protected override void OnApplicationFocus(bool focused) => Paused = !focused;
+
+    private void OpenRequestedLevels()
+    {
+        foreach (var name in m_openLogLevels)
+        {
+            var level = name.ToLowerInvariant() switch
+            {
+                "debug" => XLog.LogType.Debug,
+                "info" => XLog.LogType.Info,
+                "warn" => XLog.LogType.Warn,
+                "error" => XLog.LogType.Error,
+                "all" => XLog.LogType.All,
+                _ => (XLog.LogType)0,
+            };
+            XLog.OpenLog(level);
+        }
+    }
+}
