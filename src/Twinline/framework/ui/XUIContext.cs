@@ -1,0 +1,73 @@
+using Twinline.framework.core;
+
+namespace Twinline.framework.ui;
+
+/// <summary>
+/// The stack of open screens, top in front. An operation whose names do not all resolve to views is
+/// refused before the stack changes, so the stack never holds a context without a view.
+/// </summary>
+public sealed class XUIContext
+{
+    private Stack<XContext> m_contextStack = new();
+    private XUIManager? m_uiManager;
+
+    public void Init(XUIManager uiManager)
+    {
+        m_contextStack = new Stack<XContext>();
+        m_uiManager = uiManager;
+    }
+
+    public void Push(XContext next)
+    {
+        XLog.Warn("Push : {0}", next.Name);
+        var view = m_uiManager!.GetView(next.Name);
+        if (view is null)
+        {
+            return;
+        }
+
+        if (m_contextStack.TryPeek(out var top))
+        {
+            m_uiManager.GetView(top.Name)!.OnPause(top);
+        }
+
+        m_contextStack.Push(next);
+        view.Transform.SetAsLastSibling();
+        view.OnEnter(next);
+    }
+
+    public void Pop()
+    {
+        XLog.Warn("Pop");
+        if (m_contextStack.TryPop(out var old))
+        {
+            m_uiManager!.GetView(old.Name)!.OnExit(old);
+        }
+
+        if (m_contextStack.TryPeek(out var top))
+        {
+            m_uiManager!.GetView(top.Name)!.OnResume(top);
+        }
+    }
+
+    public void PopAndPush(XContext next)
+    {
+        XLog.Warn("PopAndPush : {0}", next.Name);
+        var view = m_uiManager!.GetView(next.Name);
+        if (view is null)
+        {
+            return;
+        }
+
+        if (m_contextStack.TryPop(out var old))
+        {
+            m_uiManager.GetView(old.Name)!.OnExit(old);
+        }
+
+        m_contextStack.Push(next);
+        view.Transform.SetAsLastSibling();
+        view.OnEnter(next);
+    }
+
+    public bool IsOpen(string viewName) => m_contextStack.Any(c => c.Name == viewName);
+}
