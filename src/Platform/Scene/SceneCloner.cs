@@ -10,7 +10,7 @@ namespace Twinline.Platform.Scene;
 /// </summary>
 internal static class SceneCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = [];
+    private static readonly Dictionary<Type, (FieldInfo Field, bool FillOwn)[]> s_fields = [];
 
     public static GameObject Clone(GameObject template, Transform? parent)
     {
@@ -92,9 +92,21 @@ internal static class SceneCloner
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(from.GetType()))
+        foreach (var (field, fillOwn) in FieldsOf(from.GetType()))
         {
-            field.SetValue(to, Remap(field.GetValue(from), map));
+            if (!fillOwn)
+            {
+                field.SetValue(to, Remap(field.GetValue(from), map));
+            }
+            else if (field.GetValue(from) is IList source && field.GetValue(to) is IList own && !ReferenceEquals(source, own))
+            {
+                // A readonly list keeps the clone's own instance but gets the template's items.
+                own.Clear();
+                foreach (var item in source)
+                {
+                    own.Add(Remap(item, map));
+                }
+            }
         }
     }
 
@@ -114,8 +126,7 @@ internal static class SceneCloner
                 }
 
                 return arrayCopy;
-            case IList list when value.GetType().IsGenericType
-                && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value.GetType()):
                 var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list)
                 {
@@ -132,24 +143,36 @@ internal static class SceneCloner
         => typeof(GameObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type)
             || typeof(Component).IsAssignableFrom(type);
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static (FieldInfo Field, bool FillOwn)[] FieldsOf(Type type)
     {
         if (s_fields.TryGetValue(type, out var cached))
         {
             return cached;
         }
 
-        var fields = new List<FieldInfo>();
+        var fields = new List<(FieldInfo, bool)>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                // A readonly collection or cache made by the constructor stays the clone's own.
+                // A readonly collection or cache made by the constructor stays the clone's own;
+                // a readonly list is refilled with the template's items.
                 var keepOwn = f.IsInitOnly && !f.FieldType.IsValueType && f.FieldType != typeof(string)
                     && !IsSceneReference(f.FieldType);
-                if (!f.IsDefined(typeof(NotClonedAttribute), inherit: false) && !keepOwn)
+                if (f.IsDefined(typeof(NotClonedAttribute), inherit: false))
                 {
-                    fields.Add(f);
+                    continue;
+                }
+
+                if (!keepOwn)
+                {
+                    fields.Add((f, false));
+                }
+                else if (IsList(f.FieldType))
+                {
+                    fields.Add((f, true));
                 }
             }
         }
