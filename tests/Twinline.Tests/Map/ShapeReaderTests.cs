@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Twinline.framework.core;
 using Twinline.game.map;
 
 namespace Twinline.Tests.Map;
@@ -31,7 +32,7 @@ public class ShapeReaderTests
     [MemberData(nameof(BadLines))]
     public void MalformedLineFailsWithItsMessage(string line, string message)
     {
-        var error = Assert.ThrowsAny<Exception>(() => new XShapeData(line));
+        var error = Assert.Throws<XAssertException>(() => new XShapeData(line));
         Assert.Equal(message, error.Message);
     }
 
@@ -114,7 +115,7 @@ public class ShapeReaderTests
     public void IndexOutOfRangeFails(int index)
     {
         var data = new XShapeData("1:1");
-        var error = Assert.ThrowsAny<Exception>(() => data.GetShapItem(index));
+        var error = Assert.Throws<XAssertException>(() => data.GetShapItem(index));
         Assert.Equal("GetShapItem out of range", error.Message);
         Assert.Equal(EShapeType.Round, data.GetShapItem(0).ShapeType);
     }

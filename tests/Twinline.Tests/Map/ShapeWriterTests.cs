@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Twinline.framework.core;
 using Twinline.game.map;
 
 namespace Twinline.Tests.Map;
@@ -74,7 +75,7 @@ public class ShapeWriterTests
     {
         var line = XMapEditor.ShapesToString([new XShapeItem(EShapeType.Round)]) + "@" + XMapEditor.ShapesToString([]);
         Assert.EndsWith("@0:", line);
-        Assert.Equal("shape[0:] parse count != items", Assert.ThrowsAny<Exception>(() => new XShapeData(line)).Message);
+        Assert.Equal("shape[0:] parse count != items", Assert.Throws<XAssertException>(() => new XShapeData(line)).Message);
     }
 
     private static void AssertClose(float expected, float actual)

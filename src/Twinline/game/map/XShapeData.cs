@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Twinline.framework.core;
 
 namespace Twinline.game.map;
 
@@ -48,7 +49,7 @@ public sealed class XShapeData
 
     public XShapeItem GetShapItem(int index)
     {
-        Check(index >= 0 && index < m_items.Count, "GetShapItem out of range");
+        this.Assert(index >= 0 && index < m_items.Count, "GetShapItem out of range");
         return m_items[index];
     }
 
@@ -70,16 +71,16 @@ public sealed class XShapeData
     internal void ParseShape(string shape)
     {
         var parts = shape.Split(':');
-        Check(parts.Length == 2, "shape[{0}] parse error", shape);
+        this.Assert(parts.Length == 2, "shape[{0}] parse error", shape);
         var count = int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
         var pieces = parts[1].Split(';');
-        Check(count == pieces.Length, "shape[{0}] parse count != items", shape);
+        this.Assert(count == pieces.Length, "shape[{0}] parse count != items", shape);
         foreach (var piece in pieces)
         {
             var fields = piece.Split(',');
-            Check(fields.Length > 0, "shape[{0}] parse items error", shape);
+            this.Assert(fields.Length > 0, "shape[{0}] parse items error", shape);
             var type = fields[0];
-            Check(type is "1" or "2" or "3" or "4", "shape[{0}] parse type error", type);
+            this.Assert(type is "1" or "2" or "3" or "4", "shape[{0}] parse type error", type);
             var kind = (EShapeType)(type[0] - '0');
             var position = Vector3.Zero;
             var angle = 0f;
@@ -106,9 +107,9 @@ public sealed class XShapeData
 
     internal static Vector2 ParseVector2(string info)
     {
-        Check(info.StartsWith('(') && info.EndsWith(')'), "Parse Vector[{0}] error", info);
+        info.Assert(info.StartsWith('(') && info.EndsWith(')'), "Parse Vector[{0}] error", info);
         var halves = info[1..^1].Split('|');
-        Check(halves.Length == 2, "Parse Vector[{0}] error2", info);
+        info.Assert(halves.Length == 2, "Parse Vector[{0}] error2", info);
         return new Vector2(ParseFloat(halves[0]), ParseFloat(halves[1]));
     }
 
@@ -128,12 +129,4 @@ public sealed class XShapeData
     }
 
     private static float ParseFloat(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-
-    private static void Check(bool condition, string message, params object[] args)
-    {
-        if (!condition)
-        {
-            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, message, args));
-        }
-    }
 }

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+
+namespace Twinline.game.play;
+
+/// <summary>
+/// One player line: fixed corners and a head that climbs diagonally by a fixed step a frame.
+/// A tap (handled by the screens) leaves the head behind as a corner and mirrors the direction.
+/// </summary>
+public sealed class XLine : Component
+{
+    /// <summary>Lines live at this depth, between the field and the screens.</summary>
+    public const float Depth = 10f;
+
+    private const float RunOutSeconds = 0.4f;
+
+    public float m_speed = 0.02f;
+    public LineRenderer? m_lineRender;
+    public GameObject? m_header;
+    private List<Vector3> m_points = [];
+    public bool IsMoveing;
+
+    /// <summary>True heads towards +x. Set on the scene object; flipped at every corner.</summary>
+    public bool m_direction;
+
+    /// <summary>Where a run starts: 5 px inside the edge this line's direction leaves from, a third of the way up.</summary>
+    public Vector3 InitPosition
+    {
+        get
+        {
+            var x = m_direction ? 5 : Screen.Width - 5;
+            return MainCamera.ScreenToWorldPoint(new Vector3(x, Screen.Height / 3f, Depth));
+        }
+    }
+
+    public int PointCount => m_points.Count;
+
+    public Vector3 LastPoint
+    {
+        get => m_points[^1];
+        private set => m_points[^1] = value;
+    }
+
+    private List<Vector3> Points => m_points;
+
+    private bool Direction => m_direction;
+
+    private static Camera MainCamera => Camera.Main ?? throw new InvalidOperationException("The lines need a main camera.");
+
+    /// <summary>Restarts at the bottom edge beside the centre, for the start screen's braid.</summary>
+    public void InitLine()
+    {
+        IsMoveing = true;
+        m_points.Clear();
+        var x = (Screen.Width / 2) + (m_direction ? -50 : 50);
+        var start = MainCamera.ScreenToWorldPoint(new Vector3(x, 0f, Depth));
+        m_points.Add(start);
+        m_points.Add(start);
+        ShowHeader();
+    }
+
+    /// <summary>Restarts at the playing start point; the direction is kept, so the lines stay mirrored.</summary>
+    public void StartLine()
+    {
+        XLog.Warn("start line ...");
+        IsMoveing = true;
+        m_points.Clear();
+        var start = InitPosition;
+        m_points.Add(start);
+        m_points.Add(start);
+        ShowHeader();
+    }
+
+    public void PauseLine() => IsMoveing = false;
+
+    public void RestoreLine() => IsMoveing = true;
+
+    /// <summary>Leaves the head behind as a corner and turns.</summary>
+    public void OnAddPoint()
+    {
+        m_points.Add(LastPoint);
+        m_direction = !m_direction;
+    }
+
+    public void RunOut() => StartRoutine(CrontabRunOut());
+
+    protected override void Update()
+    {
+        if (!IsMoveing || m_points.Count == 0)
+        {
+            return;
+        }
+
+        var p = LastPoint;
+        LastPoint = new Vector3(Direction ? p.X + m_speed : p.X - m_speed, p.Y + m_speed, Depth);
+        ClearPoints();
+        if (m_lineRender is not null)
+        {
+            m_lineRender.PositionCount = Points.Count;
+            for (var i = 0; i < Points.Count; i++)
+            {
+                m_lineRender.SetPosition(i, Points[i]);
+            }
+        }
+
+        MoveHeader();
+    }
+
+    /// <summary>Drops the corners older than the newest one off the screen; that one stays so the entering segment is drawn.</summary>
+    private void ClearPoints()
+    {
+        var camera = MainCamera;
+        for (var i = m_points.Count - 1; i >= 0; i--)
+        {
+            var s = camera.WorldToScreenPoint(m_points[i]);
+            if (s.Y > Screen.Height || s.X < 0 || s.X > Screen.Width || s.Y < 0)
+            {
+                m_points.RemoveRange(0, i);
+                return;
+            }
+        }
+    }
+
+    private IEnumerator CrontabRunOut()
+    {
+        var width = m_lineRender?.WidthMultiplier ?? 1f;
+        var scale = m_header?.Transform.LocalScale ?? Vector3.One;
+        var time = 0f;
+        do
+        {
+            time += Time.DeltaTime;
+            var f = Math.Max(0f, 1f - (time / RunOutSeconds));
+            if (m_lineRender is not null)
+            {
+                m_lineRender.WidthMultiplier = width * f;
+            }
+
+            if (m_header is not null)
+            {
+                m_header.Transform.LocalScale = scale * f;
+            }
+
+            yield return null;
+        }
+        while (time < RunOutSeconds);
+
+        m_points.Clear();
+        if (m_lineRender is not null)
+        {
+            m_lineRender.PositionCount = 0;
+            m_lineRender.WidthMultiplier = width;
+        }
+
+        if (m_header is not null)
+        {
+            m_header.Transform.LocalScale = scale;
+            m_header.SetActive(false);
+        }
+    }
+
+    private void ShowHeader()
+    {
+        m_header?.SetActive(true);
+        MoveHeader();
+    }
+
+    private void MoveHeader()
+    {
+        if (m_header is null || m_points.Count == 0)
+        {
+            return;
+        }
+
+        var head = LastPoint;
+        var at = m_header.Transform.Position;
+        m_header.Transform.Position = new Vector3(head.X, head.Y, at.Z);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Twinline.game.play;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Tests.Lines;
+
+public class XLineTests
+{
+    private readonly World m_world;
+    private readonly Camera m_camera;
+    private readonly XLine m_line;
+    private readonly LineRenderer m_renderer;
+    private readonly GameObject m_header;
+
+    public XLineTests()
+    {
+        m_world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
+        var cameraObject = m_world.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        m_camera = cameraObject.AddComponent<Camera>();
+        m_camera.MakeMain();
+        var lineObject = m_world.CreateObject("Line");
+        m_renderer = lineObject.AddComponent<LineRenderer>();
+        m_header = m_world.CreateObject("Header", lineObject.Transform);
+        m_header.Transform.LocalPosition = new Vector3(0, 0, 10);
+        m_header.SetActive(false);
+        m_line = lineObject.AddComponent<XLine>();
+        m_line.m_lineRender = m_renderer;
+        m_line.m_header = m_header;
+        m_line.m_direction = true;
+        m_world.Tick();
+    }
+
+    [Theory]
+    [InlineData(true, 5f)]
+    [InlineData(false, 1075f)]
+    public void StartLineBeginsFivePixelsInsideItsEdgeAThirdUp(bool rightGoing, float screenX)
+    {
+        m_line.m_direction = rightGoing;
+        m_line.StartLine();
+
+        Assert.Equal(2, m_line.PointCount);
+        var screen = m_camera.WorldToScreenPoint(m_line.LastPoint);
+        Assert.Equal(screenX, screen.X, 3);
+        Assert.Equal(640f, screen.Y, 3);
+        Assert.True(m_header.ActiveSelf);
+        Assert.Equal(new Vector2(m_line.LastPoint.X, m_line.LastPoint.Y), new Vector2(m_header.Transform.Position.X, m_header.Transform.Position.Y));
+        Assert.Equal(10f, m_header.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void FirstFrameMovesOnlyTheHeadOneStepDiagonally()
+    {
+        m_line.StartLine();
+        var start = m_line.LastPoint;
+
+        m_world.Tick();
+
+        Assert.Equal(2, m_renderer.PositionCount);
+        Assert.Equal(start, m_renderer.GetPosition(0));
+        Assert.Equal(new Vector3(start.X + 0.02f, start.Y + 0.02f, 10f), m_renderer.GetPosition(1));
+        Assert.Equal(m_renderer.GetPosition(1).X, m_header.Transform.Position.X);
+    }
+
+    [Fact]
+    public void TwoTurnsInOneFrameLeaveTwoCornersAndTheDirection()
+    {
+        m_line.StartLine();
+        m_world.Tick();
+        m_line.OnAddPoint();
+        m_line.OnAddPoint();
+        Assert.Equal(4, m_line.PointCount);
+        Assert.True(m_line.m_direction);
+
+        m_line.OnAddPoint();
+        var corner = m_line.LastPoint;
+        m_world.Tick();
+        Assert.False(m_line.m_direction);
+        Assert.Equal(corner.X - 0.02f, m_line.LastPoint.X, 5);
+    }
+
+    [Fact]
+    public void OnlyTheNewestCornerOffTheScreenIsKept()
+    {
+        // Corners at y -5 (the bottom edge), -4.4 and -3.8; the head climbs on from there.
+        m_line.InitLine();
+        Steps(30);
+        m_line.OnAddPoint();
+        Steps(30);
+        m_line.OnAddPoint();
+        Steps(30);
+        Assert.Equal(4, m_line.PointCount);
+
+        // The view climbs until the bottom edge is at -4: the two oldest points are below it.
+        m_camera.Transform.Position += new Vector3(0, 1f, 0);
+        m_world.Tick();
+
+        Assert.Equal(3, m_line.PointCount);
+        Assert.Equal(3, m_renderer.PositionCount);
+        Assert.True(m_camera.WorldToScreenPoint(m_renderer.GetPosition(0)).Y < 0);
+        Assert.True(m_camera.WorldToScreenPoint(m_renderer.GetPosition(1)).Y >= 0);
+
+        // The whole line below the screen: only the head is left.
+        m_camera.Transform.Position += new Vector3(0, 20f, 0);
+        m_world.Tick();
+        Assert.Equal(1, m_line.PointCount);
+    }
+
+    [Fact]
+    public void StartLineAfterAnOddNumberOfTurnsUsesTheOtherEdge()
+    {
+        m_line.StartLine();
+        var left = m_line.LastPoint.X;
+        m_line.OnAddPoint();
+        m_line.StartLine();
+        Assert.True(m_line.LastPoint.X > -left - 0.001f && m_line.LastPoint.X > 0);
+        Assert.Equal(2, m_line.PointCount);
+    }
+
+    [Fact]
+    public void PausedLineNeitherMovesNorRedraws()
+    {
+        m_line.StartLine();
+        m_world.Tick();
+        m_line.PauseLine();
+        var head = m_line.LastPoint;
+        m_renderer.SetPosition(1, Vector3.Zero);
+
+        m_world.Tick();
+
+        Assert.Equal(head, m_line.LastPoint);
+        Assert.Equal(Vector3.Zero, m_renderer.GetPosition(1));
+        m_line.RestoreLine();
+        m_world.Tick();
+        Assert.Equal(head.Y + 0.02f, m_line.LastPoint.Y, 5);
+    }
+
+    [Fact]
+    public void RunOutShrinksAwayAndRestoresWidthAndMarker()
+    {
+        m_renderer.WidthMultiplier = 2f;
+        m_header.Transform.LocalScale = new Vector3(3, 3, 1);
+        m_line.StartLine();
+        m_world.Tick();
+        m_line.PauseLine();
+
+        m_line.RunOut();
+        Steps(11);
+
+        Assert.InRange(m_renderer.WidthMultiplier, 0.9f, 1.1f);
+        Assert.InRange(m_header.Transform.LocalScale.X, 1.4f, 1.7f);
+        var frames = 0;
+        while (m_header.ActiveSelf && frames++ < 40)
+        {
+            Assert.True(m_renderer.WidthMultiplier >= 0f);
+            m_world.Tick();
+        }
+
+        Assert.InRange(frames, 12, 15);
+        Assert.Equal(0, m_line.PointCount);
+        Assert.Equal(0, m_renderer.PositionCount);
+        Assert.Equal(2f, m_renderer.WidthMultiplier);
+        Assert.Equal(new Vector3(3, 3, 1), m_header.Transform.LocalScale);
+    }
+
+    private void Steps(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            m_world.Tick();
+        }
+    }
+
+    [Fact]
+    public void EmptyLineStepsNothing()
+    {
+        m_line.IsMoveing = true;
+        m_world.Tick();
+        Assert.Equal(0, m_line.PointCount);
+        Assert.Equal(0, m_renderer.PositionCount);
+    }
+}
