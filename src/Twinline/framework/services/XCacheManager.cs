@@ -1,8 +1,50 @@
 using Twinline.framework.core;
+using Twinline.Platform.Scene;
 
 namespace Twinline.framework.services;
 
 /// <summary>Owns the pools and takes their items back once per frame.</summary>
 public sealed class XCacheManager : XManager
 {
+    private List<ICache> m_caches = [];
+
+    public int CacheCount => m_caches.Count;
+
+    public override void Init() => m_caches = [];
+
+    public XCache<T> CreateCache<T>(Func<GameObject> clone, float timeDelta)
+        where T : Component
+    {
+        var cache = new XCache<T>(clone, timeDelta);
+        m_caches.Add(cache);
+        return cache;
+    }
+
+    public void DestroyCache<T>(XCache<T> cache)
+        where T : Component
+    {
+        cache.OnDestroy();
+        if (!m_caches.Remove(cache))
+        {
+            XLog.Error("DestoryCache Error. cache not found!");
+        }
+    }
+
+    protected override void Update()
+    {
+        foreach (var cache in m_caches)
+        {
+            cache.OnUpdate();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var cache in m_caches)
+        {
+            cache.OnDestroy();
+        }
+
+        m_caches.Clear();
+    }
 }

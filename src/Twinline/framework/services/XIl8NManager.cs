@@ -1,13 +1,108 @@
+using System.Globalization;
 using Twinline.framework.core;
+using Twinline.Platform.Scene;
 
 namespace Twinline.framework.services;
 
-/// <summary>Localised texts by key in the current language.</summary>
+/// <summary>
+/// Localised texts by key in the current language: the stored "language" preference, else the
+/// device's. A language's text is parsed on first use and kept only when it parsed cleanly.
+/// </summary>
 public sealed class XIl8NManager : XManager
 {
-    private List<ELanguage> m_supportList = [];
+    public const string PreferenceKey = "language";
+    public const string ErrorText = "<Error>";
 
-    public override void Init() => m_supportList = [];
+    private ELanguage m_defaultLanguage = ELanguage.English;
+    private List<ELanguage> m_supportList = [];
+    private Dictionary<ELanguage, XIl8N> m_il8nMap = [];
+
+    public ELanguage DefaultLanguage
+    {
+        get => m_defaultLanguage;
+        set => m_defaultLanguage = value;
+    }
+
+    public IReadOnlyList<ELanguage> SupportList => m_supportList;
+
+    /// <summary>Resolved afresh on every read; writing stores the name as the preference.</summary>
+    public ELanguage Language
+    {
+        get
+        {
+            var name = World.Current.Preferences.GetString(PreferenceKey, string.Empty);
+            if (string.IsNullOrEmpty(name))
+            {
+                name = XDeviceLanguage.FromLocale(World.Current.Application.SystemLocale).ToString();
+                XLog.Debug("default language : {0}", name);
+            }
+
+            return LanguageByString(name);
+        }
+
+        set => World.Current.Preferences.SetString(PreferenceKey, value.ToString());
+    }
+
+    public override void Init()
+    {
+        m_il8nMap = [];
+        m_supportList = [];
+    }
 
     public void AddSupport(ELanguage language) => m_supportList.Add(language);
+
+    /// <summary>Exact, case-sensitive names only; an unknown name is logged, an unsupported one is not.</summary>
+    public ELanguage LanguageByString(string name)
+    {
+        if (!Enum.GetNames<ELanguage>().Contains(name, StringComparer.Ordinal))
+        {
+            XLog.Error("language by string : {0} error : {1}", name, $"'{name}' is not a language name.");
+            return m_defaultLanguage;
+        }
+
+        var language = Enum.Parse<ELanguage>(name);
+        return m_supportList.Contains(language) ? language : m_defaultLanguage;
+    }
+
+    public string GetValueByKey(string key, params object?[] args) => ValueByKey(key, args);
+
+    public string ValueByKey(string key, params object?[] args)
+    {
+        try
+        {
+            var language = Language;
+            var value = GetIl8N(language).ValueByKey(key)
+                ?? throw new KeyNotFoundException($"'{key}' is not in the {language} texts.");
+            return string.Format(CultureInfo.CurrentCulture, value, args);
+        }
+        catch (Exception e)
+        {
+            XLog.Error("Value By Key ({0}) Error : {1}", key, e.Message);
+            return ErrorText;
+        }
+    }
+
+    private string? Load(ELanguage language)
+    {
+        var text = World.Current.Resources.LoadText("il8n/" + language);
+        if (text is null)
+        {
+            XLog.Error("Load il8n {0} Error", language.ToString());
+        }
+
+        return text;
+    }
+
+    private XIl8N GetIl8N(ELanguage language)
+    {
+        if (m_il8nMap.TryGetValue(language, out var table))
+        {
+            return table;
+        }
+
+        // A rejected text is not kept, so the next lookup tries again.
+        table = new XIl8N(Load(language));
+        m_il8nMap.Add(language, table);
+        return table;
+    }
 }

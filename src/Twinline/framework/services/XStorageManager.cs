@@ -1,8 +1,191 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Xml.Serialization;
 using Twinline.framework.core;
+using Twinline.Platform.Scene;
 
 namespace Twinline.framework.services;
 
-/// <summary>Records stored as XML files in the data folder, optionally enciphered.</summary>
+/// <summary>
+/// Records kept as XML files in the data folder, optionally as Base64 of AES-256-ECB with PKCS#7.
+/// Nothing in the file says whether it is enciphered: reads must ask for the same choice.
+/// A name that would reach outside the data folder is refused, and nothing is read or written.
+/// </summary>
 public sealed class XStorageManager : XManager
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private string m_encryptKey = XStorageSettings.DefaultKey;
+
+    /// <summary>Only a text of exactly 32 characters is taken; the rejected value is never logged.</summary>
+    public string EncryptKey
+    {
+        get => m_encryptKey;
+        set
+        {
+            if (value is null || value.Length != 32)
+            {
+                XLog.Error("The encryption key was rejected: it must be 32 characters long.");
+                return;
+            }
+
+            m_encryptKey = value;
+        }
+    }
+
+    /// <summary>The folder files live in: the preference file's folder unless set.</summary>
+    public string? DataDirectory { get; set; }
+
+    public override void Init()
+    {
+        var file = World.Current.Preferences.FilePath;
+        DataDirectory = file is null ? null : Path.GetDirectoryName(file);
+        var (key, problem) = XStorageSettings.ReadKey(XStorageSettings.DefaultFile, Environment.GetEnvironmentVariable(XStorageSettings.EnvironmentVariable));
+        if (problem is not null)
+        {
+            XLog.Error(problem);
+        }
+
+        EncryptKey = key;
+    }
+
+    public void Write<T>(T data, string fileName, bool isEncryption)
+    {
+        var path = GetFileFullPath(fileName);
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            var text = SerializeObject(data, typeof(T));
+            if (isEncryption)
+            {
+                text = Encrypt(text);
+            }
+
+            WriteFile(path, text);
+        }
+        catch (Exception e)
+        {
+            XLog.Error("Write {0} error, Because {1}!", fileName, e.ToString());
+        }
+    }
+
+    public T? Read<T>(string fileName, bool isEncryption)
+        where T : class
+    {
+        var path = GetFileFullPath(fileName);
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var text = ReadFile(path);
+            if (isEncryption)
+            {
+                text = Decrypt(text);
+            }
+
+            return DeserializeObject(text, typeof(T)) as T;
+        }
+        catch (Exception e)
+        {
+            XLog.Error("Read fileName : {0} error. Because {1}", fileName, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes <paramref name="text"/> to the name as given, without the data folder. Nothing calls it.</summary>
+    internal void CreateTextFile(string fileName, string text, bool isEncryption)
+        => WriteFile(fileName, isEncryption ? Encrypt(text) : text);
+
+    private static string ReadFile(string path) => File.ReadAllText(path, Utf8);
+
+    private static void WriteFile(string path, string text)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        File.WriteAllText(path, text, Utf8);
+    }
+
+    private static string SerializeObject(object? data, Type type)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new StreamWriter(stream, Utf8, leaveOpen: true))
+        {
+            new XmlSerializer(type).Serialize(writer, data);
+        }
+
+        return UTF8ByteArrayToString(stream.ToArray());
+    }
+
+    private static object? DeserializeObject(string text, Type type)
+    {
+        using var reader = new StringReader(text);
+        return new XmlSerializer(type).Deserialize(reader);
+    }
+
+    private static string UTF8ByteArrayToString(byte[] bytes) => Utf8.GetString(bytes);
+
+    private static byte[] StringToUTF8ByteArray(string text) => Utf8.GetBytes(text);
+
+    private string? GetFileFullPath(string fileName)
+    {
+        var folder = DataDirectory;
+        if (folder is null)
+        {
+            XLog.Error("Storage has no data folder; {0} was not touched.", fileName);
+            return null;
+        }
+
+        if (!StaysInside(folder, fileName, out var full))
+        {
+            XLog.Error("Storage refused the file name {0}: it must stay inside the data folder.", fileName);
+            return null;
+        }
+
+        return full;
+    }
+
+    private static bool StaysInside(string folder, string fileName, out string full)
+    {
+        full = string.Empty;
+        if (string.IsNullOrWhiteSpace(fileName) || Path.IsPathRooted(fileName) || Path.IsPathFullyQualified(fileName))
+        {
+            return false;
+        }
+
+        var segments = fileName.Split('/', '\\');
+        if (segments.Contains(".."))
+        {
+            return false;
+        }
+
+        var root = Path.GetFullPath(folder);
+        full = Path.GetFullPath(Path.Combine(root, fileName));
+        var prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal);
+    }
+
+    private string Encrypt(string text)
+    {
+        using var aes = Aes.Create();
+        aes.Key = StringToUTF8ByteArray(m_encryptKey);
+        return Convert.ToBase64String(aes.EncryptEcb(StringToUTF8ByteArray(text), PaddingMode.PKCS7));
+    }
+
+    private string Decrypt(string text)
+    {
+        using var aes = Aes.Create();
+        aes.Key = StringToUTF8ByteArray(m_encryptKey);
+        return UTF8ByteArrayToString(aes.DecryptEcb(Convert.FromBase64String(text), PaddingMode.PKCS7));
+    }
 }
