@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Xml;
 using System.Xml.Serialization;
 using Twinline.framework.core;
 using Twinline.Platform.Scene;
@@ -129,7 +130,8 @@ public sealed class XStorageManager : XManager
 
     private static object? DeserializeObject(string text, Type type)
     {
-        using var reader = new StringReader(text);
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        using var reader = XmlReader.Create(new StringReader(text), settings);
         return new XmlSerializer(type).Deserialize(reader);
     }
 
