@@ -113,6 +113,8 @@ public class Transform
         }
 
         var world = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
         if (Parent is null)
         {
@@ -136,17 +138,14 @@ public class Transform
         MarkDirty();
         if (worldPositionStays)
         {
-            if (parent is not null)
-            {
-                var rotation = parent.Rotation;
-                var scale = parent.LossyScale;
-                _localRotation -= rotation;
-                _localScale = new Vector3(
-                    SafeDivide(_localScale.X, scale.X),
-                    SafeDivide(_localScale.Y, scale.Y),
-                    SafeDivide(_localScale.Z, scale.Z));
-            }
-
+            // Rotation and scale are measured against the new parent, not the old one.
+            var rotation = parent?.Rotation ?? 0f;
+            var scale = parent?.LossyScale ?? Vector3.One;
+            _localRotation = worldRotation - rotation;
+            _localScale = new Vector3(
+                SafeDivide(worldScale.X, scale.X),
+                SafeDivide(worldScale.Y, scale.Y),
+                SafeDivide(worldScale.Z, scale.Z));
             Position = world;
         }
 
