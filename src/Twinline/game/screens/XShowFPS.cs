@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+
+namespace Twinline.game.screens;
+
+/// <summary>
+/// A frame-rate read-out in the top-left corner, hidden until F3 shows it. The text is built
+/// once per measuring window, never per frame.
+/// </summary>
+public sealed class XShowFPS : Component
+{
+    private const string Prefix = "FPS : ";
+
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    public string m_frameFps = string.Empty;
+
+    /// <summary>Seconds of real time per measurement.</summary>
+    public float m_updateInterval = 0.5f;
+
+    public float m_lastInterval;
+
+    public int m_frames;
+
+    /// <summary>Whether the read-out is drawn; F3 flips it.</summary>
+    public bool m_visible;
+
+    [NotCloned]
+    private string m_label = Prefix;
+
+    public string Label => m_label;
+
+    protected override void Start()
+    {
+        m_lastInterval = Time.RealTimeSinceStartup;
+        m_frames = 0;
+    }
+
+    protected override void Update()
+    {
+        if (GameObject.World.Get<InputQueue>()?.WasPressed(Key.F3) == true)
+        {
+            m_visible = !m_visible;
+        }
+
+        m_frames++;
+        var now = Time.RealTimeSinceStartup;
+        if (now > m_lastInterval + m_updateInterval)
+        {
+            var rate = m_frames / (now - m_lastInterval);
+            var text = rate.ToString("f2", CultureInfo.InvariantCulture);
+            if (!string.Equals(text, m_frameFps, StringComparison.Ordinal))
+            {
+                m_frameFps = text;
+                m_label = Prefix + text;
+            }
+
+            m_frames = 0;
+            m_lastInterval = now;
+        }
+    }
+
+    protected override void OnGui()
+    {
+        if (m_visible)
+        {
+            Gui.Label(new Vector2(16f, Screen.Height - 16f), m_label, 40f, Red);
+        }
+    }
+}

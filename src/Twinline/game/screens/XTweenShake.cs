@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+
+namespace Twinline.game.screens;
+
+/// <summary>
+/// Shakes a set of objects sideways for a moment when a run ends ("Shake"). Only x is put back
+/// afterwards: the mover keeps scrolling y while the shake runs.
+/// </summary>
+public sealed class XTweenShake : Component
+{
+    /// <summary>Largest sideways step per frame, world units.</summary>
+    public float ShakeDelta = 0.75f;
+
+    /// <summary>Seconds a shake lasts.</summary>
+    public float ShakeTimeDelta = 1f;
+
+    public float m_shakeTime;
+
+    public GameObject[] m_gameObjects = [];
+
+    public List<Vector3> m_originPostions = [];
+
+    [NotCloned]
+    private Routine? m_routine;
+
+    protected override void Start() => XGame.Controller.RegisterEvent("Shake", OnShake);
+
+    public void OnShake(XEventParams param)
+    {
+        // A shake that arrives mid-shake must not take the shaken place as home.
+        if (m_routine is { IsDone: false })
+        {
+            StopRoutine(m_routine);
+            RestoreX();
+        }
+
+        m_originPostions = new List<Vector3>(m_gameObjects.Length);
+        foreach (var go in m_gameObjects)
+        {
+            m_originPostions.Add(go.Transform.Position);
+        }
+
+        m_shakeTime = 0f;
+        m_routine = StartRoutine(CrontabShake());
+    }
+
+    private IEnumerator CrontabShake()
+    {
+        XLog.Warn("Shake >>>");
+        while (m_shakeTime < ShakeTimeDelta)
+        {
+            m_shakeTime += Time.DeltaTime;
+            var step = new Vector3(ShakeDelta * Rng.Range(-1f, 1f), 0f, 0f);
+            foreach (var go in m_gameObjects)
+            {
+                go.Transform.Position += step;
+            }
+
+            yield return null;
+        }
+
+        RestoreX();
+        m_routine = null;
+    }
+
+    private void RestoreX()
+    {
+        for (var i = 0; i < m_gameObjects.Length && i < m_originPostions.Count; i++)
+        {
+            var now = m_gameObjects[i].Transform.Position;
+            m_gameObjects[i].Transform.Position = now with { X = m_originPostions[i].X };
+        }
+    }
+}

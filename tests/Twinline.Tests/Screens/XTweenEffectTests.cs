@@ -1,0 +1,96 @@
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.game.screens;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+
+namespace Twinline.Tests.Screens;
+
+public class XTweenEffectTests
+{
+    private readonly World m_world;
+
+    public XTweenEffectTests()
+    {
+        XGameFacade.ResetForTests();
+        m_world = new World(new WorldOptions { Seed = 7, Log = new PlatformLog { ToConsole = false } });
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 1f)]
+    [InlineData(false, 1f, 0f)]
+    public void APulseEndsEachFadeFullyAfterItsTime(bool fadeOutFirst, float afterOneSecond, float afterTwoSeconds)
+    {
+        var go = m_world.CreateObject("Label", rect: true);
+        var text = go.AddComponent<Text>();
+        var pulse = go.AddComponent<XTweenAlpha>();
+        pulse.m_eventObject = text;
+        pulse.m_initDirection = fadeOutFirst;
+
+        Tick(30);
+        Assert.InRange(text.Alpha, 0.45f, 0.55f);
+        Tick(30);
+        Assert.Equal(afterOneSecond, text.Alpha, 3);
+
+        // The frame that ends a fade restarts the clock at zero, so the next one ends a frame later.
+        Tick(60);
+        Assert.NotEqual(afterTwoSeconds, text.Alpha, 3);
+        Tick(1);
+        Assert.Equal(afterTwoSeconds, text.Alpha, 3);
+    }
+
+    [Fact]
+    public void AShakeRestoresEachObjectsXAndKeepsTheYOthersGaveIt()
+    {
+        var field = m_world.CreateObject("Field");
+        field.Transform.Position = new Vector3(0.5f, 2f, 0f);
+        var line = m_world.CreateObject("Line");
+        line.Transform.Position = new Vector3(-1f, 0f, 10f);
+        var shake = m_world.CreateObject("Effects").AddComponent<XTweenShake>();
+        shake.m_gameObjects = [field, line];
+        m_world.Tick();
+
+        XGame.Controller.SendEvent("Shake");
+        var moved = false;
+        var frames = 0;
+        while (shake.m_shakeTime < shake.ShakeTimeDelta)
+        {
+            // The mover keeps scrolling the field while it shakes.
+            field.Transform.Position += new Vector3(0f, 0.01f, 0f);
+            m_world.Tick();
+            moved |= field.Transform.Position.X != 0.5f;
+            frames++;
+        }
+
+        m_world.Tick();
+        Assert.True(moved);
+        Assert.InRange(frames, 59, 61);
+        Assert.Equal(0.5f, field.Transform.Position.X);
+        Assert.Equal(2f + (frames * 0.01f), field.Transform.Position.Y, 4);
+        Assert.Equal(new Vector3(-1f, 0f, 10f), line.Transform.Position);
+    }
+
+    [Fact]
+    public void ASecondShakeMidShakeStillReturnsHome()
+    {
+        var field = m_world.CreateObject("Field");
+        var shake = m_world.CreateObject("Effects").AddComponent<XTweenShake>();
+        shake.m_gameObjects = [field];
+        m_world.Tick();
+
+        XGame.Controller.SendEvent("Shake");
+        Tick(10);
+        XGame.Controller.SendEvent("Shake");
+        Tick(90);
+
+        Assert.Equal(0f, field.Transform.Position.X);
+    }
+
+    private void Tick(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            m_world.Tick();
+        }
+    }
+}
