@@ -1,0 +1,9 @@
+namespace Twinline.Platform.Services;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+    Center,
+}

@@ -1,0 +1,265 @@
+using Twinline.framework.core;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Timing;
+
+namespace Twinline.game.model;
+
+/// <summary>
+/// The shared record of the game: the run's state, score, points and combo, the 100 ms score tick,
+/// and the few values kept across runs in the preferences.
+/// </summary>
+/// <remarks>
+/// The tick runs on a timer thread in a window. Every change to the run's counters, the state and
+/// the pause flag goes through <see cref="m_gate"/>, so no increment is lost, a pause or the end of
+/// a run stops the very next tick, and a tick from a timer that has been stopped or replaced counts
+/// nothing.
+/// </remarks>
+public sealed class XGameModel : XModel
+{
+    private const string IsFirstKey = "IsFirstPlay";
+    private const string GuideKey = "Guide";
+    private const string MaxHistoryScoreKey = "MaxHistoryScore";
+    private const string HistoryPointKey = "HistoryPoint";
+    private const string SoundStatusKey = "SoundStatus";
+    private const string MusicStatusKey = "MusicStatus";
+
+    private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(100);
+
+    private readonly object m_gate = new();
+    private EGameState m_gameState = EGameState.None;
+    private int m_maxHistoryScore = -1;
+    private int m_currentScore;
+    private int m_historyPoint = -1;
+    private int m_continuePoint;
+    private int m_currentPoint;
+    private RepeatingTimer? m_timer;
+    private bool m_isTimePause;
+
+    public EGameState GameState
+    {
+        get
+        {
+            lock (m_gate)
+            {
+                return m_gameState;
+            }
+        }
+
+        private set
+        {
+            lock (m_gate)
+            {
+                m_gameState = value;
+            }
+        }
+    }
+
+    public int IsFirst => Preferences.GetInt(IsFirstKey, 0);
+
+    public bool Guide
+    {
+        get => Preferences.GetInt(GuideKey, 0) == 1;
+
+        // Finishing the tutorial cannot be undone: whatever is handed in, it is stored as done.
+        private set => Preferences.SetInt(GuideKey, 1);
+    }
+
+    public int MaxHistoryScore
+    {
+        get
+        {
+            if (m_maxHistoryScore == -1)
+            {
+                m_maxHistoryScore = Preferences.GetInt(MaxHistoryScoreKey, 0);
+            }
+
+            return m_maxHistoryScore;
+        }
+
+        private set
+        {
+            if (value > m_maxHistoryScore)
+            {
+                m_maxHistoryScore = value;
+                Preferences.SetInt(MaxHistoryScoreKey, value);
+            }
+        }
+    }
+
+    public int CurrentScore
+    {
+        get
+        {
+            lock (m_gate)
+            {
+                return m_currentScore;
+            }
+        }
+
+        private set
+        {
+            lock (m_gate)
+            {
+                m_currentScore = value;
+            }
+        }
+    }
+
+    public int HistoryPoint
+    {
+        get
+        {
+            if (m_historyPoint == -1)
+            {
+                m_historyPoint = Preferences.GetInt(HistoryPointKey, 0);
+            }
+
+            return m_historyPoint;
+        }
+
+        private set
+        {
+            if (value > m_historyPoint)
+            {
+                m_historyPoint = value;
+                Preferences.SetInt(HistoryPointKey, value);
+            }
+        }
+    }
+
+    public int ContinuePoint
+    {
+        get => m_continuePoint;
+        private set => m_continuePoint = value;
+    }
+
+    public int CurrentPoint
+    {
+        get => m_currentPoint;
+        private set => m_currentPoint = value;
+    }
+
+    public bool IsTimePause
+    {
+        get
+        {
+            lock (m_gate)
+            {
+                return m_isTimePause;
+            }
+        }
+
+        private set
+        {
+            lock (m_gate)
+            {
+                m_isTimePause = value;
+            }
+        }
+    }
+
+    public bool IsNewBest
+    {
+        get
+        {
+            var score = CurrentScore;
+            return score > MaxHistoryScore && score > 0;
+        }
+    }
+
+    public bool SoundStatus
+    {
+        get => Preferences.GetInt(SoundStatusKey, 1) == 1;
+        set => Preferences.SetInt(SoundStatusKey, value ? 1 : 0);
+    }
+
+    public bool MusicStatus
+    {
+        get => Preferences.GetInt(MusicStatusKey, 1) == 1;
+        set => Preferences.SetInt(MusicStatusKey, value ? 1 : 0);
+    }
+
+    private static PreferenceStore Preferences => World.Current.Preferences;
+
+    public override void Init()
+    {
+        ContinuePoint = 0;
+        CurrentScore = 0;
+        CurrentPoint = 0;
+        var controller = XGameFacade.Instance.Controller;
+        controller.RegisterEvent(XDefine.Event.OnGamePause, OnGamePause);
+        controller.RegisterEvent(XDefine.Event.OnRestoreGame, OnRestoreGame);
+    }
+
+    public void SetGameState(EGameState state) => GameState = state;
+
+    public void UpdateGuide() => Guide = false;
+
+    public void StartGame()
+    {
+        CurrentScore = 0;
+        CurrentPoint = 0;
+
+        RepeatingTimer? timer = null;
+        timer = World.Current.CreateRepeatingTimer(TickInterval, () => OnTimerHandler(timer, EventArgs.Empty));
+        lock (m_gate)
+        {
+            m_timer = timer;
+        }
+
+        timer.Start();
+    }
+
+    public void StopGame()
+    {
+        MaxHistoryScore = CurrentScore;
+        HistoryPoint += CurrentPoint;
+
+        RepeatingTimer? timer;
+        lock (m_gate)
+        {
+            timer = m_timer;
+            m_timer = null;
+            m_currentPoint = 0;
+            m_currentScore = 0;
+            m_continuePoint = 0;
+        }
+
+        timer?.Stop();
+    }
+
+    public void AddContinuePoint()
+    {
+        lock (m_gate)
+        {
+            var combo = m_continuePoint;
+            m_continuePoint = combo + 1;
+            m_currentPoint++;
+            m_currentScore += (10 * combo) + 10;
+        }
+    }
+
+    public void ClearContinuePoint() => ContinuePoint = 0;
+
+    private void OnTimerHandler(object? source, EventArgs args)
+    {
+        lock (m_gate)
+        {
+            // A tick already in flight when its timer was stopped or replaced belongs to no run.
+            if (source is null || !ReferenceEquals(source, m_timer))
+            {
+                return;
+            }
+
+            if (!m_isTimePause && m_gameState != EGameState.GameOver)
+            {
+                m_currentScore++;
+            }
+        }
+    }
+
+    private void OnGamePause(XEventParams param) => IsTimePause = true;
+
+    private void OnRestoreGame(XEventParams param) => IsTimePause = false;
+}
