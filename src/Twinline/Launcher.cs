@@ -1,3 +1,4 @@
+using Twinline.Platform.Audio;
 using Twinline.Platform.Desktop;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
@@ -37,7 +38,8 @@ internal static class Launcher
         IFrontend frontend;
         try
         {
-            frontend = options.Headless ? new HeadlessFrontend() : new RaylibFrontend("Twinline", dataDir, world.Log);
+            var font = Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
+            frontend = options.Headless ? new HeadlessFrontend() : new RaylibFrontend("Twinline", dataDir, world.Log, fontPath: font);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -45,9 +47,20 @@ internal static class Launcher
             return 1;
         }
 
+        // Headless runs have no sound device; sources still keep their clocks.
+        using var audio = options.Headless ? null : new RaylibAudioDevice(world.Log);
+        world.Set<IAudioDevice>(audio);
         using (frontend)
         {
-            SceneBuilder.Build(world, options);
+            if (options.Demo)
+            {
+                DemoSceneBuilder.Build(world);
+            }
+            else
+            {
+                SceneBuilder.Build(world, options);
+            }
+
             var host = new GameHost(world, frontend);
             host.Run(options.Frames);
             if (options.Screenshot is not null && !frontend.Screenshot(options.Screenshot))

@@ -69,6 +69,7 @@ internal static class OptionParser
                         }
 
                         break;
+                    case "--demo": o.Demo = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default: return (null, $"Unknown option '{arg}'.");
                 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -13,12 +14,21 @@ public sealed class RaylibFrontend : IFrontend
     private static readonly Color Bars = new(6, 8, 18, 255);
 
     private readonly WindowSizeStore _sizes;
+    private readonly SceneRenderer _renderer;
+    private readonly DesktopInput _input = new();
+    private readonly DrawStats _stats;
     private bool _open;
     private World? _lastWorld;
 
-    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60)
+    /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
+    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null)
     {
         _sizes = new WindowSizeStore(dataDirectory, log);
+        _renderer = new SceneRenderer(fontPath, log);
+        _stats = new DrawStats(log);
+        _input.ToggleFullScreen = ToggleFullScreen;
+        DrawWorld = _renderer.Draw;
+        ReadInput = _input.Read;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var remembered = _sizes.Load();
@@ -44,10 +54,10 @@ public sealed class RaylibFrontend : IFrontend
 
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Draws the world between the bars; the scene drawing plugs in here.</summary>
+    /// <summary>Draws the world between the bars: the scene renderer unless replaced.</summary>
     public Action<World, Letterbox>? DrawWorld { get; set; }
 
-    /// <summary>Reads input for the world; the input layer plugs in here.</summary>
+    /// <summary>Reads input for the world: mouse and keys into its input queue unless replaced.</summary>
     public Action<World, Letterbox>? ReadInput { get; set; }
 
     public void PollEvents(World world)
@@ -57,7 +67,14 @@ public sealed class RaylibFrontend : IFrontend
         ReadInput?.Invoke(world, Letterbox);
     }
 
-    public void Render(World world) => Draw(world, capture: null);
+    public void Render(World world)
+    {
+        world.Get<IAudioDevice>()?.Update();
+        Draw(world, capture: null);
+    }
+
+    /// <summary>Windowed and borderless full screen, back and forth (F11, Alt+Enter).</summary>
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Draws one more frame of the world and captures it before it is presented.</summary>
     public bool Screenshot(string path) => _lastWorld is not null && Draw(_lastWorld, path);
@@ -75,7 +92,9 @@ public sealed class RaylibFrontend : IFrontend
         }
         else
         {
+            _stats.Begin();
             DrawWorld(world, box);
+            _stats.End();
         }
 
         var saved = capture is not null && Capture(capture);
@@ -121,7 +140,9 @@ public sealed class RaylibFrontend : IFrontend
             return;
         }
 
-        if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowMinimized())
+        _stats.Report();
+        _renderer.Dispose();
+        if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
         {
             _sizes.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }

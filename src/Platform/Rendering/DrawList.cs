@@ -18,9 +18,13 @@ public sealed class DrawList
     public void Build(World world)
     {
         _found.Clear();
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            root.CollectComponents(_found, includeInactive: false);
+            if (roots[i].ActiveInHierarchy)
+            {
+                Collect(roots[i]);
+            }
         }
 
         _entries.Clear();
@@ -35,9 +39,32 @@ public sealed class DrawList
 
         _entries.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         _ordered.Clear();
-        foreach (var e in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
-            _ordered.Add(e.Item);
+            _ordered.Add(_entries[i].Item);
+        }
+    }
+
+    // Index loops: a foreach over the read-only lists would box an enumerator per object each frame.
+    private void Collect(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IRenderable item and Component { Destroyed: false })
+            {
+                _found.Add(item);
+            }
+        }
+
+        var transform = go.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).GameObject;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                Collect(child);
+            }
         }
     }
 

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Desktop;
+
+/// <summary>
+/// What drawing costs: mean time of a frame's drawing calls (before the swap and the frame wait) and the managed
+/// memory it allocated once warmed up; written to the log when the window closes.
+/// </summary>
+internal sealed class DrawStats(PlatformLog log)
+{
+    /// <summary>Frames that load fonts, make sprites and lay out texts before drawing is steady.</summary>
+    private const int WarmUpFrames = 10;
+
+    private long _frames;
+    private long _startTicks;
+    private long _startBytes;
+    private long _ticks;
+    private long _steadyBytes;
+
+    public void Begin()
+    {
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    public void End()
+    {
+        var ticks = Stopwatch.GetTimestamp() - _startTicks;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        _frames++;
+        if (_frames > WarmUpFrames)
+        {
+            _ticks += ticks;
+            _steadyBytes += bytes;
+        }
+    }
+
+    public void Report()
+    {
+        var steady = _frames - WarmUpFrames;
+        if (steady <= 0)
+        {
+            return;
+        }
+
+        var ms = _ticks * 1000.0 / Stopwatch.Frequency / steady;
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Drawing: {steady} steady frames, {ms:F2} ms a frame, {_steadyBytes} bytes allocated."));
+    }
+}

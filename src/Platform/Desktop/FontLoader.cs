@@ -1,0 +1,82 @@
+using System.Globalization;
+using Raylib_cs;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Platform.Desktop;
+
+/// <summary>
+/// Loads the game's font with the codepoints listed beside it. Anything wrong (no file, a file
+/// raylib cannot read) ends in raylib's built-in font and one clear log line, never a crash.
+/// </summary>
+internal static class FontLoader
+{
+    /// <summary>The size glyphs are rasterised at; text is scaled from it.</summary>
+    public const int BaseSize = 96;
+
+    public static Font Load(string? path, PlatformLog log)
+    {
+        var fallback = Raylib.GetFontDefault();
+        if (path is null)
+        {
+            log.Warn("No font file given: text is drawn with the built-in font (Latin only).");
+            return fallback;
+        }
+
+        if (!File.Exists(path))
+        {
+            log.Warn($"Font {path} is missing: text is drawn with the built-in font (Latin only).");
+            return fallback;
+        }
+
+        var codepoints = ReadCodepoints(Path.Combine(Path.GetDirectoryName(path) ?? ".", "codepoints.txt"), log);
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0)
+        {
+            log.Warn($"Font {path} could not be read: text is drawn with the built-in font (Latin only).");
+            return fallback;
+        }
+
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        log.Info($"Font {Path.GetFileName(path)}: {font.GlyphCount} glyphs.");
+        return font;
+    }
+
+    public static bool IsDefault(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+
+    /// <summary>Distinct codepoints, one decimal number a line, with "?" always among them (a missing glyph draws as the first).</summary>
+    private static int[] ReadCodepoints(string listPath, PlatformLog log)
+    {
+        var set = new SortedSet<int> { '?' };
+        try
+        {
+            foreach (var line in File.ReadLines(listPath))
+            {
+                if (int.TryParse(line.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var cp) && cp > 0)
+                {
+                    set.Add(cp);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"No codepoint list at {listPath} ({e.Message}): only printable ASCII is loaded.");
+            for (var c = 32; c < 127; c++)
+            {
+                set.Add(c);
+            }
+        }
+
+        // The first glyph stands in for missing ones.
+        var list = new List<int>(set.Count) { '?' };
+        foreach (var cp in set)
+        {
+            if (cp != '?')
+            {
+                list.Add(cp);
+            }
+        }
+
+        return [.. list];
+    }
+}

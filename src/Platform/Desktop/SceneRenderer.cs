@@ -1,0 +1,231 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+using Image = Twinline.Platform.Ui.Image;
+
+namespace Twinline.Platform.Desktop;
+
+/// <summary>
+/// Draws a world through the main camera into the letterbox: every renderer in drawing order,
+/// then the immediate-mode labels on top. A steady frame allocates nothing: texts are laid out
+/// once per content version and sprites and the font are made once.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int PruneEveryFrames = 600;
+
+    private readonly DrawList _list = new();
+    private readonly SpriteTextures _sprites = new();
+    private readonly ImageDrawer _images;
+    private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, byte[]> _labels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = [];
+    private readonly string? _fontPath;
+    private readonly PlatformLog _log;
+    private Font _font;
+    private bool _fontLoaded;
+    private long _frames;
+
+    public SceneRenderer(string? fontPath, PlatformLog log)
+    {
+        _fontPath = fontPath;
+        _log = log;
+        _images = new ImageDrawer(_sprites);
+    }
+
+    /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
+    public bool UsesFallbackFont => _fontLoaded && FontLoader.IsDefault(_font);
+
+    public void Draw(World world, Letterbox box)
+    {
+        if (!_fontLoaded)
+        {
+            _font = FontLoader.Load(_fontPath, _log);
+            _fontLoaded = true;
+        }
+
+        Raylib.BeginScissorMode((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY), (int)MathF.Round(Screen.Width * box.Scale), (int)MathF.Round(Screen.Height * box.Scale));
+        Rlgl.DisableBackfaceCulling();
+        var camera = world.Get<Camera>();
+        if (camera is not null)
+        {
+            var space = new ElementSpace { Camera = camera, Box = box };
+            _list.Build(world);
+            var items = _list.Items;
+            for (var i = 0; i < items.Count; i++)
+            {
+                DrawItem(items[i], space);
+            }
+        }
+
+        world.RunGui();
+        DrawLabels(world, box);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndScissorMode();
+        if (++_frames % PruneEveryFrames == 0)
+        {
+            PruneTexts();
+        }
+    }
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        if (_fontLoaded && !FontLoader.IsDefault(_font))
+        {
+            Raylib.UnloadFont(_font);
+        }
+
+        _fontLoaded = false;
+    }
+
+    private void DrawItem(IRenderable item, ElementSpace space)
+    {
+        switch (item)
+        {
+            case Image image:
+                if (space.Begin(image.Transform, image.Rect, out var size))
+                {
+                    _images.Draw(image, size, 1f);
+                    ElementSpace.End();
+                }
+
+                break;
+            case Text text:
+                DrawText(text, space);
+                break;
+            case LineRenderer line:
+                DrawLine(line, space);
+                break;
+            case ParticleSystem particles:
+                DrawParticles(particles, space);
+                break;
+        }
+    }
+
+    private unsafe void DrawText(Text text, ElementSpace space)
+    {
+        var color = RaylibColors.ToRaylib(text.Color);
+        if (color.A == 0 || text.Content.Length == 0 || !space.Begin(text.Transform, text.Rect, out var size))
+        {
+            return;
+        }
+
+        if (!_texts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _texts[text] = layout;
+        }
+
+        if (!layout.IsCurrent(text))
+        {
+            layout.Update(text, _font);
+        }
+
+        var lineHeight = text.FontSize * TextLayout.LineSpacing;
+        var top = -(((layout.Lines.Length - 1) * lineHeight) + text.FontSize) / 2f;
+        for (var i = 0; i < layout.Lines.Length; i++)
+        {
+            var width = layout.Widths[i];
+            var x = text.Alignment switch
+            {
+                TextAlignment.Left => -size.X / 2f,
+                TextAlignment.Right => (size.X / 2f) - width,
+                _ => -width / 2f,
+            };
+            fixed (byte* p = layout.Lines[i])
+            {
+                Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, top + (i * lineHeight)), text.FontSize, 0f, color);
+            }
+        }
+
+        ElementSpace.End();
+    }
+
+    private void DrawLine(LineRenderer line, ElementSpace space)
+    {
+        var points = line.Points;
+        var color = RaylibColors.ToRaylib(line.Color);
+        var width = line.CurrentWidth * space.PixelsPerUnit;
+        if (points.Count == 0 || color.A == 0 || width <= 0f)
+        {
+            return;
+        }
+
+        // Round joins and caps: a dot at every point, the segments between.
+        var previous = space.ToWindow(points[0]);
+        IconDrawer.Dot(previous, width, color, _sprites);
+        for (var i = 1; i < points.Count; i++)
+        {
+            var next = space.ToWindow(points[i]);
+            Raylib.DrawLineEx(previous, next, width, color);
+            IconDrawer.Dot(next, width, color, _sprites);
+            previous = next;
+        }
+    }
+
+    private void DrawParticles(ParticleSystem system, ElementSpace space)
+    {
+        // The soft sprite fades to nothing at its rim, so it is drawn larger than the particle.
+        var size = system.Size * space.PixelsPerUnit * 1.5f;
+        foreach (var p in system.Particles)
+        {
+            var at = space.ToWindow(p.Position);
+            var color = RaylibColors.ToRaylib(system.Color, p.Fade);
+            ImageDrawer.Sprite(_sprites.SoftDot, new Rectangle(at.X - (size / 2f), at.Y - (size / 2f), size, size), color);
+        }
+    }
+
+    private unsafe void DrawLabels(World world, Letterbox box)
+    {
+        var gui = world.Get<Gui>();
+        if (gui is null)
+        {
+            return;
+        }
+
+        var labels = gui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!_labels.TryGetValue(label.Text, out var bytes))
+            {
+                // Labels should pass cached strings; one formatted per frame must not grow this forever.
+                if (_labels.Count > 256)
+                {
+                    _labels.Clear();
+                }
+
+                bytes = new byte[Encoding.UTF8.GetByteCount(label.Text) + 1];
+                Encoding.UTF8.GetBytes(label.Text, bytes);
+                _labels[label.Text] = bytes;
+            }
+
+            fixed (byte* p = bytes)
+            {
+                Raylib.DrawTextEx(_font, (sbyte*)p, box.ToWindow(label.TopLeft), label.FontSize * box.Scale, 0f, RaylibColors.ToRaylib(label.Color));
+            }
+        }
+    }
+
+    private void PruneTexts()
+    {
+        _stale.Clear();
+        foreach (var text in _texts.Keys)
+        {
+            if (text.GameObject.IsDestroyed)
+            {
+                _stale.Add(text);
+            }
+        }
+
+        foreach (var text in _stale)
+        {
+            _texts.Remove(text);
+        }
+    }
+}
