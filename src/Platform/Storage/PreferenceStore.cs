@@ -189,9 +189,15 @@ public sealed class PreferenceStore
     private void SetAside(string reason)
     {
         var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            // Never overwrite an earlier damaged copy.
+            aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        }
+
         try
         {
-            File.Move(FilePath!, aside, overwrite: true);
+            File.Move(FilePath!, aside, overwrite: false);
             _log.Error($"Preferences file {FilePath} is damaged ({reason}); kept as {aside}, starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

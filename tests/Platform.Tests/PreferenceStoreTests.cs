@@ -1,0 +1,167 @@
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Tests.Support;
+
+namespace Twinline.Platform.Tests;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void ValuesSurviveARestart()
+    {
+        using var folder = new TempFolder();
+        using (var scene = new TestScene(folder.Path))
+        {
+            var prefs = scene.World.Preferences;
+            prefs.SetInt("best", 42);
+            prefs.SetString("lang", "Chinese");
+            prefs.SetInt("gone", 1);
+            prefs.DeleteKey("gone");
+            prefs.SetString("switch", "text first");
+            prefs.SetInt("switch", 7);
+            scene.Tick();
+            Assert.True(File.Exists(folder.File(PreferenceStore.FileName)));
+        }
+
+        var again = new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false });
+        Assert.Equal(42, again.GetInt("best"));
+        Assert.Equal("Chinese", again.GetString("lang"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(7, again.GetInt("switch"));
+        Assert.Equal("", again.GetString("switch"));
+        Assert.Equal(5, again.GetInt("missing", 5));
+        Assert.False(File.Exists(folder.File(PreferenceStore.FileName + ".tmp")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALeftOverTemporaryFileIsIgnored(bool withGoodFile)
+    {
+        using var folder = new TempFolder();
+        if (withGoodFile)
+        {
+            var first = new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false });
+            first.SetInt("best", 9);
+            Assert.True(first.Save());
+        }
+
+        File.WriteAllText(folder.File(PreferenceStore.FileName + ".tmp"), "{\"Ints\":{\"best\":10");
+        using var scene = new TestScene(folder.Path);
+
+        Assert.Equal(withGoodFile ? 9 : 0, scene.World.Preferences.GetInt("best"));
+        Assert.DoesNotContain(scene.LogLines, l => l.Severity == LogSeverity.Error);
+        scene.World.Preferences.SetInt("best", 11);
+        scene.Tick();
+        Assert.Equal(11, new PreferenceStore(folder.Path, scene.Log).GetInt("best"));
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Ints\": {\"best\": \"ten\"}}")]
+    [InlineData("{\"Ints\": {\"best\": 1.5}}")]
+    [InlineData("{\"Ints\": {\"best\": 99999999999}}")]
+    [InlineData("{\"Ints\": [1, 2]}")]
+    [InlineData("{\"Texts\": {\"lang\": 5}}")]
+    [InlineData("\u00ff\u00fe garbage")]
+    public void ADamagedFileIsSetAsideAndTheGameGoesOnFromDefaults(string content)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var good = new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false });
+        good.SetInt("best", 3);
+        good.SetString("lang", "English");
+        good.Save();
+        var bytes = File.ReadAllBytes(path);
+        if (content == "truncated")
+        {
+            File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        }
+        else
+        {
+            File.WriteAllText(path, content);
+        }
+
+        var damaged = File.ReadAllBytes(path);
+
+        using var scene = new TestScene(folder.Path);
+        var prefs = scene.World.Preferences;
+
+        Assert.False(prefs.HasKey("best"));
+        Assert.False(prefs.HasKey("lang"));
+        var error = Assert.Single(scene.LogLines, l => l.Severity == LogSeverity.Error);
+        Assert.Contains(path, error.Text, StringComparison.Ordinal);
+        Assert.Contains("damaged", error.Text, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Contains(Path.GetFileName(aside), error.Text, StringComparison.Ordinal);
+
+        prefs.SetInt("best", 4);
+        scene.Tick(3);
+        Assert.Equal(4, new PreferenceStore(folder.Path, scene.Log).GetInt("best"));
+    }
+
+    [Fact]
+    public void EveryDamagedCopyIsKept()
+    {
+        using var folder = new TempFolder();
+        var log = new PlatformLog { ToConsole = false };
+        foreach (var content in new[] { "first", "second", "third" })
+        {
+            File.WriteAllText(folder.File(PreferenceStore.FileName), content);
+            _ = new PreferenceStore(folder.Path, log);
+        }
+
+        var kept = Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".damaged-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first", "second", "third"], kept);
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderLogsOnceAndKeepsValuesInMemory()
+    {
+        using var folder = new TempFolder();
+        string dataDir;
+        if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows())
+        {
+            // Permissions do not stop root; a folder below a regular file cannot exist for anyone.
+            File.WriteAllText(folder.File("a-file"), "");
+            dataDir = Path.Combine(folder.File("a-file"), "twinline");
+        }
+        else
+        {
+            dataDir = folder.File("locked");
+            Directory.CreateDirectory(dataDir);
+            File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        using var scene = new TestScene(dataDir);
+        var prefs = scene.World.Preferences;
+        prefs.SetInt("best", 12);
+        scene.Tick();
+        prefs.SetString("lang", "Chinese");
+        prefs.SetInt("best", 13);
+        scene.Tick(3);
+        scene.World.Shutdown();
+
+        Assert.Equal(13, prefs.GetInt("best"));
+        Assert.Equal("Chinese", prefs.GetString("lang"));
+        var error = Assert.Single(scene.LogLines, l => l.Severity == LogSeverity.Error);
+        Assert.Contains(dataDir, error.Text, StringComparison.Ordinal);
+        Assert.Equal(4, scene.World.Time.FrameCount);
+        Assert.False(File.Exists(Path.Combine(dataDir, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void WithoutADataFolderValuesLiveInMemory()
+    {
+        using var scene = new TestScene();
+        scene.World.Preferences.SetInt("best", 1);
+        scene.Tick();
+        Assert.Equal(1, scene.World.Preferences.GetInt("best"));
+        Assert.Empty(scene.LogLines);
+    }
+}
