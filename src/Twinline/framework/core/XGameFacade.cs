@@ -44,8 +44,13 @@ public sealed class XGameFacade : XFacade
         // TODO(plug-in hub): GetManager<XPluginSDK>()!.ShowAds(EAdsType.Banner, EAdsPos.Bottom);
     }
 
-    /// <summary>A fresh facade for the next test; the game itself never drops it.</summary>
-    internal static void ResetForTests() => m_instance = null;
+    /// <summary>Forgets the facade, the view descriptors and the log filter for the next test; the game never does.</summary>
+    internal static void ResetForTests()
+    {
+        m_instance = null;
+        XUIInfo.ResetForTests();
+        XLog.ResetForTests();
+    }
 
     private void InitPlugin()
     {
