@@ -15,7 +15,7 @@ public sealed class RepeatingTimer : IDisposable
     private readonly object _gate = new();
     private Timer? _thread;
     private double _accumulated;
-    private bool _running;
+    private volatile bool _running;
 
     internal RepeatingTimer(World world, TimeSpan interval, Action callback)
     {
