@@ -1,0 +1,82 @@
+namespace Twinline.Tests;
+
+public class OptionParserTests
+{
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("-x", "Unknown option '-x'")]
+    [InlineData("headless", "Unknown option 'headless'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--frames -5", "--frames: '-5'")]
+    [InlineData("--frames ten", "--frames: 'ten'")]
+    [InlineData("--frames 1.5", "--frames: '1.5'")]
+    [InlineData("--frames 99999999999999999999", "--frames: the value is out of range")]
+    [InlineData("--seed abc", "--seed: 'abc'")]
+    [InlineData("--seed 3000000000", "--seed: the value is out of range")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--log loud", "--log: unknown level 'loud'")]
+    [InlineData("--log warn,nope", "unknown level 'nope'")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--edit-map 0", "--edit-map takes a line number from 1")]
+    public void BadCommandLinesAreUsageErrors(string commandLine, string message)
+    {
+        var (options, error) = OptionParser.Parse(commandLine.Split(' '));
+
+        Assert.Null(options);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void GoodValuesAreParsed()
+    {
+        var (options, error) = OptionParser.Parse(
+        [
+            "--headless", "--frames", "600", "--seed", "-7", "--data-dir", "/tmp/tw data", "--log", "warn, Error",
+            "--screenshot", "shot.png", "--edit-map", "3", "--help",
+        ]);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.True(options.Headless);
+        Assert.Equal(600, options.Frames);
+        Assert.Equal((-7, true), (options.Seed, options.SeedGiven));
+        Assert.Equal("/tmp/tw data", options.DataDir);
+        Assert.Equal(["warn", "error"], options.LogLevels);
+        Assert.Equal("shot.png", options.Screenshot);
+        Assert.Equal((true, 3), (options.EditMap, options.EditMapLine));
+        Assert.True(options.Help);
+    }
+
+    [Fact]
+    public void NoArgumentsMeansAWindowRunWithDefaults()
+    {
+        var (options, error) = OptionParser.Parse([]);
+
+        Assert.Null(error);
+        Assert.False(options!.Headless);
+        Assert.Null(options.Frames);
+        Assert.False(options.SeedGiven);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames 0")]
+    public void TheLauncherExitsWithTwoOnAUsageError(string commandLine)
+    {
+        var error = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(2, Launcher.Run(commandLine.Split(' ')));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+
+        Assert.Contains("Usage:", captured.ToString(), StringComparison.Ordinal);
+    }
+}
