@@ -42,7 +42,20 @@ public sealed class Routine
             }
 
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // A failing routine ends; its component and the frame go on.
+                Stop();
+                Owner.GameObject.World.ReportException(e, Owner);
+                return;
+            }
+
+            if (!moved)
             {
                 _stack.Pop();
                 continue;

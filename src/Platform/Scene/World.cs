@@ -82,6 +82,19 @@ public sealed class World
         }
     }
 
+    /// <summary>Failures caught at the edge of a callback: logged, counted, and the frame goes on.</summary>
+    public int UnhandledExceptionCount { get; private set; }
+
+    public event Action<Exception>? ExceptionCaught;
+
+    /// <summary>A callback failed: the failure ends that callback only, as a player would want.</summary>
+    public void ReportException(Exception e, object? source)
+    {
+        UnhandledExceptionCount++;
+        Log.Error($"Unhandled exception in {Describe(source)}: {e}");
+        ExceptionCaught?.Invoke(e);
+    }
+
     public void Reseed(int seed) => Random = new Random(seed);
 
     public void MakeCurrent() => s_current = this;
@@ -134,7 +147,7 @@ public sealed class World
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                c.Update();
+                Guard(c, static c => c.Update());
             }
         }
 
@@ -145,7 +158,7 @@ public sealed class World
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                c.LateUpdate();
+                Guard(c, static c => c.LateUpdate());
             }
         }
 
@@ -163,7 +176,7 @@ public sealed class World
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                c.OnGui();
+                Guard(c, static c => c.OnGui());
             }
         }
     }
@@ -247,13 +260,13 @@ public sealed class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            Guard(c, static c => c.Awake());
         }
 
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            c.OnEnable();
+            Guard(c, static c => c.OnEnable());
             if (!c.Started)
             {
                 _pendingStart.Add(c);
@@ -267,7 +280,7 @@ public sealed class World
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            c.OnDisable();
+            Guard(c, static c => c.OnDisable());
         }
     }
 
@@ -295,6 +308,25 @@ public sealed class World
             _pendingDestroy.Add(go);
         }
     }
+
+    private void Guard(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    private static string Describe(object? source) => source switch
+    {
+        Component c => $"{c.GetType().Name} on '{(c.Destroyed ? "(destroyed)" : c.Name)}'",
+        null => "(unknown)",
+        _ => source.GetType().Name,
+    };
 
     private static GameObject? FindBelow(GameObject go, string name, bool includeInactive)
     {
@@ -338,7 +370,14 @@ public sealed class World
         {
             if (system.Phase == phase)
             {
-                system.Run(this);
+                try
+                {
+                    system.Run(this);
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, system);
+                }
             }
         }
     }
@@ -356,7 +395,7 @@ public sealed class World
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
                     c.Started = true;
-                    c.Start();
+                    Guard(c, static c => c.Start());
                 }
             }
         }
@@ -388,7 +427,14 @@ public sealed class World
         {
             if (c.IsActiveAndEnabled)
             {
-                call(c);
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c);
+                }
             }
         }
     }
@@ -439,7 +485,7 @@ public sealed class World
             Routines.StopAll(c);
             if (c.Awoken && !c.Destroyed)
             {
-                c.OnDestroy();
+                Guard(c, static c => c.OnDestroy());
             }
 
             c.Destroyed = true;
