@@ -28,8 +28,12 @@ public sealed class XController : IController
         list.Add(handler);
     }
 
+    /// <summary>Hears the name of every send, handled or not (the run report counts them).</summary>
+    public event Action<string>? EventSent;
+
     public void SendEvent(string eventName, params object?[] values)
     {
+        EventSent?.Invoke(eventName);
         var list = m_eventMap.TryGet(eventName);
         if (list is null)
         {

@@ -11,6 +11,12 @@ public sealed class XUIContext
     private Stack<XContext> m_contextStack = new();
     private XUIManager? m_uiManager;
 
+    /// <summary>Hears each screen as it is entered (the run report lists them).</summary>
+    public event Action<string>? ViewEntered;
+
+    /// <summary>The name of the screen on top, or null when none is open.</summary>
+    public string? TopName => m_contextStack.TryPeek(out var top) ? top.Name : null;
+
     public void Init(XUIManager uiManager)
     {
         m_contextStack = new Stack<XContext>();
@@ -34,6 +40,7 @@ public sealed class XUIContext
         m_contextStack.Push(next);
         view.Transform.SetAsLastSibling();
         view.OnEnter(next);
+        ViewEntered?.Invoke(next.Name);
     }
 
     public void Pop()
@@ -67,6 +74,7 @@ public sealed class XUIContext
         m_contextStack.Push(next);
         view.Transform.SetAsLastSibling();
         view.OnEnter(next);
+        ViewEntered?.Invoke(next.Name);
     }
 
     public bool IsOpen(string viewName) => m_contextStack.Any(c => c.Name == viewName);

@@ -28,6 +28,9 @@ public sealed class XUIManager : XManager
         m_uiContext.Init(this);
     }
 
+    /// <summary>The stack itself, for observers such as the run report; null before Init.</summary>
+    public XUIContext? Context => m_uiContext;
+
     public void Push(string viewName) => Push(XContext.Create(viewName));
 
     public void Push(XContext context) => m_uiContext?.Push(context);
