@@ -1,3 +1,4 @@
+using Twinline.framework.plugins;
 using Twinline.framework.services;
 using Twinline.framework.ui;
 
@@ -12,7 +13,8 @@ public static class XGame
 
     public static XUIManager? UIManager => XGameFacade.Instance.GetManager<XUIManager>();
 
-    // TODO(plug-in hub): public static XPluginSDK? PluginsSDK => XGameFacade.Instance.GetManager<XPluginSDK>();
+    public static XPluginSDK? PluginsSDK => XGameFacade.Instance.GetManager<XPluginSDK>();
+
     public static XStorageManager? StorageManager => XGameFacade.Instance.GetManager<XStorageManager>();
 
     public static XIl8NManager? I18Manager => XGameFacade.Instance.GetManager<XIl8NManager>();
@@ -25,8 +27,7 @@ public static class XGame
         var facade = XGameFacade.Instance;
         facade.RegisterManager<XUIManager>();
         facade.RegisterManager<XIl8NManager>();
-
-        // TODO(plug-in hub): facade.RegisterManager<XPluginSDK>(); belongs here, between localisation and storage.
+        facade.RegisterManager<XPluginSDK>();
         facade.RegisterManager<XStorageManager>();
         facade.RegisterManager<XCacheManager>();
     }

@@ -1,5 +1,7 @@
+using Twinline.framework.plugins;
 using Twinline.framework.services;
 using Twinline.framework.ui;
+using Twinline.game.model;
 
 namespace Twinline.framework.core;
 
@@ -38,10 +40,9 @@ public sealed class XGameFacade : XFacade
         il8n.AddSupport(ELanguage.ChineseSimplified);
         il8n.AddSupport(ELanguage.ChineseTraditional);
 
-        // TODO(game model): Controller.RegisterModel<XGameModel>(); once game/model has XGameModel.
+        Controller.RegisterModel<XGameModel>();
         GetManager<XUIManager>()!.Push(XContext.Create("XStartPanel"));
-
-        // TODO(plug-in hub): GetManager<XPluginSDK>()!.ShowAds(EAdsType.Banner, EAdsPos.Bottom);
+        GetManager<XPluginSDK>()!.ShowAds(EAdsType.Banner, EAdsPos.Bottom);
     }
 
     /// <summary>Forgets the facade, the view descriptors and the log filter for the next test; the game never does.</summary>
@@ -54,9 +55,20 @@ public sealed class XGameFacade : XFacade
 
     private void InitPlugin()
     {
-        // TODO(plug-in hub): with XPluginSDK registered, add in this order: crash report (XBuglyCrash with
-        // the iOS then Android app ids), ads (XAdMob with iOS banner, Android banner, iOS interstitial,
-        // Android interstitial), analytics (XFirebaseAnalytics), second analytics (XTalkingDataAnalytics
-        // with AppID and ChannelID), leaderboard (XEditorGameCenter); each Add initialises its adapter.
+        // Each Add initialises its adapter, so they start in this order.
+        var sdk = GetManager<XPluginSDK>()!;
+        var ids = XServiceSettings.LoadDefault(Platform.Scene.World.Current.Log);
+        sdk.Add(new XBuglyCrash(ids.CrashAppIdIOS, ids.CrashAppIdAndroid));
+
+        var ads = new XAdMob();
+        ads.SetIOSBannerAdId(ids.BannerAdIdIOS);
+        ads.SetAndroidBannerAdId(ids.BannerAdIdAndroid);
+        ads.SetIOSInterstitialAdId(ids.InterstitialAdIdIOS);
+        ads.SetAndroidInterstitialAdId(ids.InterstitialAdIdAndroid);
+        sdk.Add(ads);
+
+        sdk.Add(new XFirebaseAnalytics());
+        sdk.Add(new XTalkingDataAnalytics(ids.AnalyticsAppId, ids.AnalyticsChannelId));
+        sdk.Add(new XEditorGameCenter());
     }
 }

@@ -1,3 +1,4 @@
+using Twinline.framework.plugins;
 using Twinline.Platform.Scene;
 
 namespace Twinline.framework.core;
@@ -30,10 +31,22 @@ public sealed class XMain : Component
 
             m_paused = value;
 
-            // TODO(plug-in hub): with XPluginSDK registered, return here when GetManager<XPluginSDK>() is
-            // null, and call StopSession() before "AppPause" / StartSession() before "AppFocus".
-            var controller = XGameFacade.Instance.Controller;
-            controller.SendEvent(value ? "AppPause" : "AppFocus");
+            var sdk = XGameFacade.Instance.GetManager<XPluginSDK>();
+            if (sdk is null)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                sdk.StopSession();
+            }
+            else
+            {
+                sdk.StartSession();
+            }
+
+            XGameFacade.Instance.Controller?.SendEvent(value ? "AppPause" : "AppFocus");
         }
     }
 
