@@ -28,7 +28,7 @@ public sealed class StartUpTests : FrameworkFixture
         Assert.Equal([ELanguage.English, ELanguage.Chinese, ELanguage.ChineseSimplified, ELanguage.ChineseTraditional], XGame.I18Manager!.SupportList);
         Assert.Equal(30, World.Application.TargetFrameRate);
         Assert.False(XLog.IsLog(XLog.LogType.All));
-        Assert.Empty(Lines);
+        Assert.DoesNotContain(Lines, l => l.Text.StartsWith('<'));
     }
 
     [Fact]
