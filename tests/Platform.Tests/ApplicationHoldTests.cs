@@ -1,5 +1,6 @@
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;
@@ -48,6 +49,20 @@ public class ApplicationHoldTests
         Assert.Equal(
             (how == "focus" ? "A.Focus(True)" : "A.Pause(False)") + " A.Update routine A.LateUpdate",
             scene.Calls.Take());
+    }
+
+    [Fact]
+    public void WhatAPauseHandlerStoresIsWrittenWhileHeld()
+    {
+        using var folder = new TempFolder();
+        using var scene = new TestScene(folder.Path);
+        scene.Add<SaveOnPause>("Saver");
+        scene.Tick();
+
+        scene.World.Application.SetPaused(true);
+        scene.Tick();
+
+        Assert.Equal(1, new PreferenceStore(folder.Path, scene.Log).GetInt("saved"));
     }
 
     [Fact]

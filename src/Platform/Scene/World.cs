@@ -137,6 +137,8 @@ public sealed class World
         MakeCurrent();
         if (Application.IsHeld)
         {
+            // What a pause handler stored must reach the disk even if the game is killed while held.
+            Preferences.FlushIfDirty();
             return;
         }
 
