@@ -1,11 +1,12 @@
+using System.Numerics;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
 
 namespace Twinline.Platform.Input;
 
 /// <summary>
-/// Turns the frame's input into taps and clicks: a press taps the front-most tap target under the
-/// pointer, a press and release on the same button clicks it, Space and Enter press the top
+/// Turns the frame's input into taps and clicks: a press taps the tap target of the front-most
+/// element under the pointer, a press and release on the same button clicks it, Space and Enter press the top
 /// screen's main control, and a hotkey clicks the front-most shown button that carries it.
 /// </summary>
 public sealed class InputDispatcher : IFrameSystem
@@ -62,23 +63,15 @@ public sealed class InputDispatcher : IFrameSystem
 
     private void OnPress(PointerEvent e)
     {
-        UiRaycaster.RaycastAll(e.Position, _hits);
         _pressedButton = null;
-        foreach (var hit in _hits)
+        switch (HandlerAt(e.Position))
         {
-            var tap = hit.GetComponent<TapTarget>();
-            if (tap is { IsActiveAndEnabled: true })
-            {
+            case TapTarget tap:
                 tap.Tap(e.Position);
-                return;
-            }
-
-            var button = hit.GetComponent<Button>();
-            if (button is { IsActiveAndEnabled: true, Interactable: true })
-            {
+                break;
+            case Button button:
                 _pressedButton = button;
-                return;
-            }
+                break;
         }
     }
 
@@ -86,25 +79,40 @@ public sealed class InputDispatcher : IFrameSystem
     {
         var pressed = _pressedButton;
         _pressedButton = null;
-        if (pressed is null || !pressed.IsActiveAndEnabled)
+        if (pressed is not null && pressed.IsActiveAndEnabled && HandlerAt(e.Position) == pressed)
         {
-            return;
+            pressed.Click();
+        }
+    }
+
+    /// <summary>
+    /// The control that takes the pointer at a point: the front-most element there decides, and
+    /// the control is on it or on one of its parents (a button's icon clicks the button). An element
+    /// with no control, such as a panel's background, blocks whatever lies behind it.
+    /// </summary>
+    private Component? HandlerAt(Vector2 position)
+    {
+        UiRaycaster.RaycastAll(position, _hits);
+        if (_hits.Count == 0)
+        {
+            return null;
         }
 
-        UiRaycaster.RaycastAll(e.Position, _hits);
-        foreach (var hit in _hits)
+        for (var t = _hits[0].Transform; t is not null; t = t.Parent)
         {
-            if (hit.GetComponent<Button>() == pressed)
+            var go = t.GameObject;
+            if (go.GetComponent<TapTarget>() is { IsActiveAndEnabled: true } tap)
             {
-                pressed.Click();
-                return;
+                return tap;
             }
 
-            if (hit.GetComponent<Button>() is not null || hit.GetComponent<TapTarget>() is not null)
+            if (go.GetComponent<Button>() is { IsActiveAndEnabled: true } button)
             {
-                return;
+                return button.Interactable ? button : null;
             }
         }
+
+        return null;
     }
 
     private void OnKey(World world, Key key)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
@@ -39,6 +40,10 @@ internal static class DemoSceneBuilder
 
         var background = SceneBuilder.Layer(world, "Background", canvas, SortingOrders.Background);
         background.AddComponent<Image>().Color = Palette.Night;
+
+        // Input shows in the log, so window tests can drive the scene and read what happened.
+        var taps = 0;
+        background.AddComponent<TapTarget>().Tapped += at => world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Demo tap {++taps} at {at.X:F0},{at.Y:F0}"));
         var layer = SceneBuilder.Layer(world, "Demo", canvas, SortingOrders.Field);
 
         Shape(layer, "Rect", new Vector2(-340, 720), new Vector2(240, 160), ImageShape.Rectangle, Red);
@@ -65,6 +70,8 @@ internal static class DemoSceneBuilder
         var outlined = Shape(layer, "Outlined", new Vector2(0, -850), new Vector2(400, 100), ImageShape.Rectangle, Color.Clear);
         outlined.Outline = Color.White;
         outlined.OutlineWidth = 6f;
+        var clicks = 0;
+        outlined.GameObject.AddComponent<Button>().Clicked += () => world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Demo click {++clicks}"));
 
         var line = world.CreateObject("Line").AddComponent<LineRenderer>();
         line.Width = 0.12f;

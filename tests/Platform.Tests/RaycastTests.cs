@@ -1,0 +1,73 @@
+using System.Numerics;
+using Twinline.Platform.Ui;
+
+namespace Twinline.Platform.Tests;
+
+public class RaycastTests
+{
+    /// <summary>Canvas points (pixels from the screen centre) and the names hit there, front-most first.</summary>
+    [Theory]
+    [InlineData(-300f, 480f, "Tilted")]
+    [InlineData(-210f, 400f, "")]
+    [InlineData(300f, 400f, "Oval")]
+    [InlineData(380f, 400f, "Oval")]
+    [InlineData(390f, 440f, "")]
+    [InlineData(0f, 0f, "")]
+    [InlineData(0f, -300f, "Overlay Front Back Under")]
+    [InlineData(90f, -300f, "Front Back Under")]
+    [InlineData(390f, -300f, "Small")]
+    [InlineData(410f, -300f, "")]
+    [InlineData(-300f, -300f, "Spun")]
+    [InlineData(-300f, -260f, "Spun")]
+    [InlineData(-300f, -230f, "")]
+    [InlineData(-260f, -300f, "")]
+    public void RaycastAllFindsShapesFrontMostFirst(float x, float y, string expected)
+    {
+        using var scene = new UiScene();
+        // The overlay's canvas comes first in the hierarchy but draws on top; the under one the other way round.
+        var top = scene.Layer("Top", 5);
+        var main = scene.Layer("Main", 0);
+        var under = scene.Layer("Bottom", -5);
+
+        // 200 x 40 turned upright: x in [-320, -280], y in [300, 500].
+        scene.Image("Tilted", main, new Vector2(-300, 400), new Vector2(200, 40), rotation: 90f);
+        // An ellipse is not its bounding box.
+        scene.Image("Oval", main, new Vector2(300, 400), new Vector2(200, 100), ImageShape.Ellipse);
+        scene.Image("Hidden", main, Vector2.Zero, new Vector2(100, 100)).GameObject.SetActive(false);
+        scene.Image("Decor", main, Vector2.Zero, new Vector2(100, 100)).RaycastTarget = false;
+        scene.Image("Back", main, new Vector2(0, -300), new Vector2(200, 200));
+        scene.Image("Front", main, new Vector2(0, -300), new Vector2(200, 200));
+        scene.Image("Overlay", top, new Vector2(0, -300), new Vector2(100, 100));
+        scene.Image("Under", under, new Vector2(0, -300), new Vector2(300, 300));
+
+        // A parent scaled 2x: its 50 x 50 child at local (25, 0) covers x in [300, 400].
+        var scaled = scene.World.CreateObject("Scaled", main.Transform, rect: true);
+        scaled.Transform.LocalPosition = new Vector3(300, -300, 0);
+        scaled.Transform.LocalScale = new Vector3(2, 2, 1);
+        scene.Image("Small", scaled, new Vector2(25, 0), new Vector2(50, 50));
+
+        // A ring under a rotated, non-uniformly scaled parent: 100 wide and 50 tall becomes 50 wide and 100 tall.
+        var spin = scene.World.CreateObject("Spin", main.Transform, rect: true);
+        spin.Transform.LocalPosition = new Vector3(-300, -300, 0);
+        spin.Transform.LocalRotation = 90f;
+        spin.Transform.LocalScale = new Vector3(1, 0.5f, 1);
+        scene.Image("Spun", spin, Vector2.Zero, new Vector2(100, 100), ImageShape.Ring);
+
+        var hits = UiRaycaster.RaycastAll(UiScene.ScreenOf(x, y));
+
+        Assert.Equal(expected, string.Join(' ', hits.Select(h => h.GameObject.Name)));
+    }
+
+    [Fact]
+    public void AnElementMovedToTheLastSiblingComesFirst()
+    {
+        using var scene = new UiScene();
+        var main = scene.Layer("Main", 0);
+        var first = scene.Image("First", main, Vector2.Zero, new Vector2(100, 100));
+        scene.Image("Second", main, Vector2.Zero, new Vector2(100, 100));
+
+        first.Transform.SetAsLastSibling();
+
+        Assert.Equal("First Second", string.Join(' ', UiRaycaster.RaycastAll(UiScene.ScreenOf(0, 0)).Select(h => h.GameObject.Name)));
+    }
+}
