@@ -6,5 +6,6 @@ internal static class ScenePartRegistry
     public static readonly IReadOnlyList<Action<SceneContext>> Parts =
     [
         FrameworkSceneBuilder.Build,
+        PlaySceneBuilder.Build,
     ];
 }

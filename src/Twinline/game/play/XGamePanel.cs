@@ -1,0 +1,334 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.framework.services;
+using Twinline.framework.ui;
+using Twinline.game.model;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+
+namespace Twinline.game.play;
+
+/// <summary>
+/// The screen of a run: taps turn both lines, and every frame whatever lies under each head is
+/// collected or ends the run.
+/// </summary>
+public sealed class XGamePanel : XView
+{
+    /// <summary>Taps are ignored for this long at the start of a run.</summary>
+    public const float StartDelay = 0.3f;
+
+    /// <summary>Depth of the bursts, in front of the field.</summary>
+    public const float BurstDepth = 80f;
+
+    public const float BurstSeconds = 2f;
+
+    public Text? m_text;
+    public Text? m_text1;
+    public XLine? m_line1;
+    public XLine? m_line2;
+    public Image? m_setting;
+    public XTimeCircle? m_TimeCicle;
+    public GameObject? m_parentParticle;
+    public ParticleSystem? m_particleYellow;
+    public ParticleSystem? m_particleBlue;
+    public ParticleSystem? m_particleLeft;
+    public ParticleSystem? m_particleRight;
+
+    [NotCloned]
+    private XGameModel? m_model;
+    [NotCloned]
+    private XCache<ParticleSystem>? m_cacheYellow;
+    [NotCloned]
+    private XCache<ParticleSystem>? m_cacheBlue;
+
+    // The score label is rewritten only when the score moved, so steady frames allocate nothing.
+    [NotCloned]
+    private int m_shownScore = int.MinValue;
+
+    private XGameModel Model => m_model ??= XGame.Controller.GetModel<XGameModel>();
+
+    public override void OnEnter(XContext context)
+    {
+        base.OnEnter(context);
+        m_setting?.GameObject.SetActive(true);
+        InitGameData();
+        var controller = XGame.Controller;
+        controller.RegisterEvent(XDefine.Event.OnGamePause, OnGamePause);
+        controller.RegisterEvent(XDefine.Event.OnRestoreGame, OnRestoreGame);
+        controller.RegisterEvent(XDefine.Event.RebootGame, RebootGame);
+        controller.RegisterEvent(XDefine.Event.OnStopMove, OnStopGame);
+        controller.RegisterEvent(XDefine.Event.RunOutMove, OnRunOut);
+    }
+
+    public override void OnResume(XContext context) => XGame.Controller.SendEvent("OpenBlock");
+
+    public void OnClick()
+    {
+        if (Model.GameState != EGameState.Playing)
+        {
+            return;
+        }
+
+        m_line1?.OnAddPoint();
+        m_line2?.OnAddPoint();
+    }
+
+    public void OnGamePause(XEventParams param)
+    {
+        if (Model.GameState != EGameState.Playing)
+        {
+            return;
+        }
+
+        Model.SetGameState(EGameState.Pause);
+        m_line1?.PauseLine();
+        m_line2?.PauseLine();
+    }
+
+    public void OnRestoreGame(XEventParams param)
+    {
+        if (Model.GameState != EGameState.Pause)
+        {
+            return;
+        }
+
+        Model.SetGameState(EGameState.Playing);
+        m_line1?.RestoreLine();
+        m_line2?.RestoreLine();
+    }
+
+    public void RebootGame(XEventParams param)
+    {
+        m_line1?.StartLine();
+        m_line2?.StartLine();
+        InitGameData();
+    }
+
+    public void OnStopGame(XEventParams param)
+    {
+        Model.SetGameState(EGameState.GameOver);
+        m_line1?.PauseLine();
+        m_line2?.PauseLine();
+        m_text?.GameObject.SetActive(false);
+        m_text1?.GameObject.SetActive(false);
+        m_TimeCicle?.StopTime();
+        XGame.UIManager?.Push(XContext.Create("XGameOver"));
+    }
+
+    public void OnRunOut(XEventParams param)
+    {
+        m_line2?.RunOut();
+        m_line1?.RunOut();
+        ParticleSystem?[] effects = [m_particleBlue, m_particleYellow, m_particleLeft, m_particleRight];
+        foreach (var effect in effects)
+        {
+            effect?.GameObject.SetActive(false);
+        }
+
+        foreach (var effect in effects)
+        {
+            effect?.GameObject.SetActive(true);
+        }
+    }
+
+    protected override void Start()
+    {
+        m_cacheBlue = XGame.CacheManager?.CreateCache<ParticleSystem>(CloneBlue, BurstSeconds);
+        m_cacheYellow = XGame.CacheManager?.CreateCache<ParticleSystem>(CloneYellow, BurstSeconds);
+    }
+
+    protected override void Update()
+    {
+        var score = Model.CurrentScore;
+        if (m_text1 is null || score == m_shownScore)
+        {
+            return;
+        }
+
+        m_shownScore = score;
+        m_text1.Content = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void InitGameData()
+    {
+        Model.StartGame();
+        if (m_text is not null)
+        {
+            m_text.GameObject.SetActive(true);
+            m_text.Content = XGame.I18Manager?.GetValueByKey("Best", Model.MaxHistoryScore.ToCurrency()) ?? string.Empty;
+        }
+
+        if (m_text1 is not null)
+        {
+            m_text1.GameObject.SetActive(true);
+            m_text1.Content = Model.CurrentScore.ToCurrency();
+            m_shownScore = int.MinValue;
+        }
+
+        Model.SetGameState(EGameState.Start);
+        StartRoutine(CrontabCheckCollider());
+    }
+
+    private IEnumerator CrontabCheckCollider()
+    {
+        yield return new WaitForSeconds(StartDelay);
+        Model.SetGameState(EGameState.Playing);
+        XGame.Controller.SendEvent(XDefine.Event.OnRestoreGame);
+        while (true)
+        {
+            var state = Model.GameState;
+            if (state == EGameState.GameOver)
+            {
+                yield break;
+            }
+
+            if (state == EGameState.Pause || m_line1 is null || m_line2 is null || m_line1.PointCount == 0)
+            {
+                yield return null;
+                continue;
+            }
+
+            var colliderItems = new List<XItem>();
+            var leftObjects = GetColliderItems(RaycasyLine(m_line1.LastPoint));
+            Collect(leftObjects, EItemType.LeftPoint, m_cacheYellow);
+            var rightObjects = GetColliderItems(RaycasyLine(m_line2.LastPoint));
+            Collect(rightObjects, EItemType.RightPoint, m_cacheBlue);
+            colliderItems.AddRange(leftObjects);
+            colliderItems.AddRange(rightObjects);
+            foreach (var item in colliderItems)
+            {
+                if (item.GameObject.IsDestroyed || item.ItemType is not (EItemType.Wall or EItemType.Obstacle))
+                {
+                    continue;
+                }
+
+                EndRun();
+                break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>Collects the front-most point of the line's own kind; a collecting head is not tested further this frame.</summary>
+    private void Collect(List<XItem> objects, EItemType ownKind, XCache<ParticleSystem>? cache)
+    {
+        XItem? point = null;
+        foreach (var item in objects)
+        {
+            if (item.ItemType == ownKind)
+            {
+                point = item;
+                break;
+            }
+        }
+
+        if (point is null)
+        {
+            return;
+        }
+
+        var at = point.Transform.Position;
+        var p = new Vector3(at.X, at.Y, BurstDepth);
+        if (cache is not null)
+        {
+            var burst = cache.GetItem();
+            burst.Transform.Position = p;
+            if (burst.IsPlaying)
+            {
+                burst.Stop();
+            }
+
+            burst.Play();
+        }
+
+        point.GameObject.SetActive(false);
+        objects.Clear();
+        Model.AddContinuePoint();
+        m_TimeCicle?.PlayTime();
+        if (Model.SoundStatus)
+        {
+            XGame.Controller.SendEvent("PlayEffect", "Point");
+        }
+
+        XGame.Controller.SendEvent("OnAddText", Model.ContinuePoint * 10, p);
+    }
+
+    private void EndRun()
+    {
+        var controller = XGame.Controller;
+        controller.SendEvent(XDefine.Event.OnStopMove);
+        controller.SendEvent("Shake");
+        controller.SendEvent("CloseBlock");
+        if (Model.SoundStatus)
+        {
+            controller.SendEvent("PlayEffect", "Collider");
+        }
+
+        BurstAt(m_particleLeft, m_line1);
+        BurstAt(m_particleRight, m_line2);
+    }
+
+    private static void BurstAt(ParticleSystem? burst, XLine? line)
+    {
+        if (burst is null || line?.m_header is not { } header)
+        {
+            return;
+        }
+
+        var at = header.Transform.Position;
+        burst.Transform.Position = new Vector3(at.X, at.Y, BurstDepth);
+        if (burst.IsPlaying)
+        {
+            burst.Stop();
+        }
+
+        burst.Play();
+    }
+
+    /// <summary>Every user-interface element under the world point's screen point, front-most first.</summary>
+    internal static List<Graphic> RaycasyLine(Vector3 worldPosition)
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return [];
+        }
+
+        var screen = camera.WorldToScreenPoint(worldPosition);
+        return UiRaycaster.RaycastAll(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>The item tags of the hits, in hit order, skipping objects switched off or untagged.</summary>
+    internal static List<XItem> GetColliderItems(List<Graphic> results)
+    {
+        var items = new List<XItem>();
+        foreach (var hit in results)
+        {
+            var go = hit.GameObject;
+            var item = go.GetComponent<XItem>();
+            if (go.ActiveSelf && item is not null)
+            {
+                items.Add(item);
+            }
+        }
+
+        return items;
+    }
+
+    private GameObject CloneBlue() => CloneParticle(m_particleBlue!, m_parentParticle!);
+
+    private GameObject CloneYellow() => CloneParticle(m_particleYellow!, m_parentParticle!);
+
+    private static GameObject CloneParticle(ParticleSystem pt, GameObject parent)
+    {
+        var copy = GameObject.Instantiate(pt.GameObject, parent.Transform);
+        copy.Transform.Position = Vector3.Zero;
+        copy.Transform.LocalRotation = pt.Transform.LocalRotation;
+        copy.Transform.LocalScale = Vector3.One;
+        return copy;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.framework.ui;
+using Twinline.game.model;
+using Twinline.game.play;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+using Twinline.Tests.Harness;
+
+namespace Twinline.Tests.Play;
+
+/// <summary>
+/// The real scene on an empty map, so that nothing lies under the heads except the items a test
+/// places there itself.
+/// </summary>
+internal sealed class PlayFixture : IDisposable
+{
+    private readonly string m_mapFile;
+
+    public PlayFixture()
+    {
+        XGameFacade.ResetForTests();
+        XUIInfo.ResetForTests();
+        Game = new GameHarness(configure: o => o.LogLevels.Add("all"));
+        m_mapFile = Path.Combine(Game.DataDir, "empty-map");
+        File.WriteAllText(m_mapFile, string.Empty);
+        Game.World.Resources.Override("map", m_mapFile);
+        Game.Step();
+        Events = new EventRecorder("OnStopMove", "Shake", "CloseBlock", "PlayEffect", "OnAddText", "OnPauseMove", "OnRestoreMove");
+        Panel = Find<XGamePanel>("XGamePanel");
+        Guide = Find<XGuidePanel>("XGuidePanel");
+        Line1 = Panel.m_line1 ?? TemporaryLine(true);
+        Line2 = Panel.m_line2 ?? TemporaryLine(false);
+        Panel.m_line1 = Guide.m_line1 = Line1;
+        Panel.m_line2 = Guide.m_line2 = Line2;
+    }
+
+    public GameHarness Game { get; }
+
+    public EventRecorder Events { get; }
+
+    public XGamePanel Panel { get; }
+
+    public XGuidePanel Guide { get; }
+
+    public XLine Line1 { get; }
+
+    public XLine Line2 { get; }
+
+    public XGameModel Model => XGame.Controller.GetModel<XGameModel>();
+
+    public XUIManager UI => XGame.UIManager!;
+
+    public EGameState State => Model.GameState;
+
+    /// <summary>Both lines at their playing start points, then the play screen, as the start screen's tap does.</summary>
+    public void EnterPlay()
+    {
+        Line1.StartLine();
+        Line2.StartLine();
+        UI.PopAndPush("XGamePanel");
+    }
+
+    /// <summary>The tutorial as the start screen opens it: the lines braiding up from the bottom.</summary>
+    public void EnterGuide()
+    {
+        Line1.InitLine();
+        Line2.InitLine();
+        UI.PopAndPush("XGuidePanel");
+    }
+
+    /// <summary>Steps until the tutorial stops on its next instruction.</summary>
+    public void StepToInstruction() => Game.StepUntil(() => State == EGameState.Pause, 600);
+
+    /// <summary>Enters the play screen and steps until its start delay is over.</summary>
+    public void StartPlaying()
+    {
+        EnterPlay();
+        Game.StepUntil(() => State == EGameState.Playing, 60);
+        Events.Clear();
+    }
+
+    /// <summary>A tagged element of the field centred on the screen point of a world position.</summary>
+    public XItem Place(EItemType type, Vector3 world, float size = 60f)
+    {
+        var camera = Camera.Main!;
+        var at = camera.WorldToCenterScreenPoint(world);
+        var go = Game.World.CreateObject($"Test{type}", Game.Scene.Field.Transform, rect: true);
+        go.RectTransform.Size = new Vector2(size, size);
+        go.Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
+        go.AddComponent<Image>();
+        var item = go.AddComponent<XItem>();
+        item.m_itemType = type;
+        return item;
+    }
+
+    public XItem PlaceUnder(XLine line, EItemType type, float size = 60f) => Place(type, line.LastPoint, size);
+
+    /// <summary>The texts of the score pop-ups on screen now.</summary>
+    public List<string> ShownPopups()
+    {
+        var texts = Game.World.Find("Texts", includeInactive: true)!;
+        return texts.GetComponentsInChildren<Text>().Select(t => t.Content).ToList();
+    }
+
+    public int PushesOf(string view) => Game.LogLines.Count(l => l.Text.Contains($"Push : {view}", StringComparison.Ordinal));
+
+    /// <summary>Steps while turning both lines now and then so the heads stay clear of the side walls.</summary>
+    public void StepWeaving(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var x = Camera.Main!.WorldToScreenPoint(Line1.LastPoint).X;
+            var headingOut = Line1.m_direction ? x > Screen.Width * 0.6f : x < Screen.Width * 0.4f;
+            if (headingOut && State == EGameState.Playing)
+            {
+                Panel.OnClick();
+            }
+
+            Game.Step();
+        }
+    }
+
+    public void Dispose() => Game.Dispose();
+
+    // TEMP until the field part puts the lines in the scene.
+    private XLine TemporaryLine(bool direction)
+    {
+        var go = Game.World.CreateObject(direction ? "TmpLine1" : "TmpLine2");
+        var line = go.AddComponent<XLine>();
+        line.m_direction = direction;
+        line.m_header = Game.World.CreateObject("TmpHead", go.Transform);
+        return line;
+    }
+
+    private T Find<T>(string name)
+        where T : class
+        => Game.World.Find(name, includeInactive: true)?.GetComponent<T>()
+            ?? throw new InvalidOperationException($"The scene has no {name}.");
+}
