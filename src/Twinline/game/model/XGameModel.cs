@@ -140,6 +140,18 @@ public sealed class XGameModel : XModel
         private set => m_currentPoint = value;
     }
 
+    /// <summary>The tick of the current run, if one is running.</summary>
+    internal RepeatingTimer? Timer
+    {
+        get
+        {
+            lock (m_gate)
+            {
+                return m_timer;
+            }
+        }
+    }
+
     public bool IsTimePause
     {
         get
@@ -242,7 +254,8 @@ public sealed class XGameModel : XModel
 
     public void ClearContinuePoint() => ContinuePoint = 0;
 
-    private void OnTimerHandler(object? source, EventArgs args)
+    // Internal so that tests can race it from several threads; only the timer calls it in the game.
+    internal void OnTimerHandler(object? source, EventArgs args)
     {
         lock (m_gate)
         {
