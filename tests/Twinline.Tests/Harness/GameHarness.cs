@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinline.framework.core;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -11,6 +12,8 @@ internal sealed class GameHarness : IDisposable
 {
     public GameHarness(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null)
     {
+        // The facade, the view registry and the log filter are process-wide: start each game afresh.
+        XGameFacade.ResetForTests();
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = DataDir };
