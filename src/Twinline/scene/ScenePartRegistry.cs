@@ -6,6 +6,7 @@ internal static class ScenePartRegistry
     public static readonly IReadOnlyList<Action<SceneContext>> Parts =
     [
         FrameworkSceneBuilder.Build,
+        FieldSceneBuilder.Build,
         PlaySceneBuilder.Build,
     ];
 }

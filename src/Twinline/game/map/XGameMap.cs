@@ -1,0 +1,196 @@
+using System.Collections;
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+
+namespace Twinline.game.map;
+
+/// <summary>
+/// The root of the field's shapes. Reads the map text once, then places one pattern after the
+/// other half a screen above the view: the first six with 1, 2, 2, 3, 3 and 3 obstacles, then
+/// 4 or 5 at random, each as soon as the one before has come fully into view.
+/// </summary>
+public sealed class XGameMap : Component
+{
+    private static readonly int[] FixedCounts = [1, 2, 2, 3, 3, 3];
+
+    public GameObject? m_roundObject;
+    public GameObject? m_rectangleObject;
+    public GameObject? m_yellowPointObject;
+    public GameObject? m_bluePointObject;
+    public List<XShapeData> m_shapes = [];
+    public Dictionary<int, List<XShapeData>> m_shapeCountMap = [];
+
+    /// <summary>Reads the map text and groups its patterns by shape count; a bad line ends the reading.</summary>
+    public void GenerateMap()
+    {
+        m_shapes = [];
+        var text = GameObject.World.Resources.LoadText("map") ?? string.Empty;
+        var lines = text.SplitLines();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                m_shapes.Add(new XShapeData(lines[i]));
+            }
+            catch (Exception e) when (e is XAssertException or FormatException or OverflowException)
+            {
+                // The field stays empty and the game runs on; the designer learns which line to fix.
+                GameObject.World.Log.Error($"Map line {i + 1} could not be read: {e.Message}");
+                return;
+            }
+        }
+
+        m_shapeCountMap = [];
+        foreach (var shape in m_shapes)
+        {
+            if (!m_shapeCountMap.TryGetValue(shape.ShapeCount, out var list))
+            {
+                list = [];
+                m_shapeCountMap.Add(shape.ShapeCount, list);
+            }
+
+            list.Add(shape);
+        }
+    }
+
+    public void StartMap()
+    {
+        Transform.LocalPosition = Vector3.Zero;
+        StartRoutine(UpdateShape());
+    }
+
+    public void OnStop(XEventParams args) => StopAllRoutines();
+
+    public void MoveOutMap(XEventParams args)
+    {
+        StopAllRoutines();
+        XGame.Controller.SendEvent("RunOut");
+    }
+
+    public void RebootGame(XEventParams args) => StartMap();
+
+    public XShapeData? GetShapeDataByShapeCount(int shapeCount)
+    {
+        var list = m_shapeCountMap.TryGet(shapeCount);
+        if (list.IsNull() || list!.Count == 0)
+        {
+            return null;
+        }
+
+        return list[Rng.Range(0, list.Count)];
+    }
+
+    public GameObject CloneShape(XShapeData shape)
+    {
+        this.Assert(GameObject is { IsDestroyed: false }, "transform == null");
+        var holder = GameObject.World.CreateObject("Item", Transform, rect: true);
+        holder.Transform.LocalPosition = new Vector3(0f, Screen.Height, 0f) - Transform.LocalPosition;
+        holder.Transform.LocalScale = Vector3.One;
+        holder.AddComponent<XObjectStatic>();
+        holder.AddComponent<XItemDestroy>().ShapData = shape;
+        for (var i = 0; i < shape.Count; i++)
+        {
+            CloneShapItem(holder, shape.GetShapItem(i));
+        }
+
+        holder.AddComponent<XItemsOut>();
+        return holder;
+    }
+
+    public void CloneShapItem(GameObject parent, XShapeItem item)
+    {
+        var template = item.ShapeType switch
+        {
+            EShapeType.Round => m_roundObject,
+            EShapeType.Rectangle => m_rectangleObject,
+            EShapeType.YellowPoint => m_yellowPointObject,
+            EShapeType.BluePoint => m_bluePointObject,
+            _ => null,
+        };
+        this.Assert(template is not null, "no template for shape {0}", item.ShapeType);
+        var clone = GameObject.Instantiate(template!, parent.Transform);
+        clone.SetActive(true);
+        var rect = clone.RectTransform;
+        rect.SetParent(parent.Transform, worldPositionStays: false);
+        rect.LocalPosition = item.Position;
+        rect.LocalScale = Vector3.One;
+        rect.Size = item.Size;
+        rect.LocalRotation += item.RotationAngle;
+    }
+
+    protected override void Start()
+    {
+        // Read here rather than at creation, so a map given after the scene is built still counts.
+        GenerateMap();
+        var controller = XGame.Controller;
+        controller.RegisterEvent(XDefine.Event.OnStopMove, OnStop);
+        controller.RegisterEvent(XDefine.Event.RunOutMove, MoveOutMap);
+        controller.RegisterEvent(XDefine.Event.RebootGame, RebootGame);
+        StartMap();
+    }
+
+    /// <summary>The count to place when the wanted one has no pattern: the nearest that has one, the lower on a tie.</summary>
+    private int NearestCount(int wanted)
+    {
+        var best = -1;
+        foreach (var (count, list) in m_shapeCountMap)
+        {
+            if (count < 1 || list.Count == 0)
+            {
+                continue;
+            }
+
+            var closer = best < 0 || Math.Abs(count - wanted) < Math.Abs(best - wanted)
+                || (Math.Abs(count - wanted) == Math.Abs(best - wanted) && count < best);
+            if (closer)
+            {
+                best = count;
+            }
+        }
+
+        return best;
+    }
+
+    private IEnumerator UpdateShape()
+    {
+        var index = 0;
+        var shapeCounts = FixedCounts;
+        while (true)
+        {
+            int shapeCount;
+            if (index < shapeCounts.Length)
+            {
+                shapeCount = shapeCounts[index];
+                index++;
+            }
+            else
+            {
+                shapeCount = Rng.Range(4, 6);
+            }
+
+            var shapeData = GetShapeDataByShapeCount(shapeCount);
+            if (shapeData is null)
+            {
+                var nearest = NearestCount(shapeCount);
+                if (nearest < 0)
+                {
+                    // No pattern at all: nothing to place until the next start.
+                    yield break;
+                }
+
+                shapeData = GetShapeDataByShapeCount(nearest)!;
+            }
+
+            var shape = CloneShape(shapeData);
+            yield return new WaitUntil(() => shape.IsDestroyed || shapeData.TopPosition + shape.Transform.LocalPosition.Y < Screen.Height * 0.5f);
+        }
+    }
+}

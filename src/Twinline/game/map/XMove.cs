@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.game.model;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+
+namespace Twinline.game.map;
+
+/// <summary>
+/// Scrolls the view by a fixed step a frame while the game runs, and lets it glide to a halt
+/// when a run ends. Driven only by the bus.
+/// </summary>
+[ExecutionOrder(-10)]
+public sealed class XMove : Component
+{
+    public Vector2 m_speed;
+    public float m_tweenSpeed = 1f;
+    private XGameModel? m_model;
+    private bool m_isMoved;
+
+    private XGameModel Model => m_model ??= XGame.Facade.GetModel<XGameModel>();
+
+    private bool IsMoved
+    {
+        get => m_isMoved;
+        set => m_isMoved = value;
+    }
+
+    public void OnRestoreMove(XEventParams args)
+    {
+        IsMoved = true;
+        StopAllRoutines();
+    }
+
+    public void OnPauseMove(XEventParams args) => IsMoved = false;
+
+    public void OnStopMove(XEventParams args)
+    {
+        IsMoved = false;
+        StartRoutine(CrontabMove());
+    }
+
+    protected override void Start()
+    {
+        IsMoved = false;
+        var controller = XGame.Controller;
+        controller.RegisterEvent(XDefine.Event.OnStopMove, OnStopMove);
+        controller.RegisterEvent(XDefine.Event.OnGamePause, OnPauseMove);
+        controller.RegisterEvent(XDefine.Event.OnRestoreGame, OnRestoreMove);
+    }
+
+    protected override void Update()
+    {
+        if (IsMoved && Model.GameState != EGameState.GameOver)
+        {
+            Transform.Position += m_speed.ToVector3();
+        }
+    }
+
+    private IEnumerator CrontabMove()
+    {
+        var factor = 1f;
+        while (true)
+        {
+            var position = Transform.Position;
+            factor += (0f - factor) * Math.Clamp(Time.DeltaTime * m_tweenSpeed, 0f, 1f);
+            position += m_speed.ToVector3() * factor;
+            Transform.Position = position;
+            if (factor < float.Epsilon)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Twinline.framework.core;
+using Twinline.framework.services;
+using Twinline.game.map;
+using Twinline.game.model;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+using Twinline.scene;
+
+namespace Twinline.Tests.Map;
+
+/// <summary>
+/// A small world for the field: the facade with the pools and the model, a camera, and either a
+/// bare map object at the root (one unit per pixel, so thresholds are exact) or the real field scene.
+/// </summary>
+internal sealed class FieldWorld : IDisposable
+{
+    private readonly string m_folder;
+    private readonly HashSet<GameObject> m_seen = [];
+
+    public FieldWorld(string map, bool scene = false, int seed = 7, Action<LaunchOptions>? configure = null)
+    {
+        XGameFacade.ResetForTests();
+        m_folder = Path.Combine(Path.GetTempPath(), "twinline-field-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_folder);
+        var mapFile = Path.Combine(m_folder, "map");
+        File.WriteAllText(mapFile, map);
+        Log = new PlatformLog { ToConsole = false };
+        Log.Written += (severity, text) => LogLines.Add((severity, text));
+        World = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, Log = Log });
+        World.Resources.Override("map", mapFile);
+        XGame.Facade.RegisterManager<XCacheManager>();
+        XGame.Controller.RegisterModel<XGameModel>();
+
+        var cameraObject = World.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.MakeMain();
+        if (scene)
+        {
+            var options = new LaunchOptions { Headless = true, Seed = seed };
+            configure?.Invoke(options);
+            var canvas = World.CreateObject("Canvas", cameraObject.Transform, rect: true);
+            canvas.Transform.LocalPosition = new Vector3(0f, 0f, 100f);
+            canvas.Transform.LocalScale = new Vector3(SceneBuilder.CanvasScale, SceneBuilder.CanvasScale, 1f);
+            canvas.AddComponent<Canvas>();
+            var field = SceneBuilder.Layer(World, "Field", canvas, SortingOrders.Field);
+            var screens = SceneBuilder.Layer(World, "Screens", canvas, SortingOrders.Screens);
+            Context = new SceneContext(World, options, Camera, canvas, field, screens);
+            FieldSceneBuilder.Build(Context);
+            Map = World.Find("Map", includeInactive: true)?.GetComponent<XGameMap>();
+        }
+        else
+        {
+            var mapObject = World.CreateObject("Map", rect: true);
+            var templates = World.CreateObject("Templates", mapObject.Transform, rect: true);
+            templates.SetActive(false);
+            Map = mapObject.AddComponent<XGameMap>();
+            Map.m_roundObject = FieldSceneBuilder.ShapeTemplate(World, "RoundObstacle", templates.Transform, EShapeType.Round);
+            Map.m_rectangleObject = FieldSceneBuilder.ShapeTemplate(World, "BoxObstacle", templates.Transform, EShapeType.Rectangle);
+            Map.m_yellowPointObject = FieldSceneBuilder.ShapeTemplate(World, "YellowPoint", templates.Transform, EShapeType.YellowPoint);
+            Map.m_bluePointObject = FieldSceneBuilder.ShapeTemplate(World, "BluePoint", templates.Transform, EShapeType.BluePoint);
+            mapObject.AddComponent<XMapRunOut>();
+        }
+    }
+
+    public World World { get; }
+
+    public PlatformLog Log { get; }
+
+    public List<(LogSeverity Severity, string Text)> LogLines { get; } = [];
+
+    public Camera Camera { get; }
+
+    public SceneContext? Context { get; }
+
+    public XGameMap? Map { get; }
+
+    public XGameModel Model => XGame.Controller.GetModel<XGameModel>();
+
+    /// <summary>Shape counts of the holders in the order they were first seen under the map.</summary>
+    public List<int> Placed { get; } = [];
+
+    public List<XItemDestroy> Holders => Map!.GameObject.GetComponentsInChildren<XItemDestroy>(includeInactive: true);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Tick();
+            Record();
+        }
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            Step();
+        }
+
+        throw new TimeoutException($"Condition not reached within {maxFrames} frames.");
+    }
+
+    public void Send(string name) => XGame.Controller.SendEvent(name);
+
+    public void Record()
+    {
+        if (Map is null)
+        {
+            return;
+        }
+
+        foreach (var holder in Holders)
+        {
+            if (m_seen.Add(holder.GameObject))
+            {
+                Placed.Add(holder.ShapData!.ShapeCount);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        XGameFacade.ResetForTests();
+        try
+        {
+            Directory.Delete(m_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
