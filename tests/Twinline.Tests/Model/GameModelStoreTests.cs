@@ -43,7 +43,9 @@ public sealed class GameModelStoreTests : ModelFixture
 
         Assert.Equal((0, 1, 1), (World.Preferences.GetInt("SoundStatus"), World.Preferences.GetInt("MusicStatus"), World.Preferences.GetInt("Guide")));
         Assert.True(Model.Guide);
-        Assert.Equal(7, new Func<int>(() => { World.Preferences.SetInt("IsFirstPlay", 7); return Model.IsFirst; })());
+
+        World.Preferences.SetInt("IsFirstPlay", 7);
+        Assert.Equal(7, Model.IsFirst);
     }
 
     [Theory]

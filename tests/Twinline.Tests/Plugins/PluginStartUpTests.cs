@@ -1,0 +1,63 @@
+using Twinline.framework.core;
+using Twinline.framework.plugins;
+using Twinline.game.model;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Services;
+using Twinline.Tests.Harness;
+
+namespace Twinline.Tests.Plugins;
+
+public sealed class PluginStartUpTests : IDisposable
+{
+    private readonly GameHarness m_game;
+
+    public PluginStartUpTests()
+    {
+        XGameFacade.ResetForTests();
+        m_game = new GameHarness(configure: o => o.LogLevels.Add("all"));
+    }
+
+    [Fact]
+    public void StartUpAddsTheAdaptersInOrderRegistersTheModelAndShowsTheBanner()
+    {
+        m_game.Step();
+
+        var hub = XGame.PluginsSDK!;
+        var ids = XServiceSettings.LoadDefault(new PlatformLog { ToConsole = false });
+        var crash = Assert.IsType<XBuglyCrash>(Assert.Single(hub.CrashList));
+        Assert.Equal((ids.CrashAppIdIOS, ids.CrashAppIdAndroid), (crash.AppIDForIOS, crash.AppIDForAndroid));
+        var ads = Assert.IsType<XAdMob>(hub.Ads);
+        Assert.Equal((ids.BannerAdIdAndroid, ids.InterstitialAdIdAndroid), (ads.BannerAdId, ads.InterstitialAdId));
+        Assert.Equal([typeof(XFirebaseAnalytics), typeof(XTalkingDataAnalytics)], hub.AnalyticsList.Select(a => a.GetType()));
+        Assert.IsType<XEditorGameCenter>(hub.GameCenter);
+        Assert.NotNull(XGame.Controller.GetModel<XGameModel>());
+        Assert.Equal(AdPosition.Bottom, ads.BannerView!.Position);
+
+        m_game.Step(90);
+        Assert.True(ads.BannerView.IsVisible);
+
+        crash.Reporter!.Dispose();
+        string[] secrets = [ids.CrashAppIdIOS, ids.CrashAppIdAndroid, ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid, ids.AnalyticsAppId];
+        Assert.Contains(m_game.LogLines, l => l.Text.Contains("init game center", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_game.LogLines, l => secrets.Any(s => l.Text.Contains(s, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void LosingAndRegainingFocusStopsAndStartsTheAnalyticsSessions()
+    {
+        m_game.Step();
+        var analytics = (XTalkingDataAnalytics)XGame.PluginsSDK!.AnalyticsList[1];
+
+        m_game.World.Application.SetFocus(false);
+        Assert.False(analytics.Client.InSession);
+        m_game.World.Application.SetFocus(true);
+        Assert.True(analytics.Client.InSession);
+        ((XBuglyCrash)XGame.PluginsSDK.CrashList[0]).Reporter!.Dispose();
+    }
+
+    public void Dispose()
+    {
+        m_game.Dispose();
+        XGameFacade.ResetForTests();
+    }
+}

@@ -1,0 +1,59 @@
+using Twinline.framework.plugins;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Tests.Plugins;
+
+public sealed class XServiceSettingsTests : PluginFixture
+{
+    [Fact]
+    public void ShippedSettingsHaveEveryIdentifierInItsForm()
+    {
+        var ids = XServiceSettings.LoadDefault(Log);
+
+        Assert.Empty(Lines);
+        Assert.Matches("^[0-9a-f]{10}$", ids.CrashAppIdIOS);
+        Assert.Matches("^[0-9a-f]{10}$", ids.CrashAppIdAndroid);
+        Assert.All([ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid], id => Assert.Matches("^[0-9]{16}/[0-9]{10}$", id));
+        Assert.Matches("^[0-9A-F]{32}$", ids.AnalyticsAppId);
+        Assert.NotEmpty(ids.AnalyticsChannelId);
+    }
+
+    [Theory]
+    [InlineData("{ \"crashAppIdAndroid\": \"ABCDEF0123\" }", "crashAppIdAndroid")]
+    [InlineData("{ \"bannerAdIdAndroid\": \"123/456\" }", "bannerAdIdAndroid")]
+    [InlineData("{ \"analyticsAppId\": 12 }", "analyticsAppId")]
+    public void AValueOfTheWrongFormReadsAsEmptyAndIsNamedByItsKeyOnly(string json, string key)
+    {
+        var path = Path.Combine(DataDir, "services.json");
+        File.WriteAllText(path, json);
+
+        var ids = XServiceSettings.Load(path, Log);
+
+        Assert.Equal(string.Empty, key switch
+        {
+            "crashAppIdAndroid" => ids.CrashAppIdAndroid,
+            "bannerAdIdAndroid" => ids.BannerAdIdAndroid,
+            _ => ids.AnalyticsAppId,
+        });
+        Assert.Contains(Lines, l => l.Severity == LogSeverity.Warning && l.Text.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.Text.Contains("ABCDEF0123", StringComparison.Ordinal) || l.Text.Contains("123/456", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    public void AMissingOrDamagedFileGivesOneWarningAndNoIdentifiers(string? content)
+    {
+        var path = Path.Combine(DataDir, "services.json");
+        if (content is not null)
+        {
+            File.WriteAllText(path, content);
+        }
+
+        var ids = XServiceSettings.Load(path, Log);
+
+        Assert.Single(Lines);
+        Assert.Equal((string.Empty, string.Empty), (ids.BannerAdIdAndroid, ids.AnalyticsChannelId));
+    }
+}
