@@ -55,6 +55,12 @@ public sealed class Routine
                 return;
             }
 
+            // The step may have stopped this routine, e.g. by deactivating its own object.
+            if (IsDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 _stack.Pop();
