@@ -8,5 +8,6 @@ internal static class ScenePartRegistry
         FrameworkSceneBuilder.Build,
         FieldSceneBuilder.Build,
         PlaySceneBuilder.Build,
+        ScreensSceneBuilder.Build,
     ];
 }

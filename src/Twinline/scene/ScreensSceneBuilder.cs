@@ -1,0 +1,101 @@
+using System.Numerics;
+using Twinline.framework.ui;
+using Twinline.game.play;
+using Twinline.game.screens;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+using static Twinline.scene.ScreensWidgets;
+
+namespace Twinline.scene;
+
+/// <summary>
+/// The start screen, the game-over screen and the settings panel with its button, registered
+/// with the view stack; the sound controller; the shake and the frame-rate read-out.
+/// </summary>
+internal static class ScreensSceneBuilder
+{
+    /// <summary>Per-frame sideways step of the shake: a few pixels, so the field trembles rather than jumps.</summary>
+    public const float ShakeStep = 0.05f;
+
+    public static void Build(SceneContext ctx)
+    {
+        // The left line is the one that starts right-going.
+        var all = FindAll<XLine>(ctx.World);
+        var lines = all.Where(l => l.m_direction).Concat(all.Where(l => !l.m_direction)).ToList();
+        var start = BuildStart(ctx, lines);
+        var gameOver = BuildGameOver(ctx);
+        var settings = ScreensSettingsBuilder.BuildPanel(ctx);
+        ScreensSettingsBuilder.BuildButton(ctx);
+        Register(ctx, start, gameOver, settings);
+        ScreensSoundBuilder.Build(ctx);
+        BuildEffects(ctx, lines);
+    }
+
+    private static XStartPanel BuildStart(SceneContext ctx, List<XLine> lines)
+    {
+        var root = ViewRoot(ctx.Screens, "XStartPanel");
+        var tap = root.AddComponent<TapTarget>();
+        Backdrop(root, Color.Clear);
+        var content = Node(root, "Content", Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        Label(content, "Title", new Vector2(0f, 520f), 150f, Palette.TextLight, "Title");
+        var invite = Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextDim, "TapToStart");
+        invite.GameObject.AddComponent<XTweenAlpha>().m_eventObject = invite;
+
+        var view = root.AddComponent<XStartPanel>();
+        view.m_content = content;
+        view.m_line1 = lines.Count > 0 ? lines[0] : null;
+        view.m_line2 = lines.Count > 1 ? lines[1] : null;
+        if (lines.Count < 2)
+        {
+            ctx.World.Log.Error($"Start screen: expected two lines in the scene, found {lines.Count}; the lines will not braid.");
+        }
+
+        tap.Tapped += _ => view.OnClick();
+        return view;
+    }
+
+    private static XGameOver BuildGameOver(SceneContext ctx)
+    {
+        var root = ViewRoot(ctx.Screens, "XGameOver");
+        Backdrop(root, Palette.Night.WithAlpha(0.55f));
+        var panel = Box(root, "Panel", new Vector2(0f, 60f), new Vector2(860f, 1040f), Palette.Panel).GameObject;
+        var view = root.AddComponent<XGameOver>();
+        view.m_text1 = Label(panel, "Headline", new Vector2(0f, 390f), 96f, Palette.Yellow);
+        view.m_text2 = Label(panel, "Score", new Vector2(0f, 200f), 170f, Palette.TextLight);
+        view.m_text = Label(panel, "Orbs", new Vector2(0f, 40f), 56f, Palette.Blue);
+
+        var (restart, restartText) = Button(panel, "Restart", new Vector2(0f, -180f), new Vector2(560f, 150f), Palette.Yellow, Palette.Night, 68f);
+        restart.IsDefault = true;
+        restart.Clicked += view.OnResetClick;
+        view.m_buttonText = restartText;
+
+        var (board, _) = Button(panel, "Leaderboard", new Vector2(0f, -370f), new Vector2(560f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 52f, "Leaderboard");
+        board.Clicked += view.OnGameCenter;
+        return view;
+    }
+
+    private static void Register(SceneContext ctx, params XView[] views)
+        => XUIRegister.Create(ctx.World, "ScreensRegister", ctx.Screens.Transform, views);
+
+    private static void BuildEffects(SceneContext ctx, List<XLine> lines)
+    {
+        var effects = ctx.World.CreateObject("Effects");
+        var shake = effects.AddComponent<XTweenShake>();
+        shake.ShakeDelta = ShakeStep;
+        shake.m_gameObjects = [ctx.Field, .. lines.Select(l => l.GameObject)];
+        effects.AddComponent<XShowFPS>();
+    }
+
+    private static List<T> FindAll<T>(World world)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in world.Roots)
+        {
+            root.CollectComponents(found, includeInactive: true);
+        }
+
+        return found;
+    }
+}

@@ -1,0 +1,49 @@
+using Twinline.framework.core;
+using Twinline.framework.ui;
+using Twinline.game.model;
+using Twinline.Tests.Harness;
+
+namespace Twinline.Tests.Screens;
+
+/// <summary>
+/// The real scene on a fresh facade, with every send of the listened events recorded in order
+/// (name, first value, frame) before the first frame runs.
+/// </summary>
+internal sealed class ScreensGame : IDisposable
+{
+    private static readonly string[] Listened =
+    [
+        "OnRestoreMove", "OnPauseMove", "OpenBlock", "PlayMusic", "StopMusic", "PlayEffect", "RunOutMove", "CloseSettingPanel",
+    ];
+
+    public ScreensGame(Action<GameHarness>? beforeStart = null)
+    {
+        XGameFacade.ResetForTests();
+        Game = new GameHarness();
+        foreach (var name in Listened)
+        {
+            XGame.Controller.RegisterEvent(name, p => Sent.Add((name, p.GetArgv(0) as string, Game.Frame)));
+        }
+
+        beforeStart?.Invoke(Game);
+        Game.Step();
+    }
+
+    public GameHarness Game { get; }
+
+    public List<(string Name, string? Value, int Frame)> Sent { get; } = [];
+
+    public XGameModel Model => XGame.Facade.GetModel<XGameModel>();
+
+    public XUIManager UI => XGame.UIManager!;
+
+    public T View<T>(string name)
+        where T : class => Game.World.Find(name, includeInactive: true)!.GetComponent<T>()!;
+
+    public int Count(string name, string? value = null)
+        => Sent.Count(s => s.Name == name && (value is null || s.Value == value));
+
+    public static string Text(string key, params object?[] args) => XGame.I18Manager!.GetValueByKey(key, args);
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,182 @@
+using Twinline.framework.core;
+using Twinline.framework.plugins;
+using Twinline.game.model;
+using Twinline.game.screens;
+using Twinline.Platform.Ui;
+
+namespace Twinline.Tests.Screens;
+
+public class XGameOverTests
+{
+    /// <summary>Ends a run with <paramref name="points"/> collected in one combo (10, 20, 30 … points) and opens the game-over screen.</summary>
+    private static XGameOver EndRun(ScreensGame screens, int points, int? draw = null)
+    {
+        var model = screens.Model;
+        model.StartGame();
+        for (var i = 0; i < points; i++)
+        {
+            model.AddContinuePoint();
+        }
+
+        model.SetGameState(EGameState.GameOver);
+        if (draw is { } wanted)
+        {
+            screens.Game.World.Reseed(SeedWhoseFirstDrawIs(wanted));
+        }
+
+        screens.UI.Push("XGameOver");
+        return screens.View<XGameOver>("XGameOver");
+    }
+
+    private static int SeedWhoseFirstDrawIs(int draw)
+    {
+        for (var seed = 0; ; seed++)
+        {
+            if (new Random(seed).Next(0, 100) == draw)
+            {
+                return seed;
+            }
+        }
+    }
+
+    private static ScreensGame WithStored(int? best = null, int? history = null, int music = 1) => new(game =>
+    {
+        var preferences = game.World.Preferences;
+        if (best is { } b)
+        {
+            preferences.SetInt("MaxHistoryScore", b);
+        }
+
+        if (history is { } h)
+        {
+            preferences.SetInt("HistoryPoint", h);
+        }
+
+        preferences.SetInt("MusicStatus", music);
+    });
+
+    [Theory]
+    [InlineData(0, null, null, "GameOver", 0)]
+    [InlineData(2, 30, 5, "GameOver", 5)]
+    [InlineData(2, 29, 1, "NewBest", 2)]
+    public void TheHeadlineScoreAndPointsShowTheRunBeforeItIsStored(int points, int? best, int? history, string headline, int orbs)
+    {
+        using var screens = WithStored(best, history);
+        var center = new RecordingGameCenter();
+        XGame.PluginsSDK!.Add(center);
+        var score = points * (points + 1) * 5;
+
+        var view = EndRun(screens, points);
+
+        Assert.Equal(ScreensGame.Text(headline), view.m_text1!.Content);
+        Assert.Equal(score.ToCurrency(), view.m_text2!.Content);
+        Assert.Equal(ScreensGame.Text("Orbs", orbs.ToCurrency()), view.m_text!.Content);
+        Assert.Equal(ScreensGame.Text("Restart"), view.m_buttonText!.Content);
+        Assert.Equal([("High_Score", score)], center.Scores);
+        Assert.Equal(1, screens.Game.World.Preferences.GetInt("IsFirstPlay", 0));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(70, false)]
+    [InlineData(71, true)]
+    [InlineData(99, true)]
+    public void TheFullScreenAdvertComesExactlyOnDrawsFrom71(int draw, bool shown)
+    {
+        using var screens = WithStored();
+        var ads = new RecordingAds();
+        XGame.PluginsSDK!.Add(ads);
+
+        EndRun(screens, points: 1, draw);
+
+        Assert.Equal(shown ? [(EAdsType.FullScreen, EAdsPos.Center)] : [], ads.Shown);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void EntryAndRestartSwitchTheMusicByTheSwitch(int music)
+    {
+        using var screens = WithStored(music: music);
+        var view = EndRun(screens, points: 1);
+        Assert.Equal(1, screens.Count("StopMusic", "GamePlaying"));
+        Assert.Equal(music, screens.Count("PlayMusic", "WaitRestart"));
+
+        var playBefore = screens.Count("PlayMusic", "GamePlaying");
+        view.OnResetClick();
+
+        Assert.Equal(playBefore + music, screens.Count("PlayMusic", "GamePlaying"));
+        Assert.Equal(2 - music, screens.Count("StopMusic", "GamePlaying"));
+        Assert.Equal(1, screens.Count("StopMusic", "WaitRestart"));
+        Assert.Equal("WaitRestart", screens.Sent[^1].Value);
+    }
+
+    [Fact]
+    public void TheBestAndThePointTotalAreStoredOnlyByRestart()
+    {
+        using var screens = WithStored(best: 10, history: 4);
+        var view = EndRun(screens, points: 2);
+        screens.Game.Step(30);
+        Assert.Equal(10, screens.Game.World.Preferences.GetInt("MaxHistoryScore"));
+        Assert.Equal(4, screens.Game.World.Preferences.GetInt("HistoryPoint"));
+
+        view.OnResetClick();
+
+        Assert.Equal(30, screens.Game.World.Preferences.GetInt("MaxHistoryScore"));
+        Assert.Equal(6, screens.Game.World.Preferences.GetInt("HistoryPoint"));
+        Assert.Equal(1, screens.Count("RunOutMove"));
+        Assert.False(screens.UI.IsOpen("XGameOver"));
+        Assert.Equal(0, screens.Model.CurrentScore);
+    }
+
+    [Fact]
+    public void SpaceRestartsFromTheGameOverScreen()
+    {
+        using var screens = WithStored();
+        var view = EndRun(screens, points: 1);
+        Assert.True(view.GameObject.GetComponentsInChildren<Button>().Single(b => b.IsDefault).IsActiveAndEnabled);
+
+        screens.Game.PressKey(Twinline.Platform.Input.Key.Space);
+
+        Assert.False(screens.UI.IsOpen("XGameOver"));
+        Assert.Equal(1, screens.Count("RunOutMove"));
+    }
+
+    private sealed class RecordingAds : IAds
+    {
+        public List<(EAdsType, EAdsPos)> Shown { get; } = [];
+
+        public void Init()
+        {
+        }
+
+        public void Load(EAdsType adsType, EAdsPos adsPos)
+        {
+        }
+
+        public void Show(EAdsType adsType, EAdsPos adsPos) => Shown.Add((adsType, adsPos));
+
+        public void Hide(EAdsType adsType)
+        {
+        }
+    }
+
+    private sealed class RecordingGameCenter : IGameCenter
+    {
+        public List<(string, int)> Scores { get; } = [];
+
+        public void Init()
+        {
+        }
+
+        public void Open()
+        {
+        }
+
+        public void AddScore(string id, int value) => Scores.Add((id, value));
+
+        public void AddAchievement(string id, double percentage)
+        {
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Twinline.game.model;
+using Twinline.game.screens;
+using Twinline.Platform.Input;
+using Twinline.Platform.Ui;
+
+namespace Twinline.Tests.Screens;
+
+public sealed class XGameSettingPanelTests : IDisposable
+{
+    private readonly ScreensGame m_screens = new();
+
+    private XGameSettingPanel Panel => m_screens.View<XGameSettingPanel>("XSettingPanel");
+
+    private XGameSetting SettingButton => m_screens.View<XGameSetting>("SettingButton");
+
+    private static string Line(Button button) => button.GetComponentInChildren<Text>()!.Content;
+
+    private static string Expected(string key, bool on) => $"{ScreensGame.Text(key)}:{ScreensGame.Text(on ? "On" : "Off")}";
+
+    public void Dispose() => m_screens.Dispose();
+
+    private void Open()
+    {
+        SettingButton.OnSettingClick();
+        m_screens.Game.Step(60);
+    }
+
+    [Fact]
+    public void TheButtonPausesAfterTheEntryThenClosesThroughTheEventAndResumesAfterTheFlyOut()
+    {
+        SettingButton.OnSettingClick();
+        Assert.True(m_screens.UI.IsOpen("XSettingPanel"));
+        Assert.True(Panel.GameObject.ActiveSelf);
+        Assert.Equal(1, m_screens.Count("OnPauseMove"));
+        m_screens.Game.Step(60);
+        var restoresBefore = m_screens.Count("OnRestoreMove");
+
+        var closedAt = m_screens.Game.Frame;
+        SettingButton.OnSettingClick();
+        Assert.Equal(1, m_screens.Count("CloseSettingPanel"));
+        Assert.Equal(1, m_screens.Count("OnPauseMove"));
+        m_screens.Game.StepUntil(() => m_screens.Count("OnRestoreMove") > restoresBefore, 120);
+
+        // Three 0.1 s waits and the back image's 0.3 s flight.
+        var resumedAfter = m_screens.Sent.Last(s => s.Name == "OnRestoreMove").Frame - closedAt;
+        Assert.InRange(resumedAfter, 34, 40);
+        Assert.False(m_screens.UI.IsOpen("XSettingPanel"));
+        Assert.True(m_screens.UI.IsOpen("XStartPanel"));
+    }
+
+    [Fact]
+    public void RepeatedCloseRequestsDuringTheFlyOutPopOneView()
+    {
+        Open();
+        var restoresBefore = m_screens.Count("OnRestoreMove");
+
+        Panel.OnCloseClick();
+        m_screens.Game.Step(5);
+        Panel.OnCloseClick();
+        SettingButton.OnSettingClick();
+        m_screens.Game.Step(120);
+
+        Assert.Equal(restoresBefore + 1, m_screens.Count("OnRestoreMove"));
+        Assert.False(m_screens.UI.IsOpen("XSettingPanel"));
+        Assert.True(m_screens.UI.IsOpen("XStartPanel"));
+    }
+
+    [Fact]
+    public void EscapeOpensAndClosesThePanelWhileTheButtonIsShown()
+    {
+        SettingButton.GameObject.SetActive(true);
+        m_screens.Game.PressKey(Key.Escape);
+        Assert.True(m_screens.UI.IsOpen("XSettingPanel"));
+        m_screens.Game.Step(30);
+
+        m_screens.Game.PressKey(Key.Escape);
+        m_screens.Game.Step(60);
+        Assert.False(m_screens.UI.IsOpen("XSettingPanel"));
+    }
+
+    [Fact]
+    public void ThePartsFlyInToWhereTheSceneLaidThemOut()
+    {
+        var parts = new Button[] { Panel.m_musicButton!, Panel.m_soundButton!, Panel.m_closeButton! };
+        var rest = parts.Select(p => p.Transform.Position).ToArray();
+
+        SettingButton.OnSettingClick();
+        Assert.All(parts, p => Assert.True(p.Transform.Position.Y < rest[0].Y - 5f));
+        m_screens.Game.Step(60);
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Assert.True(Vector3.Distance(rest[i], parts[i].Transform.Position) < 1e-3f, $"{parts[i].Name} rests at {parts[i].Transform.Position}");
+        }
+    }
+
+    [Theory]
+    [InlineData(EGameState.Start, "GamePlaying")]
+    [InlineData(EGameState.Pause, "GamePlaying")]
+    [InlineData(EGameState.GameOver, "WaitRestart")]
+    public void TheMusicSwitchIsStoredAtOnceAndSwitchesTheMusicOfTheState(EGameState state, string music)
+    {
+        Open();
+        m_screens.Model.SetGameState(state);
+
+        Panel.OnMusicClick();
+        Assert.Equal(0, m_screens.Game.World.Preferences.GetInt("MusicStatus", 1));
+        Assert.Equal(Expected("Music", on: false), Line(Panel.m_musicButton!));
+        Assert.Equal(1, m_screens.Count("StopMusic", music));
+
+        Panel.OnMusicClick();
+        Assert.Equal(1, m_screens.Game.World.Preferences.GetInt("MusicStatus", 0));
+        Assert.Equal(Expected("Music", on: true), Line(Panel.m_musicButton!));
+        Assert.Equal(music == "GamePlaying" ? 2 : 1, m_screens.Count("PlayMusic", music));
+    }
+
+    [Fact]
+    public void TheSoundSwitchIsStoredAndSendsNothing()
+    {
+        Open();
+        var sent = m_screens.Sent.Count;
+
+        Panel.OnSoundClick();
+
+        Assert.Equal(0, m_screens.Game.World.Preferences.GetInt("SoundStatus", 1));
+        Assert.False(m_screens.Model.SoundStatus);
+        Assert.Equal(Expected("Sounds", on: false), Line(Panel.m_soundButton!));
+        Assert.Equal(sent, m_screens.Sent.Count);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void AStoredStatusShowsOnOnlyWhenItIsOne(int? stored, bool on)
+    {
+        if (stored is { } value)
+        {
+            m_screens.Game.World.Preferences.SetInt("MusicStatus", value);
+            m_screens.Game.World.Preferences.SetInt("SoundStatus", value);
+        }
+
+        Open();
+
+        Assert.Equal(Expected("Music", on), Line(Panel.m_musicButton!));
+        Assert.Equal(Expected("Sounds", on), Line(Panel.m_soundButton!));
+        Assert.Equal(ScreensGame.Text("Close"), Line(Panel.m_closeButton!));
+    }
+}
