@@ -196,9 +196,10 @@ public sealed class World
         Time.Advance(delta, _clock.Now);
         if (!TimersOnThreads)
         {
-            foreach (var timer in _timers)
+            // By index: a tick may start or dispose timers.
+            for (var i = 0; i < _timers.Count; i++)
             {
-                timer.AdvanceStepped(delta);
+                _timers[i].AdvanceStepped(delta);
             }
         }
     }
@@ -221,13 +222,17 @@ public sealed class World
     /// <summary>Stops the timers and writes what must be written; the host calls it on quit.</summary>
     public void Shutdown()
     {
-        foreach (var timer in _timers)
+        foreach (var timer in _timers.ToArray())
         {
             timer.Dispose();
         }
 
         Preferences.FlushIfDirty();
     }
+
+    public int TimerCount => _timers.Count;
+
+    internal void ForgetTimer(RepeatingTimer timer) => _timers.Remove(timer);
 
     internal void NotifyPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
 

@@ -55,7 +55,12 @@ public sealed class RepeatingTimer : IDisposable
         }
     }
 
-    public void Dispose() => Stop();
+    /// <summary>Stops the timer for good; the world forgets it, so a new timer per run does not pile up.</summary>
+    public void Dispose()
+    {
+        Stop();
+        _world.ForgetTimer(this);
+    }
 
     internal void AdvanceStepped(double delta)
     {

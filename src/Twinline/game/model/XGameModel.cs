@@ -215,11 +215,15 @@ public sealed class XGameModel : XModel
 
         RepeatingTimer? timer = null;
         timer = World.Current.CreateRepeatingTimer(TickInterval, () => OnTimerHandler(timer, EventArgs.Empty));
+        RepeatingTimer? replaced;
         lock (m_gate)
         {
+            replaced = m_timer;
             m_timer = timer;
         }
 
+        // A run started over another keeps one timer, not two.
+        replaced?.Dispose();
         timer.Start();
     }
 
@@ -238,7 +242,7 @@ public sealed class XGameModel : XModel
             m_continuePoint = 0;
         }
 
-        timer?.Stop();
+        timer?.Dispose();
     }
 
     public void AddContinuePoint()
