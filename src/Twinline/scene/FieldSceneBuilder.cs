@@ -94,14 +94,14 @@ internal static class FieldSceneBuilder
         mapObject.AddComponent<XMapRunOut>();
     }
 
-    /// <summary>Tagged walls just outside the side edges, tall enough for any screen: a head at an edge ends the run.</summary>
+    /// <summary>Tagged walls outside the side edges, reaching a pixel in so a head on the very edge touches one.</summary>
     private static void BuildWalls(SceneContext ctx)
     {
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = ctx.World.CreateObject(side < 0 ? "LeftWall" : "RightWall", ctx.Field.Transform, rect: true);
             wall.RectTransform.Size = new Vector2(WallWidth, Screen.Height * 3f);
-            wall.Transform.LocalPosition = new Vector3(side * ((Screen.Width + WallWidth) / 2f), 0f, 0f);
+            wall.Transform.LocalPosition = new Vector3(side * (((Screen.Width + WallWidth) / 2f) - 1f), 0f, 0f);
             wall.AddComponent<Image>().Color = Color.Clear;
             wall.AddComponent<XItem>().m_itemType = EItemType.Wall;
         }

@@ -3,6 +3,7 @@ using Twinline.framework.core;
 using Twinline.framework.services;
 using Twinline.game.map;
 using Twinline.game.model;
+using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Timing;
@@ -41,6 +42,7 @@ internal sealed class FieldWorld : IDisposable
         {
             var options = new LaunchOptions { Headless = true, Seed = seed };
             configure?.Invoke(options);
+            InputDispatcher.Install(World);
             var canvas = World.CreateObject("Canvas", cameraObject.Transform, rect: true);
             canvas.Transform.LocalPosition = new Vector3(0f, 0f, 100f);
             canvas.Transform.LocalScale = new Vector3(SceneBuilder.CanvasScale, SceneBuilder.CanvasScale, 1f);
