@@ -93,13 +93,9 @@ internal static class PlaySceneBuilder
         panel.m_line1 = line1;
         panel.m_line2 = line2;
 
-        // The left head's mark goes to the second slot and the right head's to the first.
-        panel.m_dots1 = Mark(ctx, root, "Dots1", Palette.Blue, ImageShape.Ring);
-        panel.m_dots2 = Mark(ctx, root, "Dots2", Palette.Yellow, ImageShape.Ellipse);
-
         // The instruction's card and its text share one object, so showing the text shows the card.
         var card = ctx.World.CreateObject("ContentText", root.Transform, rect: true);
-        card.Transform.LocalPosition = new Vector3(0f, 420f, 0f);
+        card.Transform.LocalPosition = new Vector3(0f, 700f, 0f);
         card.RectTransform.Size = new Vector2(900f, 300f);
         var back = card.AddComponent<Image>();
         back.Shape = ImageShape.RoundedBox;
@@ -110,6 +106,11 @@ internal static class PlaySceneBuilder
         content.Color = Palette.TextLight;
         card.SetActive(false);
         panel.m_contentText = content;
+
+        // The left head's mark goes to the second slot and the right head's to the first.
+        panel.m_dots1 = Mark(ctx, root, "Dots1", Palette.Blue, ImageShape.Ring);
+        panel.m_dots2 = Mark(ctx, root, "Dots2", Palette.Yellow, ImageShape.Ellipse);
+
         panel.m_particle1 = Burst(ctx, bursts, "GuideLeftCrash", Palette.Yellow, 28);
         panel.m_particle2 = Burst(ctx, bursts, "GuideRightCrash", Palette.Blue, 28);
         return panel;

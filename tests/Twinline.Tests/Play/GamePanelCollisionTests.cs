@@ -61,6 +61,14 @@ public class GamePanelCollisionTests
         Assert.Equal(2, play.Model.CurrentPoint);
         Assert.Equal(["10", "20"], play.ShownPopups().Order());
         Assert.Equal(2, play.Events.Count("PlayEffect"));
+
+        // Each pop-up sits over its own point.
+        var labels = play.Game.World.Find("Texts", includeInactive: true)!.GetComponentsInChildren<Twinline.Platform.Ui.Text>();
+        foreach (var (label, item) in labels.Zip(new[] { left, right }))
+        {
+            Assert.Equal(item.Transform.Position.X, label.Transform.Position.X, 0.01f);
+            Assert.Equal(item.Transform.Position.Y, label.Transform.Position.Y, 0.01f);
+        }
     }
 
     [Fact]

@@ -30,10 +30,8 @@ internal sealed class PlayFixture : IDisposable
         Events = new EventRecorder("OnStopMove", "Shake", "CloseBlock", "PlayEffect", "OnAddText", "OnPauseMove", "OnRestoreMove");
         Panel = Find<XGamePanel>("XGamePanel");
         Guide = Find<XGuidePanel>("XGuidePanel");
-        Line1 = Panel.m_line1 ?? TemporaryLine(true);
-        Line2 = Panel.m_line2 ?? TemporaryLine(false);
-        Panel.m_line1 = Guide.m_line1 = Line1;
-        Panel.m_line2 = Guide.m_line2 = Line2;
+        Line1 = Panel.m_line1 ?? throw new InvalidOperationException("The play screen has no left line.");
+        Line2 = Panel.m_line2 ?? throw new InvalidOperationException("The play screen has no right line.");
     }
 
     public GameHarness Game { get; }
@@ -123,16 +121,6 @@ internal sealed class PlayFixture : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
-
-    // TEMP until the field part puts the lines in the scene.
-    private XLine TemporaryLine(bool direction)
-    {
-        var go = Game.World.CreateObject(direction ? "TmpLine1" : "TmpLine2");
-        var line = go.AddComponent<XLine>();
-        line.m_direction = direction;
-        line.m_header = Game.World.CreateObject("TmpHead", go.Transform);
-        return line;
-    }
 
     private T Find<T>(string name)
         where T : class
