@@ -13,6 +13,8 @@ namespace Twinline.game.map.editor;
 /// </summary>
 public sealed class XMapEditorInput : Component
 {
+    private const string Help = "Drag shapes with the mouse. E writes the line to the log and standard output.";
+
     public XMapEditor? m_editor;
     private RectTransform? m_dragged;
     private Vector3 m_grabOffset;
@@ -59,7 +61,7 @@ public sealed class XMapEditorInput : Component
     }
 
     protected override void OnGui()
-        => Gui.Label(new Vector2(24f, 24f), "Drag shapes with the mouse. E writes the line to the log and standard output.", 30f, Color.White);
+        => Gui.Label(new Vector2(24f, Screen.Height - 24f), Help, 30f, Color.White);
 
     private void Grab(Vector2 screenPoint)
     {
