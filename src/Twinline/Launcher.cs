@@ -1,3 +1,4 @@
+using Twinline.automation;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Desktop;
 using Twinline.Platform.Hosting;
@@ -24,6 +25,14 @@ internal static class Launcher
         {
             Console.WriteLine(OptionParser.Usage);
             return 0;
+        }
+
+        // A bad tap file is a usage error, found before a window opens or a frame runs.
+        var (automation, automationError) = AutomationSession.Prepare(options);
+        if (automation is null)
+        {
+            Console.Error.WriteLine($"twinline: {automationError}");
+            return 2;
         }
 
         var dataDir = options.ResolveDataDir();
@@ -62,10 +71,19 @@ internal static class Launcher
             }
 
             var host = new GameHost(world, frontend);
-            host.Run(options.Frames);
-            if (options.Screenshot is not null && !frontend.Screenshot(options.Screenshot))
+            automation.Attach(host);
+            try
             {
-                world.Log.Warn($"No screenshot written to {options.Screenshot}: {(options.Headless ? "a headless run has no window" : "the capture failed")}.");
+                host.Run(options.Frames);
+                if (options.Screenshot is not null && !frontend.Screenshot(options.Screenshot))
+                {
+                    world.Log.Warn($"No screenshot written to {options.Screenshot}: {(options.Headless ? "a headless run has no window" : "the capture failed")}.");
+                }
+            }
+            finally
+            {
+                // Also when the window was closed: the report says how far the run got.
+                automation.Finish(world);
             }
         }
 

@@ -12,6 +12,12 @@ public sealed class GameHost(World world, IFrontend frontend)
 
     public IFrontend Frontend { get; } = frontend;
 
+    /// <summary>
+    /// Called each frame after the frontend has read its input and before the world steps, so a
+    /// script or a bot taps through the same queue as a player.
+    /// </summary>
+    public List<Action<World>> InputFeeders { get; } = [];
+
     /// <summary>Frames the loop ran, held frames included.</summary>
     public long FramesRun { get; private set; }
 
@@ -36,6 +42,11 @@ public sealed class GameHost(World world, IFrontend frontend)
     public void RunFrame()
     {
         Frontend.PollEvents(World);
+        foreach (var feed in InputFeeders)
+        {
+            feed(World);
+        }
+
         World.Step();
         Frontend.Render(World);
         World.AdvanceClock();

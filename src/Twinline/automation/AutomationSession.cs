@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Scene;
+
+namespace Twinline.automation;
+
+/// <summary>
+/// What --taps, --autoplay and --report add to a run: the tap script and the bot feed the input
+/// queue before each frame, and the recorder's summary is written when the loop ends.
+/// </summary>
+internal sealed class AutomationSession
+{
+    private readonly LaunchOptions m_options;
+    private readonly TapScript? m_taps;
+    private readonly Stopwatch m_clock = new();
+    private RunRecorder? m_recorder;
+    private AutoPlayer? m_bot;
+    private GameHost? m_host;
+
+    private AutomationSession(LaunchOptions options, TapScript? taps)
+    {
+        m_options = options;
+        m_taps = taps;
+    }
+
+    public AutoPlayer? Bot => m_bot;
+
+    public RunRecorder? Recorder => m_recorder;
+
+    /// <summary>Reads the tap file before anything runs; a bad one is a usage error.</summary>
+    public static (AutomationSession? Session, string? Error) Prepare(LaunchOptions options)
+    {
+        if (options.TapsFile is null)
+        {
+            return (new AutomationSession(options, null), null);
+        }
+
+        try
+        {
+            return (new AutomationSession(options, TapScript.Load(options.TapsFile)), null);
+        }
+        catch (FormatException e)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    /// <summary>Hooks into the loop once the scene is built.</summary>
+    public void Attach(GameHost host)
+    {
+        m_host = host;
+        if (m_options.ReportFile is not null)
+        {
+            m_recorder = new RunRecorder(host.World);
+            host.InputFeeders.Add(m_recorder.Feed);
+        }
+
+        if (m_taps is not null)
+        {
+            host.InputFeeders.Add(m_taps.Feed);
+        }
+
+        if (m_options.Autoplay)
+        {
+            m_bot = new AutoPlayer();
+            host.InputFeeders.Add(m_bot.Feed);
+        }
+
+        m_clock.Start();
+    }
+
+    /// <summary>Writes the report, if one was asked for; a failure is logged and the run still ends well.</summary>
+    public void Finish(World world)
+    {
+        m_clock.Stop();
+        if (m_recorder is null || m_options.ReportFile is null || m_host is null)
+        {
+            return;
+        }
+
+        var taps = (m_taps?.TapsSent ?? 0) + (m_bot?.Taps ?? 0);
+        var report = m_recorder.Build(m_options, m_host.FramesRun, m_clock.Elapsed.TotalSeconds, taps);
+        if (ReportWriter.Write(m_options.ReportFile, report) is { } error)
+        {
+            world.Log.Warn(error);
+        }
+    }
+}
