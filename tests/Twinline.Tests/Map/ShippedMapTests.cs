@@ -47,5 +47,42 @@ public class ShippedMapTests
         }
     }
 
+    [Fact]
+    public void EveryPatternCanBePassedByTheMirroredLinesAndEveryPointCollected()
+    {
+        foreach (var line in Lines)
+        {
+            var paths = new MirroredPaths(new XShapeData(line));
+            Assert.True(paths.Passable, $"no way through {line}");
+            Assert.True(paths.EntryShare > 0.9f, $"only {paths.EntryShare:P0} of the approaches lead through {line}");
+            foreach (var point in new XShapeData(line).m_items.Where(s => !IsObstacle(s)))
+            {
+                Assert.True(paths.CanCollect(point), $"{point} lies on no way through {line}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("1:2,(0|400),0,(1000|50)@1:3,(515|400)", false)]
+    [InlineData("2:2,(-285|400),0,(390|50);2,(285|400),0,(390|50)@1:3,(0|400)", true)]
+    [InlineData("1:1,(0|400),0,(100|100)@1:4,(-300|400)", true)]
+    public void PathFinderTellsAWallFromAGate(string line, bool passableFromMostPlaces)
+    {
+        var paths = new MirroredPaths(new XShapeData(line));
+        Assert.True(paths.Passable);
+        Assert.Equal(passableFromMostPlaces, paths.EntryShare > 0.9f);
+        Assert.True(paths.CanCollect(new XShapeData(line).m_items[^1]));
+    }
+
+    [Fact]
+    public void PathFinderSeesThatAPointBehindAMirroredObstacleCannotBeTaken()
+    {
+        // The round at +200 blocks the left head at -200 as well, so the yellow point there is out of reach.
+        var pattern = new XShapeData("1:1,(200|400),0,(160|160)@1:3,(-200|400)");
+        var paths = new MirroredPaths(pattern);
+        Assert.True(paths.Passable);
+        Assert.False(paths.CanCollect(pattern.m_items[^1]));
+    }
+
     private static bool IsObstacle(XShapeItem shape) => shape.ShapeType is EShapeType.Round or EShapeType.Rectangle;
 }
