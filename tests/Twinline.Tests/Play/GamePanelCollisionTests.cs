@@ -142,6 +142,7 @@ public class GamePanelCollisionTests
             play.Events.Sent.Select(s => s.Name).Where(n => n is "OnStopMove" or "Shake" or "CloseBlock" or "PlayEffect"));
         Assert.Equal("Collider", play.Events.Of("PlayEffect").Single().GetArgv<string>(0));
         Assert.Equal(1, play.PushesOf("XGameOver"));
+        Assert.True(play.UI.IsOpen("XGameOver"));
         Assert.Equal(EGameState.GameOver, play.State);
         Assert.True(play.Panel.m_particleLeft!.IsPlaying);
         Assert.True(play.Panel.m_particleRight!.IsPlaying);
