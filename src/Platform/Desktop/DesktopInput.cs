@@ -8,14 +8,18 @@ namespace Twinline.Platform.Desktop;
 /// <summary>
 /// Turns window input into the world's input queue: the left button (touches arrive as it) at the
 /// pointer, and key presses. Keys come from raylib's queue of presses, which holds a press even
-/// when its release came in the same frame and never holds a repeat.
+/// when its release came in the same frame and never holds a repeat. Button events come from the
+/// X server's raw input where there is one, so a click inside one frame still counts; elsewhere
+/// from the button's state each frame.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
+    private readonly List<bool> _events = [];
+    private readonly X11RawButtons? _raw = X11RawButtons.Open();
     private bool _wasFocused = true;
     private bool _wasDown;
     private bool _pressOpen;
-    private bool _swallowPress;
+    private bool _swallowRelease;
 
     /// <summary>Asks the window to switch between windowed and full screen.</summary>
     public Action? ToggleFullScreen { get; set; }
@@ -33,38 +37,57 @@ internal sealed class DesktopInput
     private void ReadPointer(InputQueue? queue, Letterbox box, bool live)
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_wasDown);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _wasDown);
+        _events.Clear();
+        if (_raw is not null)
+        {
+            _raw.Read(_events);
+        }
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_wasDown))
+        {
+            _events.Add(true);
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _wasDown))
+        {
+            _events.Add(false);
+        }
+
         _wasDown = down;
-        var at = box.ToLogical(Raylib.GetMousePosition());
         if (queue is null)
         {
             return;
         }
 
-        // The click that brings the window back, and anything while it is away, is not a tap.
+        // The click that brings the window back, and anything while it is away, is not a tap;
+        // neither is the release of a press that began then.
         if (!live)
         {
-            _swallowPress |= pressed || down;
-            return;
-        }
-
-        queue.PointerPosition = at;
-        if (_swallowPress)
-        {
-            _swallowPress = down;
-            return;
-        }
-
-        if (pressed && Letterbox.Contains(at))
-        {
-            queue.Press(at);
-            _pressOpen = true;
-        }
-        else if (released && _pressOpen)
-        {
-            queue.Release(at);
+            _swallowRelease = down || (_events.Count > 0 && _events[^1]);
             _pressOpen = false;
+            return;
+        }
+
+        var at = box.ToLogical(Raylib.GetMousePosition());
+        queue.PointerPosition = at;
+        for (var i = 0; i < _events.Count; i++)
+        {
+            if (_events[i])
+            {
+                _swallowRelease = false;
+                if (Letterbox.Contains(at))
+                {
+                    queue.Press(at);
+                    _pressOpen = true;
+                }
+            }
+            else if (_swallowRelease)
+            {
+                _swallowRelease = false;
+            }
+            else if (_pressOpen)
+            {
+                queue.Release(at);
+                _pressOpen = false;
+            }
         }
     }
 
@@ -87,6 +110,11 @@ internal sealed class DesktopInput
             }
         }
     }
+
+    /// <summary>Whether a press and release inside one frame can be seen (raw button events).</summary>
+    public bool SeesClicksWithinAFrame => _raw is not null;
+
+    public void Dispose() => _raw?.Dispose();
 
     internal static Key Map(KeyboardKey key) => key switch
     {

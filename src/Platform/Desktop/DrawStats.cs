@@ -18,6 +18,8 @@ internal sealed class DrawStats(PlatformLog log)
     private long _startBytes;
     private long _ticks;
     private long _steadyBytes;
+    private long _allocatingFrames;
+    private long _firstAllocatingFrame;
 
     public void Begin()
     {
@@ -25,21 +27,26 @@ internal sealed class DrawStats(PlatformLog log)
         _startTicks = Stopwatch.GetTimestamp();
     }
 
-    public void End()
+    /// <param name="worldFrame">The world's frame count: frames held before the window had focus do not warm anything up.</param>
+    public void End(int worldFrame)
     {
         var ticks = Stopwatch.GetTimestamp() - _startTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-        _frames++;
-        if (_frames > WarmUpFrames)
+        if (worldFrame > WarmUpFrames)
         {
+            _frames++;
             _ticks += ticks;
             _steadyBytes += bytes;
+            if (bytes > 0 && _allocatingFrames++ == 0)
+            {
+                _firstAllocatingFrame = worldFrame;
+            }
         }
     }
 
     public void Report()
     {
-        var steady = _frames - WarmUpFrames;
+        var steady = _frames;
         if (steady <= 0)
         {
             return;
@@ -47,5 +54,9 @@ internal sealed class DrawStats(PlatformLog log)
 
         var ms = _ticks * 1000.0 / Stopwatch.Frequency / steady;
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Drawing: {steady} steady frames, {ms:F2} ms a frame, {_steadyBytes} bytes allocated."));
+        if (_allocatingFrames > 0)
+        {
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Drawing allocated in {_allocatingFrames} frame(s), first in frame {_firstAllocatingFrame}."));
+        }
     }
 }

@@ -15,7 +15,7 @@ public sealed class RaylibFrontend : IFrontend
 
     private readonly WindowSizeStore _sizes;
     private readonly SceneRenderer _renderer;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input;
     private readonly DrawStats _stats;
     private bool _open;
     private World? _lastWorld;
@@ -26,9 +26,7 @@ public sealed class RaylibFrontend : IFrontend
         _sizes = new WindowSizeStore(dataDirectory, log);
         _renderer = new SceneRenderer(fontPath, log);
         _stats = new DrawStats(log);
-        _input.ToggleFullScreen = ToggleFullScreen;
         DrawWorld = _renderer.Draw;
-        ReadInput = _input.Read;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var remembered = _sizes.Load();
@@ -37,6 +35,13 @@ public sealed class RaylibFrontend : IFrontend
         if (!_open)
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        _input = new DesktopInput { ToggleFullScreen = ToggleFullScreen };
+        ReadInput = _input.Read;
+        if (!_input.SeesClicksWithinAFrame)
+        {
+            log.Info("No raw pointer events here: a click shorter than a frame may be missed.");
         }
 
         // Escape belongs to the game (it opens the settings), not to quitting.
@@ -94,7 +99,7 @@ public sealed class RaylibFrontend : IFrontend
         {
             _stats.Begin();
             DrawWorld(world, box);
-            _stats.End();
+            _stats.End(world.Time.FrameCount);
         }
 
         var saved = capture is not null && Capture(capture);
@@ -142,6 +147,7 @@ public sealed class RaylibFrontend : IFrontend
 
         _stats.Report();
         _renderer.Dispose();
+        _input.Dispose();
         if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
         {
             _sizes.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Twinline.Tests.Window;
+
+/// <summary>
+/// An X display for window tests: $DISPLAY when set, otherwise a private Xvfb on a free number.
+/// In CI (TWINLINE_CI=1) a missing display is a failure; elsewhere the tests return early.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+    private readonly int _number;
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Name = existing;
+            return;
+        }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            Problem = "Xvfb is not installed and DISPLAY is not set (install xvfb, or run .ci/install-deps).";
+            return;
+        }
+
+        for (var number = 90 + (Environment.ProcessId % 50); number < 400; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+
+            var process = Start(xvfb, number);
+            if (process is null)
+            {
+                continue;
+            }
+
+            _xvfb = process;
+            _number = number;
+            Name = ":" + number.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        Problem = "No free display number for Xvfb.";
+    }
+
+    /// <summary>The DISPLAY value, or null when there is none (see <see cref="Problem"/>).</summary>
+    public string? Name { get; }
+
+    public string? Problem { get; }
+
+    public static bool InCi => Environment.GetEnvironmentVariable("TWINLINE_CI") == "1";
+
+    /// <summary>False when the test should return early; in CI a missing display fails the test instead.</summary>
+    public bool Check(ITestOutputHelper output)
+    {
+        if (Name is not null)
+        {
+            return true;
+        }
+
+        Assert.False(InCi, $"Window tests need a display in CI: {Problem}");
+        output.WriteLine($"Window test not run: {Problem}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+
+        if (_xvfb is not null)
+        {
+            _xvfb.Dispose();
+
+            // A killed server leaves its lock and socket behind; they would make the number look taken.
+            TryDelete($"/tmp/.X{_number}-lock");
+            TryDelete($"/tmp/.X11-unix/X{_number}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next run picks another number.
+        }
+    }
+
+    private static Process? Start(string xvfb, int number)
+    {
+        var info = new ProcessStartInfo(xvfb)
+        {
+            ArgumentList = { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var process = Process.Start(info);
+        if (process is null)
+        {
+            return null;
+        }
+
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (process.HasExited)
+            {
+                process.Dispose();
+                return null;
+            }
+
+            if (File.Exists(socket))
+            {
+                return process;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        process.Kill();
+        process.Dispose();
+        return null;
+    }
+
+    internal static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

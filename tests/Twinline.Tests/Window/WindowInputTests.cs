@@ -1,0 +1,81 @@
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Twinline.Tests.Window;
+
+/// <summary>
+/// Real X input into the demo scene, which logs each tap of its full-screen target and each click
+/// of its outlined button. Window pixels are half the logical screen.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public void PressesClicksAndKeysGiveOneTapEach()
+    {
+        if (!display.Check(output) || !HasXdoTool())
+        {
+            return;
+        }
+
+        using var run = new GameWindowRun(display.Name!, "--demo", "--frames", "3600");
+        var xdo = new XdoTool(display.Name!);
+        var window = xdo.FindWindow();
+        Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
+
+        // A press taps at once, on the logical point under the pointer. With no window manager the
+        // focus follows the pointer, and a press in the frame the focus arrives would not count.
+        xdo.Run("mousemove", "--window", window, "270", "200");
+        Thread.Sleep(300);
+        xdo.Run("mousedown", "1");
+        Assert.True(run.WaitForLog("Demo tap 1 at 540,1520", Wait), run.Log);
+        xdo.Run("mouseup", "1");
+
+        // The outlined button clicks on release.
+        xdo.Run("mousemove", "--window", window, "270", "905");
+        xdo.Run("mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(run.WaitForLog("Demo click 1", Wait), run.Log);
+
+        // Space presses the main tap target, once however long it is held (key repeat is not a tap).
+        xdo.Run("keydown", "space", "sleep", "1", "keyup", "space");
+        Assert.True(run.WaitForLog("Demo tap 2", Wait), run.Log);
+        xdo.Run("mousemove", "--window", window, "270", "600");
+        xdo.Run("mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(run.WaitForLog("Demo tap 3", Wait), run.Log);
+
+        // Clicks far shorter than a frame, one and then two in a row, still count, each once.
+        xdo.Run("click", "1");
+        Assert.True(run.WaitForLog("Demo tap 4", Wait), run.Log);
+        xdo.Run("click", "--repeat", "2", "--delay", "1", "1");
+        Assert.True(run.WaitForLog("Demo tap 6", Wait), run.Log);
+        xdo.Run("mousemove", "--window", window, "270", "905");
+        xdo.Run("click", "1");
+        Assert.True(run.WaitForLog("Demo click 2", Wait), run.Log);
+
+        // Let a late duplicate show before counting.
+        Thread.Sleep(500);
+        output.WriteLine(run.Log);
+        Assert.Equal(6, TapLine().Count(run.Log));
+        Assert.Equal(2, ClickLine().Count(run.Log));
+    }
+
+    private bool HasXdoTool()
+    {
+        if (XdoTool.Path is not null)
+        {
+            return true;
+        }
+
+        Assert.False(VirtualDisplay.InCi, "Window input tests need xdotool in CI.");
+        output.WriteLine("Window input test not run: xdotool is not installed.");
+        return false;
+    }
+
+    [GeneratedRegex(@"Demo tap \d+")]
+    private static partial Regex TapLine();
+
+    [GeneratedRegex(@"Demo click \d+")]
+    private static partial Regex ClickLine();
+}
