@@ -71,10 +71,10 @@ internal static class Launcher
             }
 
             var host = new GameHost(world, frontend);
-            automation.Attach(host);
+            automation.Attach(host, dataDir);
             try
             {
-                host.Run(options.Frames);
+                host.Run(options.Frames, automation.AfterFrame);
                 if (options.Screenshot is not null && !frontend.Screenshot(options.Screenshot))
                 {
                     world.Log.Warn($"No screenshot written to {options.Screenshot}: {(options.Headless ? "a headless run has no window" : "the capture failed")}.");

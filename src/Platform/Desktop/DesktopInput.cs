@@ -124,6 +124,7 @@ internal sealed class DesktopInput : IDisposable
         KeyboardKey.F3 => Key.F3,
         KeyboardKey.S => Key.S,
         KeyboardKey.E => Key.E,
+        KeyboardKey.F12 => Key.F12,
         _ => Key.None,
     };
 }

@@ -11,4 +11,7 @@ public enum Key
     F11,
     S,
     E,
+
+    /// <summary>Writes a screenshot of the frame (hidden; used by window tests and curious players).</summary>
+    F12,
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
 
@@ -15,7 +16,10 @@ internal sealed class AutomationSession
     private readonly Stopwatch m_clock = new();
     private RunRecorder? m_recorder;
     private AutoPlayer? m_bot;
+    private readonly List<PosixSignalRegistration> m_signals = [];
     private GameHost? m_host;
+    private ScreenCapture? m_capture;
+    private volatile bool m_stopAsked;
 
     private AutomationSession(LaunchOptions options, TapScript? taps)
     {
@@ -45,10 +49,33 @@ internal sealed class AutomationSession
         }
     }
 
+    public ScreenCapture? Capture => m_capture;
+
     /// <summary>Hooks into the loop once the scene is built.</summary>
-    public void Attach(GameHost host)
+    public void Attach(GameHost host, string dataDir)
     {
         m_host = host;
+
+        // SIGTERM or Ctrl+C end the loop between frames, so the report is still written.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            m_signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                m_stopAsked = true;
+            }));
+        }
+
+        host.InputFeeders.Add(world =>
+        {
+            if (m_stopAsked)
+            {
+                world.Application.Quit();
+            }
+        });
+        m_capture = ScreenCapture.For(m_options, dataDir);
+        host.InputFeeders.Add(m_capture.Feed);
+
         if (m_options.ReportFile is not null)
         {
             m_recorder = new RunRecorder(host.World);
@@ -69,10 +96,25 @@ internal sealed class AutomationSession
         m_clock.Start();
     }
 
+    /// <summary>Called by the loop after each frame has been drawn.</summary>
+    public void AfterFrame(long frames)
+    {
+        if (m_host is not null)
+        {
+            m_capture?.AfterFrame(m_host);
+        }
+    }
+
     /// <summary>Writes the report, if one was asked for; a failure is logged and the run still ends well.</summary>
     public void Finish(World world)
     {
         m_clock.Stop();
+        foreach (var signal in m_signals)
+        {
+            signal.Dispose();
+        }
+
+        m_signals.Clear();
         if (m_recorder is null || m_options.ReportFile is null || m_host is null)
         {
             return;

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Input;
+using Twinline.Platform.Scene;
+
+namespace Twinline.automation;
+
+/// <summary>
+/// F12 writes the frame just drawn to a numbered PNG: beside the --screenshot file when one is
+/// given (shot-1.png, shot-2.png, ...), else in the data folder's screenshots folder.
+/// </summary>
+internal sealed class ScreenCapture(string firstPath)
+{
+    private readonly string m_stem = Path.Combine(
+        Path.GetDirectoryName(Path.GetFullPath(firstPath)) ?? ".",
+        Path.GetFileNameWithoutExtension(firstPath));
+
+    private bool m_pending;
+
+    public int Count { get; private set; }
+
+    public static ScreenCapture For(LaunchOptions options, string dataDir)
+        => new(options.Screenshot ?? Path.Combine(dataDir, "screenshots", "twinline.png"));
+
+    public string PathOf(int number) => string.Create(CultureInfo.InvariantCulture, $"{m_stem}-{number}.png");
+
+    public void Feed(World world)
+    {
+        if (world.Get<InputQueue>()?.WasPressed(Key.F12) == true)
+        {
+            m_pending = true;
+        }
+    }
+
+    /// <summary>After drawing: the frame that heard F12 is the one written.</summary>
+    public void AfterFrame(GameHost host)
+    {
+        if (!m_pending)
+        {
+            return;
+        }
+
+        m_pending = false;
+        var path = PathOf(Count + 1);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.World.Log.Warn($"No screenshot: cannot make the folder for {path}: {e.Message}");
+            return;
+        }
+
+        if (host.Frontend.Screenshot(path))
+        {
+            Count++;
+            host.World.Log.Info($"Screenshot {Count} written to {path}");
+        }
+        else
+        {
+            host.World.Log.Warn($"No screenshot written to {path}: this run has no window or the capture failed.");
+        }
+    }
+}
