@@ -95,6 +95,27 @@ public sealed class XGameSettingPanelTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ThePanelRestsOnTheScreenAfterTheViewHasScrolled()
+    {
+        var parts = new Button[] { Panel.m_musicButton!, Panel.m_soundButton!, Panel.m_closeButton! };
+        var layout = parts.Select(p => p.Transform.LocalPosition).ToArray();
+        var start = m_screens.View<XStartPanel>("XStartPanel");
+        m_screens.Game.StepUntil(() => start.CameraMove);
+        Open();
+        SettingButton.OnSettingClick();
+        m_screens.Game.Step(60);
+
+        // The field scrolls the camera, and the screens with it, before the panel opens again.
+        m_screens.Game.Step(120);
+        Open();
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Assert.True(Vector3.Distance(layout[i], parts[i].Transform.LocalPosition) < 0.5f, $"{parts[i].Name} rests at {parts[i].Transform.LocalPosition}");
+        }
+    }
+
     [Theory]
     [InlineData(EGameState.Start, "GamePlaying")]
     [InlineData(EGameState.Pause, "GamePlaying")]

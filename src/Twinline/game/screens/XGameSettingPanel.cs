@@ -25,6 +25,9 @@ public sealed class XGameSettingPanel : XView
     public Button? m_closeButton;
 
     private readonly List<GameObject> m_items = [];
+
+    // Resting and parked places, kept in each item's parent frame: the screens ride on the scrolling
+    // camera, so a world position taken once would be left behind as the field moves on.
     private readonly List<Vector3> m_trans = [];
     private readonly List<Vector3> m_newTrans = [];
     private XGameModel? m_model;
@@ -49,9 +52,9 @@ public sealed class XGameSettingPanel : XView
 
         foreach (var item in m_items)
         {
-            m_trans.Add(item.Transform.Position);
+            m_trans.Add(item.Transform.LocalPosition);
             MoveDownOneScreen(item);
-            m_newTrans.Add(item.Transform.Position);
+            m_newTrans.Add(item.Transform.LocalPosition);
         }
     }
 
@@ -111,7 +114,7 @@ public sealed class XGameSettingPanel : XView
     {
         for (var i = 0; i < m_items.Count; i++)
         {
-            Tweener.Move(m_items[i], m_trans[i], FlyTime, Ease.InQuart);
+            Tweener.Move(m_items[i], WorldOf(m_items[i], m_trans[i]), FlyTime, Ease.InQuart);
             yield return new WaitForSeconds(FlyGap);
         }
 
@@ -122,7 +125,7 @@ public sealed class XGameSettingPanel : XView
     {
         for (var i = m_items.Count - 1; i >= 0; i--)
         {
-            Tweener.Move(m_items[i], m_newTrans[i], FlyTime, Ease.InQuart);
+            Tweener.Move(m_items[i], WorldOf(m_items[i], m_newTrans[i]), FlyTime, Ease.InQuart);
             yield return new WaitForSeconds(FlyGap);
         }
 
@@ -141,7 +144,7 @@ public sealed class XGameSettingPanel : XView
     {
         for (var i = 0; i < m_items.Count; i++)
         {
-            m_items[i].Transform.Position = m_trans[i];
+            m_items[i].Transform.LocalPosition = m_trans[i];
         }
     }
 
@@ -156,6 +159,9 @@ public sealed class XGameSettingPanel : XView
     private static string Localise(string key) => XGame.I18Manager?.GetValueByKey(key) ?? "<Error>";
 
     private static Text? LabelOf(Button? button) => button?.GetComponentInChildren<Text>(includeInactive: true);
+
+    private static Vector3 WorldOf(GameObject item, Vector3 local)
+        => item.Transform.Parent?.TransformPoint(local) ?? local;
 
     private static void MoveDownOneScreen(GameObject item)
         => item.Transform.LocalPosition -= new Vector3(0f, Screen.Height, 0f);
