@@ -1,0 +1,40 @@
+namespace Twinline.Bench;
+
+/// <summary>
+/// Managed bytes a steady frame allocates: two fresh games from the same seed run N and 2N frames,
+/// and the difference over N frames leaves out building the scene and the first run's one-off costs.
+/// Counted over every thread (timers included).
+/// </summary>
+internal static class AllocationProbe
+{
+    public static double BytesPerFrame(int seed, int frames)
+    {
+        // The first game in a process also pays for type loading and static set-up.
+        Allocated(seed, frames / 10);
+        var shortRun = Allocated(seed, frames);
+        var longRun = Allocated(seed, 2 * frames);
+        return (double)(longRun - shortRun) / frames;
+    }
+
+    /// <summary>Gen-0 collections while the game runs <paramref name="frames"/> frames after a warm-up.</summary>
+    public static int Gen0Collections(int seed, int warmUpFrames, int frames)
+    {
+        using var game = HeadlessRun.Game(seed);
+        game.RunFrames(warmUpFrames);
+        var before = GC.CollectionCount(0);
+        game.RunFrames(frames);
+        return GC.CollectionCount(0) - before;
+    }
+
+    private static long Allocated(int seed, int frames)
+    {
+        // Scene building included: it is the same in both runs and cancels out.
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        using (var game = HeadlessRun.Game(seed))
+        {
+            game.RunFrames(frames);
+        }
+
+        return GC.GetTotalAllocatedBytes(precise: true) - before;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Twinline.Bench;
+
+/// <summary>The bench's command line: --quick for a short pass, --only to pick parts.</summary>
+internal sealed class BenchOptions
+{
+    public bool Quick { get; private set; }
+
+    public HashSet<string> Parts { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public int Seed { get; private set; } = 7;
+
+    public static readonly string[] AllParts = ["headless", "alloc", "window", "startup"];
+
+    public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--only headless,alloc,window,startup]";
+
+    public bool Runs(string part) => Parts.Count == 0 || Parts.Contains(part);
+
+    public static BenchOptions? Parse(string[] args, out string? error)
+    {
+        var o = new BenchOptions();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--quick":
+                    o.Quick = true;
+                    break;
+                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var seed):
+                    o.Seed = seed;
+                    i++;
+                    break;
+                case "--only" when i + 1 < args.Length:
+                    foreach (var part in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    {
+                        if (!AllParts.Contains(part, StringComparer.OrdinalIgnoreCase))
+                        {
+                            error = $"unknown part '{part}'";
+                            return null;
+                        }
+
+                        o.Parts.Add(part);
+                    }
+
+                    break;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return null;
+            }
+        }
+
+        return o;
+    }
+}

@@ -1,0 +1,81 @@
+using Twinline.automation;
+using Twinline.framework.core;
+using Twinline.Platform.Audio;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
+using Twinline.scene;
+
+namespace Twinline.Bench;
+
+/// <summary>
+/// A world on the manual clock driven frame by frame, as the launcher drives it: either the
+/// whole game with the bot tapping, or an empty scene (the cost of the loop itself).
+/// </summary>
+internal sealed class HeadlessRun : IDisposable
+{
+    private readonly string? _dataDir;
+    private readonly AutomationSession? _session;
+
+    private HeadlessRun(GameHost host, string? dataDir, AutomationSession? session)
+    {
+        Host = host;
+        _dataDir = dataDir;
+        _session = session;
+    }
+
+    public GameHost Host { get; }
+
+    public World World => Host.World;
+
+    /// <summary>The game from a fresh data folder (so the tutorial plays first), the bot playing.</summary>
+    public static HeadlessRun Game(int seed, IFrontend? frontend = null)
+    {
+        XGameFacade.ResetForTests();
+        var dataDir = Path.Combine(Path.GetTempPath(), "twinline-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Seed = seed, SeedGiven = true, DataDir = dataDir };
+        var log = new PlatformLog { ToConsole = false };
+        var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log });
+        world.Set<IAudioDevice>(null);
+        SceneBuilder.Build(world, options);
+        var host = new GameHost(world, frontend ?? new HeadlessFrontend());
+        var (session, error) = AutomationSession.Prepare(options);
+        session = session ?? throw new InvalidOperationException(error);
+        session.Attach(host, dataDir);
+        return new HeadlessRun(host, dataDir, session);
+    }
+
+    /// <summary>A world with nothing in it: what stepping a frame costs before any game runs.</summary>
+    public static HeadlessRun Empty()
+    {
+        var world = new World(new WorldOptions { Clock = new ManualClock(), Log = new PlatformLog { ToConsole = false } });
+        world.CreateObject("Empty");
+        return new HeadlessRun(new GameHost(world, new HeadlessFrontend()), null, null);
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        _session?.Finish(World);
+        if (_dataDir is not null)
+        {
+            try
+            {
+                Directory.Delete(_dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+}
