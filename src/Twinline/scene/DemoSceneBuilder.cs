@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Twinline.Platform.Audio;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -87,6 +88,16 @@ internal static class DemoSceneBuilder
         particles.Color = Palette.Blue;
         particles.Order = SortingOrders.Bursts;
         burst.AddComponent<DemoSceneMotion>();
+
+        // Looping music, so a run with a sound device can be heard.
+        var path = world.Resources.PathOf("sounds/GamePlaying.wav");
+        if (path is not null && AudioClip.FromWav("GamePlaying", path).Clip is { } clip)
+        {
+            var music = world.CreateObject("Music").AddComponent<AudioSource>();
+            music.Clip = clip;
+            music.Loop = true;
+            music.Play();
+        }
     }
 
     private static Image Shape(GameObject parent, string name, Vector2 at, Vector2 size, ImageShape shape, Color color)

@@ -16,13 +16,20 @@ internal sealed class GameWindowRun : IDisposable
     private readonly StringBuilder _log = new();
 
     public GameWindowRun(string display, params string[] args)
+        : this(display, AppContext.BaseDirectory, null, args)
+    {
+    }
+
+    /// <param name="gameDirectory">Where Twinline.dll and its resources are (a copy can lack some).</param>
+    /// <param name="environment">Extra variables for the game (a private sound server).</param>
+    public GameWindowRun(string display, string gameDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "twinline-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, "window.txt"), $"{Width}x{Height}\n");
         Screenshot = Path.Combine(DataDir, "shot.png");
 
-        var game = Path.Combine(AppContext.BaseDirectory, "Twinline.dll");
+        var game = Path.Combine(gameDirectory, "Twinline.dll");
         Assert.True(File.Exists(game), $"The game is not beside the tests: {game}");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -42,6 +49,11 @@ internal sealed class GameWindowRun : IDisposable
         }
 
         info.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
         _process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
