@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace Twinline.Tests.EndToEnd;
+
+/// <summary>The built game, started as a separate process the way a script would start it.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process m_process;
+    private readonly StringBuilder m_output = new();
+
+    public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Twinline.dll");
+        Assert.True(File.Exists(game), $"The game is not beside the tests: {game}");
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(game);
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
+        m_process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        m_process.OutputDataReceived += (_, e) => Append(e.Data);
+        m_process.ErrorDataReceived += (_, e) => Append(e.Data);
+        m_process.BeginOutputReadLine();
+        m_process.BeginErrorReadLine();
+    }
+
+    public int Id => m_process.Id;
+
+    public bool HasExited => m_process.HasExited;
+
+    public string Output
+    {
+        get
+        {
+            lock (m_output)
+            {
+                return m_output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Runs the game to its end and returns its exit code; fails the test when it hangs.</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    {
+        using var game = new GameProcess(args);
+        var code = game.WaitForExit(timeout);
+        return (code, game.Output);
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!m_process.WaitForExit(timeout))
+        {
+            m_process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not finish within {timeout.TotalSeconds} s. Output:\n{Output}");
+        }
+
+        m_process.WaitForExit();
+        return m_process.ExitCode;
+    }
+
+    /// <summary>Asks the game to stop as a terminal would (SIGTERM).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+        kill?.WaitForExit();
+    }
+
+    public static JsonElement ReadReport(string path)
+    {
+        Assert.True(File.Exists(path), $"No report at {path}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.Clone();
+    }
+
+    public void Dispose()
+    {
+        if (!m_process.HasExited)
+        {
+            m_process.Kill(entireProcessTree: true);
+        }
+
+        m_process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (m_output)
+        {
+            m_output.AppendLine(line);
+        }
+    }
+}

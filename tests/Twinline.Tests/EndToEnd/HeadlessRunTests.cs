@@ -1,0 +1,121 @@
+using System.Text.Json;
+
+namespace Twinline.Tests.EndToEnd;
+
+/// <summary>The real executable, headless, judged only by its exit code, its output and its report.</summary>
+public class HeadlessRunTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    private static string DataFile(string name) => Path.Combine(AppContext.BaseDirectory, "EndToEnd", "Data", name);
+
+    [Fact]
+    public void AutoplayFromAFreshFolderTakesTheTutorialThenPlaysAndRestartsSeveralRuns()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var reportPath = folder.File("report.json");
+        var (code, output) = GameProcess.Run(Timeout, "--headless", "--frames", "20000", "--seed", "7", "--autoplay", "--data-dir", data, "--report", reportPath);
+        Assert.True(code == 0, output);
+        var report = GameProcess.ReadReport(reportPath);
+
+        Assert.Equal(20000, report.GetProperty("frames").GetInt64());
+        Assert.Equal(7, report.GetProperty("seed").GetInt32());
+        Assert.Equal(0, report.GetProperty("unhandledExceptions").GetInt32());
+        Assert.True(report.GetProperty("tutorialDone").GetBoolean());
+
+        var runs = report.GetProperty("runs").EnumerateArray().ToList();
+        Assert.True(runs.Count(r => r.GetProperty("points").GetInt32() > 0) >= 3, $"Fewer than three runs with points:\n{report}");
+
+        // Each run's end is counted once, and comes later than the one before.
+        var ends = runs.Select(r => r.GetProperty("endFrame").GetInt32()).ToList();
+        Assert.Equal(ends.Order(), ends);
+        Assert.Equal(runs.Count, Count(report, "OnStopMove"));
+
+        // The stored values are those of the runs that were restarted (the restart stores them).
+        var restarted = runs.Take(Count(report, "RunOutMove")).ToList();
+        Assert.True(restarted.Count >= 2, report.ToString());
+        Assert.Equal(restarted.Sum(r => r.GetProperty("points").GetInt32()), report.GetProperty("storedPoints").GetInt32());
+        Assert.Equal(restarted.Max(r => r.GetProperty("score").GetInt32()), report.GetProperty("storedBest").GetInt32());
+        Assert.True(runs[0].GetProperty("newBest").GetBoolean(), "A fresh player's first scoring run is a new best.");
+
+        // Start screen, tutorial, play screen, then one game-over screen per run.
+        var views = report.GetProperty("viewsEntered").EnumerateArray().Select(v => v.GetString()).ToList();
+        string[] expected = ["XStartPanel", "XGuidePanel", "XGamePanel", .. Enumerable.Repeat("XGameOver", runs.Count)];
+        Assert.Equal(expected, views);
+    }
+
+    /// <summary>
+    /// The test map is one pattern: a box wider than the screen 1920 px above the centre, and below
+    /// it three bands of points wider than the screen (left, right, left), which no head can miss.
+    /// Worked out from the rules:
+    /// the lines start at the bottom edge (world y -5) on the first frame and climb 0.02 a frame
+    /// whatever they do sideways, so after frame k a head is at y = -5 + 0.02 (k + 1). The first
+    /// pattern is placed on the first frame 10 units up and pinned there before the view scrolls,
+    /// so the box's bottom edge is at 10 - 20/192 = 9.8958, first reached in frame 744.
+    /// The tap at frame 301 opens the play screen and starts the run in that frame; the score tick
+    /// adds 1 every 6 frames of the 443 frames 301 to 743: 73. The three points fall within a second
+    /// of each other, one combo: 10 + 20 + 30 = 60. The later taps zig-zag the lines clear of the walls.
+    /// </summary>
+    [Fact]
+    public void ScriptedTapsOnTheTestMapScoreAndEndExactlyAsTheRulesSay()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+
+        // The tutorial was done before: the first tap opens the play screen.
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "Ints": { "Guide": 1 }, "Texts": {} }""");
+        var reportPath = folder.File("report.json");
+        var (code, output) = GameProcess.Run(
+            Timeout, "--headless", "--frames", "900", "--seed", "3", "--data-dir", data, "--report", reportPath,
+            "--map", DataFile("wide-bands.map"), "--taps", DataFile("zigzag.taps"));
+        Assert.True(code == 0, output);
+        var report = GameProcess.ReadReport(reportPath);
+
+        var run = Assert.Single(report.GetProperty("runs").EnumerateArray());
+        Assert.Equal(744, run.GetProperty("endFrame").GetInt32());
+        Assert.Equal(3, run.GetProperty("points").GetInt32());
+        Assert.Equal(73 + 60, run.GetProperty("score").GetInt32());
+        Assert.True(run.GetProperty("newBest").GetBoolean());
+        Assert.Equal(15, report.GetProperty("tapsSent").GetInt32());
+        Assert.Equal("GameOver", report.GetProperty("finalState").GetString());
+        Assert.Equal(["XStartPanel", "XGamePanel", "XGameOver"], report.GetProperty("viewsEntered").EnumerateArray().Select(v => v.GetString()));
+        Assert.Equal(3, Count(report, "OnAddText"));
+
+        // Nothing was restarted, so nothing new was stored.
+        Assert.Equal(0, report.GetProperty("storedBest").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("120\n# fine\n\nabc\n", 4, "abc")]
+    [InlineData("-5\n", 1, "-5")]
+    [InlineData("10\r\n20\r\n2.5\r\n", 3, "2.5")]
+    [InlineData("99999999999\n", 1, "99999999999")]
+    public void AMalformedTapFileStopsBeforeAnythingRunsNamingTheLine(string text, int line, string shown)
+    {
+        using var folder = new TempFolder();
+        var taps = folder.File("bad.taps");
+        File.WriteAllText(taps, text);
+        var data = folder.File("data");
+        var (code, output) = GameProcess.Run(Timeout, "--headless", "--frames", "10", "--taps", taps, "--data-dir", data, "--report", folder.File("r.json"));
+
+        Assert.Equal(2, code);
+        Assert.Contains($"line {line}", output, StringComparison.Ordinal);
+        Assert.Contains($"'{shown}'", output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "Nothing may run (or write) before the tap file is good.");
+        Assert.False(File.Exists(folder.File("r.json")));
+    }
+
+    [Fact]
+    public void AMissingTapFileIsAUsageError()
+    {
+        using var folder = new TempFolder();
+        var (code, output) = GameProcess.Run(Timeout, "--headless", "--frames", "10", "--taps", folder.File("none.taps"), "--data-dir", folder.File("data"));
+        Assert.Equal(2, code);
+        Assert.Contains("cannot read", output, StringComparison.Ordinal);
+    }
+
+    private static int Count(JsonElement report, string eventName)
+        => report.GetProperty("events").TryGetProperty(eventName, out var n) ? n.GetInt32() : 0;
+}
