@@ -15,6 +15,7 @@ internal sealed class RunRecorder
 
     private readonly World m_world;
     private readonly Dictionary<string, int> m_events = new(StringComparer.Ordinal);
+    private readonly StateHasher m_hasher = new();
     private XUIContext? m_views;
 
     public RunRecorder(World world)
@@ -38,6 +39,8 @@ internal sealed class RunRecorder
     /// <summary>Called before every frame: hooks the view stack once the start-up has made it.</summary>
     public void Feed(World world)
     {
+        // Before each frame, so the hash covers what every earlier frame left behind.
+        m_hasher.Fold(world);
         if (m_views is not null)
         {
             return;
@@ -80,6 +83,7 @@ internal sealed class RunRecorder
             ViewsEntered = [.. ViewsEntered],
             UnhandledExceptions = m_world.UnhandledExceptionCount,
             ExceptionMessages = [.. ExceptionMessages],
+            StateHash = m_hasher.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture),
         };
         foreach (var (name, count) in m_events)
         {

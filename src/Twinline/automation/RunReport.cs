@@ -37,6 +37,9 @@ internal sealed class RunReport
 
     public int UnhandledExceptions { get; set; }
 
+    /// <summary>Running hash of the state before every frame: equal for two replays of the same input.</summary>
+    public string StateHash { get; set; } = "";
+
     /// <summary>The first few failures caught, for whoever reads the report.</summary>
     public List<string> ExceptionMessages { get; set; } = [];
 }

@@ -125,7 +125,7 @@ internal sealed class StateHasher
         {
             return XGame.Facade.GetModel<XGameModel>();
         }
-        catch (KeyNotFoundException)
+        catch (Exception e) when (e is XAssertException or InvalidOperationException or KeyNotFoundException)
         {
             return null;
         }

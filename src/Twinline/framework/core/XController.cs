@@ -48,6 +48,9 @@ public sealed class XController : IController
 
     public bool ContainsEvent(string eventName) => m_eventMap.ContainsKey(eventName);
 
+    /// <summary>Handlers registered over all event names; a leak shows as a count that keeps growing.</summary>
+    internal int HandlerCount => m_eventMap.Values.Sum(list => list.Count());
+
     public void RemoveAllEvent() => m_eventMap.Clear();
 
     public void RegisterCommand<T>(string commandName)

@@ -7,7 +7,7 @@ namespace Twinline.framework.services;
 /// Hands out scene objects and takes each back by itself once more than the delay has passed in
 /// real time, so a paused or slowed game does not hold items out longer.
 /// </summary>
-public sealed class XCache<T> : ICache
+public sealed class XCache<T> : ICache, IPoolSize
     where T : Component
 {
     private Func<GameObject>? m_clone;
@@ -26,6 +26,8 @@ public sealed class XCache<T> : ICache
     public int ActiveCount => m_activeQuene?.Count ?? 0;
 
     public int InactiveCount => m_inactiveQuene?.Count ?? 0;
+
+    int IPoolSize.ItemCount => ActiveCount + InactiveCount;
 
     public T GetItem()
     {

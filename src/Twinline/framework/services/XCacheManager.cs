@@ -10,6 +10,9 @@ public sealed class XCacheManager : XManager
 
     public int CacheCount => m_caches.Count;
 
+    /// <summary>Items held by all pools, handed out or idle; a pool that never reuses shows as a growing count.</summary>
+    internal int ItemCount => m_caches.Sum(cache => cache is IPoolSize size ? size.ItemCount : 0);
+
     public override void Init() => m_caches = [];
 
     public XCache<T> CreateCache<T>(Func<GameObject> clone, float timeDelta)

@@ -204,7 +204,15 @@ public sealed class XGameModel : XModel
         controller.RegisterEvent(XDefine.Event.OnRestoreGame, OnRestoreGame);
     }
 
-    public void SetGameState(EGameState state) => GameState = state;
+    public void SetGameState(EGameState state)
+    {
+        var from = GameState;
+        GameState = state;
+        StateChanged?.Invoke(from, state);
+    }
+
+    /// <summary>Every state set, with the one before it (reliability checks watch the transitions).</summary>
+    internal event Action<EGameState, EGameState>? StateChanged;
 
     public void UpdateGuide() => Guide = false;
 
