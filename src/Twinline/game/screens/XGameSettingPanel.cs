@@ -37,8 +37,6 @@ public sealed class XGameSettingPanel : XView
 
     private XGameModel Model => m_model ??= XGame.Facade.GetModel<XGameModel>();
 
-    public bool IsClosing => m_closing;
-
     public override void Init()
     {
         base.Init();
