@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinline.Platform.Desktop;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
@@ -112,6 +113,48 @@ public class InputTests
         scene.Tick();
 
         Assert.Equal(0, clicks);
+    }
+
+    /// <summary>
+    /// Window frames, space separated: "f:" focused or "u:" away, then the button's events in
+    /// order (p press, r release). Out: what reached the queue each frame ("-" for nothing).
+    /// </summary>
+    [Theory]
+    [InlineData("f:pr", "PR")]
+    [InlineData("f:p f: f:r", "P - R")]
+    [InlineData("f:prpr", "PRPR")]
+    [InlineData("f:p f:rp f:r", "P RP R")]
+    [InlineData("u: f:pr", "- -")]
+    [InlineData("u: f:p f:r", "- - -")]
+    [InlineData("u:p f: f:r", "- - -")]
+    [InlineData("u:pr f: f:pr", "- - PR")]
+    [InlineData("f:p u: f: f:r f:pr", "P - - - PR")]
+    [InlineData("f:r", "-")]
+    public void TheWindowsButtonEventsBecomePressesAndReleases(string frames, string expected)
+    {
+        var filter = new PointerFilter();
+        var down = false;
+        var seen = new List<string>();
+        foreach (var frame in frames.Split(' '))
+        {
+            var events = frame[2..].Select(c => c == 'p').ToList();
+            down = events.Count > 0 ? events[^1] : down;
+            var queue = new InputQueue();
+            filter.Apply(events, frame[0] == 'f', down, Empty, queue);
+            var got = string.Concat(queue.Pointer.Select(e => e.Pressed ? "P" : "R"));
+            seen.Add(got.Length == 0 ? "-" : got);
+        }
+
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void APressOnTheBarsBesideTheScreenIsNotATap()
+    {
+        var queue = new InputQueue();
+        new PointerFilter().Apply([true, false], true, false, new Vector2(-20f, 500f), queue);
+
+        Assert.Empty(queue.Pointer);
     }
 
     private static void Perform(UiScene scene, Act act, Image full)

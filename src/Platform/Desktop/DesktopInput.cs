@@ -16,10 +16,8 @@ internal sealed class DesktopInput : IDisposable
 {
     private readonly List<bool> _events = [];
     private readonly X11RawButtons? _raw = X11RawButtons.Open();
-    private bool _wasFocused = true;
+    private readonly PointerFilter _pointer = new();
     private bool _wasDown;
-    private bool _pressOpen;
-    private bool _swallowRelease;
 
     /// <summary>Asks the window to switch between windowed and full screen.</summary>
     public Action? ToggleFullScreen { get; set; }
@@ -28,14 +26,7 @@ internal sealed class DesktopInput : IDisposable
     {
         var queue = world.Get<InputQueue>();
         var focused = Raylib.IsWindowFocused();
-        var regained = focused && !_wasFocused;
-        _wasFocused = focused;
         ReadKeys(queue, focused);
-        ReadPointer(queue, box, focused && !regained);
-    }
-
-    private void ReadPointer(InputQueue? queue, Letterbox box, bool live)
-    {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         _events.Clear();
         if (_raw is not null)
@@ -52,42 +43,9 @@ internal sealed class DesktopInput : IDisposable
         }
 
         _wasDown = down;
-        if (queue is null)
+        if (queue is not null)
         {
-            return;
-        }
-
-        // The click that brings the window back, and anything while it is away, is not a tap;
-        // neither is the release of a press that began then.
-        if (!live)
-        {
-            _swallowRelease = down || (_events.Count > 0 && _events[^1]);
-            _pressOpen = false;
-            return;
-        }
-
-        var at = box.ToLogical(Raylib.GetMousePosition());
-        queue.PointerPosition = at;
-        for (var i = 0; i < _events.Count; i++)
-        {
-            if (_events[i])
-            {
-                _swallowRelease = false;
-                if (Letterbox.Contains(at))
-                {
-                    queue.Press(at);
-                    _pressOpen = true;
-                }
-            }
-            else if (_swallowRelease)
-            {
-                _swallowRelease = false;
-            }
-            else if (_pressOpen)
-            {
-                queue.Release(at);
-                _pressOpen = false;
-            }
+            _pointer.Apply(_events, focused, down, box.ToLogical(Raylib.GetMousePosition()), queue);
         }
     }
 
