@@ -227,7 +227,7 @@ public sealed class World
             timer.Dispose();
         }
 
-        Preferences.FlushIfDirty();
+        Preferences.FlushNow();
     }
 
     public int TimerCount => _timers.Count;

@@ -16,8 +16,11 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _texts = [];
     private readonly PlatformLog _log;
     private readonly object _gate = new();
+    private const int RetryMilliseconds = 2000;
+
     private bool _dirty;
     private bool _writeFailed;
+    private long _retryAt;
 
     public PreferenceStore(string? directory, PlatformLog log)
     {
@@ -90,8 +93,17 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes now when anything changed since the last write.</summary>
+    /// <summary>Writes now when anything changed since the last write; after a failed write, every two seconds at most.</summary>
     public void FlushIfDirty()
+    {
+        if (_dirty && (!_writeFailed || Environment.TickCount64 >= _retryAt))
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Writes what changed, failed write or not (the last chance, on quit).</summary>
+    public void FlushNow()
     {
         if (_dirty)
         {
@@ -141,11 +153,13 @@ public sealed class PreferenceStore
             TryDelete(temp);
             if (!_writeFailed)
             {
-                _log.Error($"Preferences could not be saved to {FilePath}: {e.Message}. They are kept for this run.");
+                _log.Error($"Preferences could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saved when the folder takes them again.");
                 _writeFailed = true;
             }
 
-            // Try again on the next change rather than every frame.
+            // Still unsaved: tried again a little later (a full disk may have room by then) and on quit.
+            _dirty = true;
+            _retryAt = Environment.TickCount64 + RetryMilliseconds;
             return false;
         }
     }
@@ -182,12 +196,14 @@ public sealed class PreferenceStore
         {
             _ints.Clear();
             _texts.Clear();
-            SetAside(e.Message);
+            var kept = PreferenceSalvage.TryRead(FilePath, _ints, _texts);
+            SetAside(e.Message, kept);
         }
     }
 
-    private void SetAside(string reason)
+    private void SetAside(string reason, int kept)
     {
+        var outcome = kept > 0 ? $"the {kept} readable values are kept" : "starting from defaults";
         var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (var n = 2; File.Exists(aside); n++)
         {
@@ -198,11 +214,16 @@ public sealed class PreferenceStore
         try
         {
             File.Move(FilePath!, aside, overwrite: false);
-            _log.Error($"Preferences file {FilePath} is damaged ({reason}); kept as {aside}, starting from defaults.");
+            _log.Error($"Preferences file {FilePath} is damaged ({reason}); kept as {aside}, {outcome}.");
+            if (kept > 0)
+            {
+                // The good values go back on disk at once, in the right shape.
+                _dirty = true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({e.Message}); starting from defaults.");
+            _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({e.Message}); {outcome}.");
         }
     }
 

@@ -10,7 +10,7 @@ namespace Twinline.Tests.Harness;
 /// <summary>The real scene, headless on the manual clock, with a private data folder.</summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null)
+    public GameHarness(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null)
     {
         // The facade, the view registry and the log filter are process-wide: start each game afresh.
         XGameFacade.ResetForTests();
@@ -20,7 +20,7 @@ internal sealed class GameHarness : IDisposable
         configure?.Invoke(options);
         Log = new PlatformLog { ToConsole = false };
         Log.Written += (severity, text) => LogLines.Add((severity, text));
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDir, Log = Log });
+        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDir, Log = Log, ResourceRoot = resourceRoot });
         Scene = SceneBuilder.Build(World, options);
     }
 
