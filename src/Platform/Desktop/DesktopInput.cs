@@ -56,6 +56,9 @@ internal sealed class DesktopInput : IDisposable
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
             var key = (KeyboardKey)code;
+
+            // Alt may be pressed and let go again within the frame; its press is in the queue first.
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 ToggleFullScreen?.Invoke();

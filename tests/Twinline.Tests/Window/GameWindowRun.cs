@@ -63,6 +63,8 @@ internal sealed class GameWindowRun : IDisposable
 
     public string DataDir { get; }
 
+    public int ProcessId => _process.Id;
+
     public string Screenshot { get; }
 
     public string Log

@@ -22,7 +22,7 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
 
         using var run = new GameWindowRun(display.Name!, "--demo", "--frames", "3600");
         var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow();
+        var window = xdo.FindWindow(run.ProcessId);
         Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
 
         // A press taps at once, on the logical point under the pointer. With no window manager the
@@ -59,6 +59,34 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
         output.WriteLine(run.Log);
         Assert.Equal(6, TapLine().Count(run.Log));
         Assert.Equal(2, ClickLine().Count(run.Log));
+    }
+
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void FullScreenKeysFillTheDisplayAndAreNotRemembered(string keys)
+    {
+        if (!display.Check(output) || !HasXdoTool())
+        {
+            return;
+        }
+
+        using var run = new GameWindowRun(display.Name!, "--demo", "--frames", "180");
+        var xdo = new XdoTool(display.Name!);
+        var window = xdo.FindWindow(run.ProcessId);
+        Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
+        xdo.Run("mousemove", "--window", window, "270", "480");
+        Thread.Sleep(300);
+
+        xdo.Run("key", keys);
+        run.WaitForExit(TimeSpan.FromSeconds(60));
+        output.WriteLine(run.Log);
+
+        // The display is 1280 x 1024; Enter with Alt is no tap.
+        var shot = PngImage.Read(run.Screenshot);
+        Assert.Equal((1280, 1024), (shot.Width, shot.Height));
+        Assert.DoesNotContain("Demo tap", run.Log, StringComparison.Ordinal);
+        Assert.Equal("540x960", File.ReadAllText(Path.Combine(run.DataDir, "window.txt")).Trim());
     }
 
     private bool HasXdoTool()

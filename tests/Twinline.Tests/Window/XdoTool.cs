@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Twinline.Tests.Window;
 
@@ -9,6 +10,30 @@ internal sealed class XdoTool(string display)
 
     /// <summary>Runs one xdotool command line and returns its output; fails the test when it fails.</summary>
     public string Run(params string[] args)
+    {
+        var (code, output, error) = TryRun(args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
+
+    /// <summary>The window of the game process, once it is shown (windows of earlier runs may still be closing).</summary>
+    public string FindWindow(int processId)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            var (code, output, error) = TryRun("search", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture));
+            if (code == 0 && output.Length > 0)
+            {
+                return output.Split('\n')[0];
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, $"No window of process {processId} appeared: {error}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private (int Code, string Output, string Error) TryRun(params string[] args)
     {
         var info = new ProcessStartInfo(Path ?? "xdotool")
         {
@@ -31,10 +56,6 @@ internal sealed class XdoTool(string display)
             Assert.Fail($"xdotool {string.Join(' ', args)} did not finish.");
         }
 
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
-        return output.Result.Trim();
+        return (process.ExitCode, output.Result.Trim(), error.Result.Trim());
     }
-
-    /// <summary>The game's window, once it is mapped.</summary>
-    public string FindWindow() => Run("search", "--sync", "--onlyvisible", "--name", "^Twinline$").Split('\n')[0];
 }
