@@ -157,11 +157,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // Round joins and caps: a dot at every point, the segments between.
-        var previous = space.ToWindow(points[0]);
+        var previous = space.ToWindow(line.DrawnPosition(0));
         IconDrawer.Dot(previous, width, color, _sprites);
         for (var i = 1; i < points.Count; i++)
         {
-            var next = space.ToWindow(points[i]);
+            var next = space.ToWindow(line.DrawnPosition(i));
             Raylib.DrawLineEx(previous, next, width, color);
             IconDrawer.Dot(next, width, color, _sprites);
             previous = next;

@@ -16,6 +16,12 @@ public sealed class LineRenderer : Component, IRenderable
 
     public int Order = 10;
 
+    /// <summary>
+    /// When false the points are drawn relative to this object, so moving the object (a shake)
+    /// moves the whole line; an object at the origin draws them where they are.
+    /// </summary>
+    public bool UseWorldSpace = true;
+
     public int SortingOrder => Order;
 
     public int PositionCount
@@ -51,4 +57,8 @@ public sealed class LineRenderer : Component, IRenderable
     public void RemoveFirst(int count) => _points.RemoveRange(0, Math.Min(count, _points.Count));
 
     public float CurrentWidth => Width * WidthMultiplier;
+
+    /// <summary>Where point <paramref name="index"/> is drawn in the world.</summary>
+    public Vector3 DrawnPosition(int index)
+        => UseWorldSpace ? _points[index] : Vector3.Transform(_points[index], Transform.LocalToWorld);
 }

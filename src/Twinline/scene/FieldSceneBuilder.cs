@@ -138,6 +138,10 @@ internal static class FieldSceneBuilder
         renderer.Width = LineWidth;
         renderer.Color = color;
         renderer.Order = SortingOrders.Lines;
+
+        // The line object stays at the origin, so its points land where they are; the end-of-run
+        // shake moves the object and with it the whole line.
+        renderer.UseWorldSpace = false;
         var line = lineObject.AddComponent<XLine>();
         line.m_speed = LineStep;
         line.m_direction = rightGoing;

@@ -101,10 +101,11 @@ public class XLineTests
         Assert.True(m_camera.WorldToScreenPoint(m_renderer.GetPosition(0)).Y < 0);
         Assert.True(m_camera.WorldToScreenPoint(m_renderer.GetPosition(1)).Y >= 0);
 
-        // The whole line below the screen: only the head is left.
+        // The whole line below the screen: the head is never counted, so it keeps the newest
+        // corner and a head that crosses an edge into the wall still shows its last segment.
         m_camera.Transform.Position += new Vector3(0, 20f, 0);
         m_world.Tick();
-        Assert.Equal(1, m_line.PointCount);
+        Assert.Equal(2, m_line.PointCount);
     }
 
     [Fact]

@@ -114,7 +114,10 @@ public sealed class XLine : Component
     private void ClearPoints()
     {
         var camera = MainCamera;
-        for (var i = m_points.Count - 1; i >= 0; i--)
+
+        // The walk starts below the head: a head that has just crossed an edge into the wall must
+        // not take the whole line away with it in the frame the run ends.
+        for (var i = m_points.Count - 2; i >= 0; i--)
         {
             var s = camera.WorldToScreenPoint(m_points[i]);
             if (s.Y > Screen.Height || s.X < 0 || s.X > Screen.Width || s.Y < 0)
