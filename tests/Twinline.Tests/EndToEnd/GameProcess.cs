@@ -10,7 +10,7 @@ internal sealed class GameProcess : IDisposable
     private readonly Process m_process;
     private readonly StringBuilder m_output = new();
 
-    public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Twinline.dll");
         Assert.True(File.Exists(game), $"The game is not beside the tests: {game}");
@@ -19,7 +19,7 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(game);
