@@ -24,6 +24,11 @@ public sealed class XLine : Component
     private List<Vector3> m_points = [];
     public bool IsMoveing;
 
+    // The shrink in progress and the sizes it shrinks from, so a restart can cancel it.
+    private Routine? m_runOut;
+    private float m_runOutWidth = 1f;
+    private Vector3 m_runOutScale = Vector3.One;
+
     /// <summary>True heads towards +x. Set on the scene object; flipped at every corner.</summary>
     public bool m_direction;
 
@@ -54,6 +59,7 @@ public sealed class XLine : Component
     /// <summary>Restarts at the bottom edge beside the centre, for the start screen's braid.</summary>
     public void InitLine()
     {
+        CancelRunOut();
         IsMoveing = true;
         m_points.Clear();
         var x = (Screen.Width / 2) + (m_direction ? -50 : 50);
@@ -67,6 +73,7 @@ public sealed class XLine : Component
     public void StartLine()
     {
         XLog.Warn("start line ...");
+        CancelRunOut();
         IsMoveing = true;
         m_points.Clear();
         var start = InitPosition;
@@ -86,7 +93,13 @@ public sealed class XLine : Component
         m_direction = !m_direction;
     }
 
-    public void RunOut() => StartRoutine(CrontabRunOut());
+    public void RunOut()
+    {
+        CancelRunOut();
+        m_runOutWidth = m_lineRender?.WidthMultiplier ?? 1f;
+        m_runOutScale = m_header?.Transform.LocalScale ?? Vector3.One;
+        m_runOut = StartRoutine(CrontabRunOut());
+    }
 
     protected override void Update()
     {
@@ -130,8 +143,8 @@ public sealed class XLine : Component
 
     private IEnumerator CrontabRunOut()
     {
-        var width = m_lineRender?.WidthMultiplier ?? 1f;
-        var scale = m_header?.Transform.LocalScale ?? Vector3.One;
+        var width = m_runOutWidth;
+        var scale = m_runOutScale;
         var time = 0f;
         do
         {
@@ -151,6 +164,7 @@ public sealed class XLine : Component
         }
         while (time < RunOutSeconds);
 
+        m_runOut = null;
         m_points.Clear();
         if (m_lineRender is not null)
         {
@@ -162,6 +176,30 @@ public sealed class XLine : Component
         {
             m_header.Transform.LocalScale = scale;
             m_header.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The field's own run-out can end before the lines' shrink: a line restarted then must not be
+    /// emptied when the old shrink finishes, or the new run has no heads and a tap finds no point.
+    /// </summary>
+    private void CancelRunOut()
+    {
+        if (m_runOut is null)
+        {
+            return;
+        }
+
+        StopRoutine(m_runOut);
+        m_runOut = null;
+        if (m_lineRender is not null)
+        {
+            m_lineRender.WidthMultiplier = m_runOutWidth;
+        }
+
+        if (m_header is not null)
+        {
+            m_header.Transform.LocalScale = m_runOutScale;
         }
     }
 
