@@ -15,7 +15,12 @@ internal sealed class GameHarness : IDisposable
         // The facade, the view registry and the log filter are process-wide: start each game afresh.
         XGameFacade.ResetForTests();
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
+        if (!File.Exists(DataDir))
+        {
+            // A file in the folder's place is a fault some tests make on purpose.
+            Directory.CreateDirectory(DataDir);
+        }
+
         var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = DataDir };
         configure?.Invoke(options);
         Log = new PlatformLog { ToConsole = false };
