@@ -43,7 +43,7 @@ internal static class IconDrawer
         }
 
         var body = 0.72f * s;
-        ImageDrawer.Sprite(sprites.Ring(0.55f), new Rectangle(-body / 2f, -body / 2f, body, body), color);
+        sprites.DrawRing(0.55f, new Rectangle(-body / 2f, -body / 2f, body, body), color);
     }
 
     private static void Close(float s, Color color, SpriteTextures sprites)
@@ -60,8 +60,8 @@ internal static class IconDrawer
         Raylib.DrawRectangleRec(new Rectangle(-0.3f * s, -0.4f * s, 0.6f * s, 0.2f * s), color);
         Raylib.DrawCircleSector(new Vector2(0f, -0.2f * s), 0.3f * s, 0f, 180f, 24, color);
         var handle = 0.3f * s;
-        ImageDrawer.Sprite(sprites.Ring(0.35f), new Rectangle(-0.42f * s, -0.38f * s, handle, handle), color);
-        ImageDrawer.Sprite(sprites.Ring(0.35f), new Rectangle(0.12f * s, -0.38f * s, handle, handle), color);
+        sprites.DrawRing(0.35f, new Rectangle(-0.42f * s, -0.38f * s, handle, handle), color);
+        sprites.DrawRing(0.35f, new Rectangle(0.12f * s, -0.38f * s, handle, handle), color);
         Raylib.DrawRectangleRec(new Rectangle(-0.06f * s, 0.05f * s, 0.12f * s, 0.22f * s), color);
         Raylib.DrawRectangleRec(new Rectangle(-0.24f * s, 0.27f * s, 0.48f * s, 0.12f * s), color);
     }
@@ -69,11 +69,11 @@ internal static class IconDrawer
     /// <summary>A thick segment with round ends.</summary>
     private static void Bar(Vector2 a, Vector2 b, float thick, Color color, SpriteTextures sprites)
     {
-        Raylib.DrawLineEx(a, b, thick, color);
+        sprites.DrawSegment(a, b, thick, color);
         Dot(a, thick, color, sprites);
         Dot(b, thick, color, sprites);
     }
 
     public static void Dot(Vector2 centre, float diameter, Color color, SpriteTextures sprites)
-        => ImageDrawer.Sprite(sprites.Disc, new Rectangle(centre.X - (diameter / 2f), centre.Y - (diameter / 2f), diameter, diameter), color);
+        => sprites.DrawDisc(new Rectangle(centre.X - (diameter / 2f), centre.Y - (diameter / 2f), diameter, diameter), color);
 }

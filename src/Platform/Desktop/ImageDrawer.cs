@@ -15,6 +15,7 @@ internal sealed class ImageDrawer(SpriteTextures sprites)
 
     public void Draw(Image image, Vector2 size, float alpha)
     {
+        sprites.Prepare();
         var color = RaylibColors.ToRaylib(image.Color, alpha);
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         var rect = new Rectangle(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
@@ -39,7 +40,7 @@ internal sealed class ImageDrawer(SpriteTextures sprites)
                 case ImageShape.Ellipse:
                     if (fill >= 1f)
                     {
-                        Sprite(sprites.Disc, rect, color);
+                        sprites.DrawDisc(rect, color);
                     }
                     else
                     {
@@ -50,7 +51,7 @@ internal sealed class ImageDrawer(SpriteTextures sprites)
                 case ImageShape.Ring:
                     if (fill >= 1f)
                     {
-                        Sprite(sprites.Ring(image.RingThickness), rect, color);
+                        sprites.DrawRing(image.RingThickness, rect, color);
                     }
                     else
                     {

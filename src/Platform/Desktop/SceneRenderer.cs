@@ -162,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 1; i < points.Count; i++)
         {
             var next = space.ToWindow(line.DrawnPosition(i));
-            Raylib.DrawLineEx(previous, next, width, color);
+            _sprites.DrawSegment(previous, next, width, color);
             IconDrawer.Dot(next, width, color, _sprites);
             previous = next;
         }
