@@ -108,8 +108,9 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        for (var ci = 0; ci < Transform.ChildCount; ci++)
         {
+            var child = Transform.GetChild(ci);
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
@@ -143,8 +144,9 @@ public sealed class GameObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        for (var ci = 0; ci < Transform.ChildCount; ci++)
         {
+            var child = Transform.GetChild(ci);
             child.GameObject.CollectComponents(into, includeInactive);
         }
     }

@@ -347,8 +347,9 @@ public sealed class World
             return go;
         }
 
-        foreach (var child in go.Transform.Children)
+        for (var ci = 0; ci < go.Transform.ChildCount; ci++)
         {
+            var child = go.Transform.GetChild(ci);
             var hit = FindBelow(child.GameObject, name, includeInactive);
             if (hit is not null)
             {
@@ -482,8 +483,9 @@ public sealed class World
 
     private void MarkDestroyed(GameObject go)
     {
-        foreach (var child in go.Transform.Children)
+        for (var ci = 0; ci < go.Transform.ChildCount; ci++)
         {
+            var child = go.Transform.GetChild(ci);
             MarkDestroyed(child.GameObject);
         }
 
