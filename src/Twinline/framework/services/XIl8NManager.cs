@@ -17,6 +17,9 @@ public sealed class XIl8NManager : XManager
     private List<ELanguage> m_supportList = [];
     private Dictionary<ELanguage, XIl8N> m_il8nMap = [];
 
+    // Failures already told to the player's log, which stays open when the framework's is closed.
+    private readonly HashSet<string> m_reported = [];
+
     public ELanguage DefaultLanguage
     {
         get => m_defaultLanguage;
@@ -68,17 +71,37 @@ public sealed class XIl8NManager : XManager
 
     public string ValueByKey(string key, params object?[] args)
     {
+        ELanguage? language = null;
         try
         {
-            var language = Language;
-            var value = GetIl8N(language).ValueByKey(key)
+            language = Language;
+            var value = GetIl8N(language.Value).ValueByKey(key)
                 ?? throw new KeyNotFoundException($"'{key}' is not in the {language} texts.");
             return string.Format(CultureInfo.CurrentCulture, value, args);
         }
         catch (Exception e)
         {
             XLog.Error("Value By Key ({0}) Error : {1}", key, e.Message);
+            TellPlayerLog(language, key, e);
             return ErrorText;
+        }
+    }
+
+    /// <summary>
+    /// The framework's log is closed unless asked for, so a text that shows as an error is also
+    /// told, once per language and kind of failure, to the log that stays open.
+    /// </summary>
+    private void TellPlayerLog(ELanguage? language, string key, Exception e)
+    {
+        var what = e switch
+        {
+            XAssertException => $"The {language} texts are missing or damaged: every label in {language} shows {ErrorText}",
+            KeyNotFoundException => $"Some keys are not in the {language} texts (first '{key}'): their labels show {ErrorText}",
+            _ => null,
+        };
+        if (what is not null && m_reported.Add(what))
+        {
+            World.Current.Log.Error(what + " (details with --log error).");
         }
     }
 
