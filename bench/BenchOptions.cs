@@ -9,11 +9,12 @@ internal sealed class BenchOptions
 
     public int Seed { get; private set; } = 7;
 
-    public static readonly string[] AllParts = ["headless", "alloc", "window", "startup"];
+    public static readonly string[] AllParts = ["headless", "alloc", "window", "startup", "alloc-types", "census", "blocks"];
 
-    public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--only headless,alloc,window,startup]";
+    public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--only headless,alloc,window,startup,alloc-types]";
 
-    public bool Runs(string part) => Parts.Count == 0 || Parts.Contains(part);
+    /// <summary>Every part but the diagnostics ones runs unless --only names some.</summary>
+    public bool Runs(string part) => Parts.Count == 0 ? part is not ("alloc-types" or "census" or "blocks") : Parts.Contains(part);
 
     public static BenchOptions? Parse(string[] args, out string? error)
     {

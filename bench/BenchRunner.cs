@@ -28,6 +28,112 @@ internal static class BenchRunner
             table.Add("Gen-0 collections over 10,000 steady frames", F(gen0, "N0"), "0", gen0 == 0);
         }
 
+        using var display = options.Runs("window") || options.Runs("startup") ? XvfbDisplay.Open() : null;
+        if (options.Runs("window"))
+        {
+            Console.Error.WriteLine("bench: window frame cost...");
+            var w = WindowCost.Measure(options.Seed, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400);
+            table.Add("Window frame, game (ms)", F(w.GameMs, "F2"));
+            table.Add($"Window frame, reference loop (ms; {w.Shapes} at most)", F(w.ReferenceMs, "F2"));
+            table.Add("Window frame cost / reference", F(w.Ratio, "F2") + "x", "<= 1.2x", w.Ratio <= 1.2);
+        }
+
+        if (options.Runs("startup"))
+        {
+            Console.Error.WriteLine("bench: start-up...");
+            var (first, ready) = StartupTime.Measure(display!, quick ? 3 : 5);
+            table.Add("Process start to first drawn frame (s, median)", F(first, "F3"), "<= 0.5 s", first <= 0.5);
+            table.Add("Process start to start screen interactive (s, median)", F(ready, "F3"));
+        }
+
+        if (options.Runs("blocks"))
+        {
+            using var game = HeadlessRun.Game(options.Seed);
+            var host = game.Host;
+            for (var b = 0; b < 30; b++)
+            {
+                long feed = 0, step = 0, gui = 0, aFeed = 0, aStep = 0, aGui = 0;
+                for (var f = 0; f < 1000; f++)
+                {
+                    var b0 = GC.GetAllocatedBytesForCurrentThread();
+                    var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    foreach (var feeder in host.InputFeeders)
+                    {
+                        feeder(game.World);
+                    }
+
+                    var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    var b1 = GC.GetAllocatedBytesForCurrentThread();
+                    game.World.Step();
+                    var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    var b2 = GC.GetAllocatedBytesForCurrentThread();
+                    game.World.RunGui();
+                    game.World.AdvanceClock();
+                    var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    var b3 = GC.GetAllocatedBytesForCurrentThread();
+                    aFeed += b1 - b0;
+                    aStep += b2 - b1;
+                    aGui += b3 - b2;
+                    feed += t1 - t0;
+                    step += t2 - t1;
+                    gui += t3 - t2;
+                }
+
+                Console.Error.WriteLine($"bench: block {b} feed {feed / 1e6:F1} step {step / 1e6:F1} gui {gui / 1e6:F1} ms; bytes feed {aFeed} step {aStep} gui+clock {aGui}");
+            }
+        }
+
+        if (options.Runs("census"))
+        {
+            using var game = HeadlessRun.Game(options.Seed);
+            game.RunFrames(5000);
+            var active = 0;
+            var types = new Dictionary<string, int>();
+            void Walk(Twinline.Platform.Scene.GameObject go)
+            {
+                foreach (var c in go.Components)
+                {
+                    types[c.GetType().Name] = types.GetValueOrDefault(c.GetType().Name) + 1;
+                    if (c.IsActiveAndEnabled)
+                    {
+                        active++;
+                    }
+                }
+
+                foreach (var t in go.Transform.Children)
+                {
+                    Walk(t.GameObject);
+                }
+            }
+
+            foreach (var root in game.World.Roots)
+            {
+                Walk(root);
+            }
+
+            Console.Error.WriteLine($"bench: live {game.World.LiveComponentCount}, active {active}");
+            foreach (var asm in new[] { typeof(HeadlessRun).Assembly, typeof(LaunchOptions).Assembly, typeof(Twinline.Platform.Scene.World).Assembly })
+            {
+                foreach (var t in asm.GetTypes().Where(t => t.Name == "<>c__DisplayClass22_0"))
+                {
+                    Console.Error.WriteLine($"bench: closure {t.DeclaringType?.FullName}: {string.Join(", ", t.GetFields().Select(f => f.Name))}");
+                }
+            }
+
+            foreach (var (name, n) in types.OrderByDescending(p => p.Value).Take(12))
+            {
+                Console.Error.WriteLine($"bench:   {n,6} {name}");
+            }
+        }
+
+        if (options.Runs("alloc-types"))
+        {
+            foreach (var (type, bytes) in AllocationSampler.Sample(options.Seed, warmUpFrames: 3000, frames: quick ? 20_000 : 60_000))
+            {
+                Console.Error.WriteLine($"bench: allocated {bytes,12:N0} B  {type}");
+            }
+        }
+
         Console.WriteLine(table.Render());
         return 0;
     }

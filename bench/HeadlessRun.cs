@@ -29,7 +29,8 @@ internal sealed class HeadlessRun : IDisposable
     public World World => Host.World;
 
     /// <summary>The game from a fresh data folder (so the tutorial plays first), the bot playing.</summary>
-    public static HeadlessRun Game(int seed, IFrontend? frontend = null)
+    /// <param name="frontend">Makes the frontend from the data folder and log; headless when null.</param>
+    public static HeadlessRun Game(int seed, Func<string, PlatformLog, IFrontend>? frontend = null)
     {
         XGameFacade.ResetForTests();
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-bench", Guid.NewGuid().ToString("N"));
@@ -39,7 +40,7 @@ internal sealed class HeadlessRun : IDisposable
         var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log });
         world.Set<IAudioDevice>(null);
         SceneBuilder.Build(world, options);
-        var host = new GameHost(world, frontend ?? new HeadlessFrontend());
+        var host = new GameHost(world, frontend?.Invoke(dataDir, log) ?? new HeadlessFrontend());
         var (session, error) = AutomationSession.Prepare(options);
         session = session ?? throw new InvalidOperationException(error);
         session.Attach(host, dataDir);

@@ -72,6 +72,7 @@ internal static class Launcher
 
             var host = new GameHost(world, frontend);
             automation.Attach(host, dataDir);
+            StartupMarks.AttachIfAsked(host);
             try
             {
                 host.Run(options.Frames, automation.AfterFrame);

@@ -29,8 +29,24 @@ internal struct ElementSpace
     /// <summary>Pushes the element's matrix; false (nothing pushed) when it has no area on screen.</summary>
     public readonly bool Begin(Transform transform, RectTransform rect, out Vector2 size)
     {
+        if (!TryPose(transform, rect, out size, out var pose))
+        {
+            return false;
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pose.Origin.X, pose.Origin.Y, 0f);
+        Rlgl.Rotatef(pose.Degrees, 0f, 0f, 1f);
+        Rlgl.Scalef(pose.Scale.X, pose.Scale.Y, 1f);
+        return true;
+    }
+
+    /// <summary>Where the element's centre lands in the window, its turn and its scale; false when it has no area.</summary>
+    public readonly bool TryPose(Transform transform, RectTransform rect, out Vector2 size, out ElementPose pose)
+    {
         var (min, rectSize) = rect.LocalRect;
         size = rectSize;
+        pose = default;
         var centre = min + (rectSize / 2f);
         var m = transform.LocalToWorld;
         var origin = ToWindow(Vector3.Transform(new Vector3(centre, 0f), m));
@@ -45,10 +61,7 @@ internal struct ElementSpace
 
         // Local up normally maps to window up (negative y); a mirrored element maps it down.
         var mirrored = (right.X * up.Y) - (right.Y * up.X) > 0f;
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(origin.X, origin.Y, 0f);
-        Rlgl.Rotatef(MathF.Atan2(right.Y, right.X) * (180f / MathF.PI), 0f, 0f, 1f);
-        Rlgl.Scalef(sx, mirrored ? -sy : sy, 1f);
+        pose = new ElementPose(origin, MathF.Atan2(right.Y, right.X) * (180f / MathF.PI), new Vector2(sx, mirrored ? -sy : sy));
         return true;
     }
 

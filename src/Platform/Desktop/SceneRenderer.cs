@@ -36,6 +36,9 @@ public sealed class SceneRenderer : IDisposable
         _images = new ImageDrawer(_sprites);
     }
 
+    /// <summary>When set, each frame drawn also lists its primitives here (the frame before is cleared).</summary>
+    public FrameRecording? Recording { get; set; }
+
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _fontLoaded && FontLoader.IsDefault(_font);
 
@@ -45,6 +48,12 @@ public sealed class SceneRenderer : IDisposable
         {
             _font = FontLoader.Load(_fontPath, _log);
             _fontLoaded = true;
+        }
+
+        if (Recording is { } recording)
+        {
+            recording.Clear();
+            recording.Font = _font;
         }
 
         Raylib.BeginScissorMode((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY), (int)MathF.Round(Screen.Width * box.Scale), (int)MathF.Round(Screen.Height * box.Scale));
@@ -92,6 +101,10 @@ public sealed class SceneRenderer : IDisposable
                 {
                     _images.Draw(image, size, 1f);
                     ElementSpace.End();
+                    if (Recording is not null)
+                    {
+                        RecordImage(image, space);
+                    }
                 }
 
                 break;
@@ -141,6 +154,11 @@ public sealed class SceneRenderer : IDisposable
             {
                 Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, top + (i * lineHeight)), text.FontSize, 0f, color);
             }
+
+            if (Recording is not null && space.TryPose(text.Transform, text.Rect, out _, out var pose))
+            {
+                Recording.Text(layout.Lines[i], pose.ToWindow(new Vector2(x, top + (i * lineHeight))), text.FontSize * MathF.Abs(pose.Scale.Y), color);
+            }
         }
 
         ElementSpace.End();
@@ -159,11 +177,18 @@ public sealed class SceneRenderer : IDisposable
         // Round joins and caps: a dot at every point, the segments between.
         var previous = space.ToWindow(line.DrawnPosition(0));
         IconDrawer.Dot(previous, width, color, _sprites);
+        Recording?.Quad(previous, new Vector2(width, width), 0f, color, round: true);
         for (var i = 1; i < points.Count; i++)
         {
             var next = space.ToWindow(line.DrawnPosition(i));
             _sprites.DrawSegment(previous, next, width, color);
             IconDrawer.Dot(next, width, color, _sprites);
+            if (Recording is { } recording)
+            {
+                recording.Segment(previous, next, width, color);
+                recording.Quad(next, new Vector2(width, width), 0f, color, round: true);
+            }
+
             previous = next;
         }
     }
@@ -177,6 +202,7 @@ public sealed class SceneRenderer : IDisposable
             var at = space.ToWindow(p.Position);
             var color = RaylibColors.ToRaylib(system.Color, p.Fade);
             ImageDrawer.Sprite(_sprites.SoftDot, new Rectangle(at.X - (size / 2f), at.Y - (size / 2f), size, size), color);
+            Recording?.Quad(at, new Vector2(size, size), 0f, color, round: true);
         }
     }
 
@@ -209,6 +235,29 @@ public sealed class SceneRenderer : IDisposable
             {
                 Raylib.DrawTextEx(_font, (sbyte*)p, box.ToWindow(label.TopLeft), label.FontSize * box.Scale, 0f, RaylibColors.ToRaylib(label.Color));
             }
+
+            Recording?.Text(bytes, box.ToWindow(label.TopLeft), label.FontSize * box.Scale, RaylibColors.ToRaylib(label.Color));
+        }
+    }
+
+    /// <summary>An image as the reference draws it: its fill as one quad, its outline as another.</summary>
+    private void RecordImage(Image image, ElementSpace space)
+    {
+        if (Recording is null || !space.TryPose(image.Transform, image.Rect, out var size, out var pose))
+        {
+            return;
+        }
+
+        var quad = size * new Vector2(MathF.Abs(pose.Scale.X), MathF.Abs(pose.Scale.Y));
+        var round = image.Shape is ImageShape.Ellipse or ImageShape.Ring;
+        if (image.FillAmount > 0f)
+        {
+            Recording.Quad(pose.Origin, quad, pose.Degrees, RaylibColors.ToRaylib(image.Color, 1f), round);
+        }
+
+        if (image.OutlineWidth > 0f)
+        {
+            Recording.Quad(pose.Origin, quad, pose.Degrees, RaylibColors.ToRaylib(image.Outline, 1f), round);
         }
     }
 

@@ -76,11 +76,14 @@ public sealed class Routine
 
             if (current is Routine other)
             {
-                current = new WaitUntil(() => other.IsDone);
+                current = UntilDone(other);
             }
 
             runner.BeginWait(this, current);
             return;
         }
     }
+
+    // Its own method: a lambda in the loop would allocate its capture on every step, not just here.
+    private static WaitUntil UntilDone(Routine other) => new(() => other.IsDone);
 }

@@ -44,6 +44,11 @@ public sealed class XGamePanel : XView
     [NotCloned]
     private XCache<ParticleSystem>? m_cacheBlue;
 
+    // The head checks reuse these every frame instead of allocating lists.
+    private readonly List<Graphic> m_hits = [];
+    private readonly List<XItem> m_leftItems = [];
+    private readonly List<XItem> m_rightItems = [];
+
     // The score label is rewritten only when the score moved, so steady frames allocate nothing.
     [NotCloned]
     private int m_shownScore = int.MinValue;
@@ -191,26 +196,32 @@ public sealed class XGamePanel : XView
                 continue;
             }
 
-            var colliderItems = new List<XItem>();
-            var leftObjects = GetColliderItems(RaycasyLine(m_line1.LastPoint));
-            Collect(leftObjects, EItemType.LeftPoint, m_cacheYellow);
-            var rightObjects = GetColliderItems(RaycasyLine(m_line2.LastPoint));
-            Collect(rightObjects, EItemType.RightPoint, m_cacheBlue);
-            colliderItems.AddRange(leftObjects);
-            colliderItems.AddRange(rightObjects);
-            foreach (var item in colliderItems)
+            RaycasyLine(m_line1.LastPoint, m_hits);
+            GetColliderItems(m_hits, m_leftItems);
+            Collect(m_leftItems, EItemType.LeftPoint, m_cacheYellow);
+            RaycasyLine(m_line2.LastPoint, m_hits);
+            GetColliderItems(m_hits, m_rightItems);
+            Collect(m_rightItems, EItemType.RightPoint, m_cacheBlue);
+            if (HitsWall(m_leftItems) || HitsWall(m_rightItems))
             {
-                if (item.GameObject.IsDestroyed || item.ItemType is not (EItemType.Wall or EItemType.Obstacle))
-                {
-                    continue;
-                }
-
                 EndRun();
-                break;
             }
 
             yield return null;
         }
+    }
+
+    private static bool HitsWall(List<XItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (!item.GameObject.IsDestroyed && item.ItemType is (EItemType.Wall or EItemType.Obstacle))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Collects the front-most point of the line's own kind; a collecting head is not tested further this frame.</summary>
@@ -292,20 +303,37 @@ public sealed class XGamePanel : XView
     /// <summary>Every user-interface element under the world point's screen point, front-most first.</summary>
     internal static List<Graphic> RaycasyLine(Vector3 worldPosition)
     {
+        var hits = new List<Graphic>();
+        RaycasyLine(worldPosition, hits);
+        return hits;
+    }
+
+    /// <summary>As <see cref="RaycasyLine(Vector3)"/>, into a list kept from frame to frame.</summary>
+    internal static void RaycasyLine(Vector3 worldPosition, List<Graphic> hits)
+    {
         var camera = Camera.Main;
         if (camera is null)
         {
-            return [];
+            hits.Clear();
+            return;
         }
 
         var screen = camera.WorldToScreenPoint(worldPosition);
-        return UiRaycaster.RaycastAll(new Vector2(screen.X, screen.Y));
+        UiRaycaster.RaycastAll(new Vector2(screen.X, screen.Y), hits);
     }
 
     /// <summary>The item tags of the hits, in hit order, skipping objects switched off or untagged.</summary>
     internal static List<XItem> GetColliderItems(List<Graphic> results)
     {
         var items = new List<XItem>();
+        GetColliderItems(results, items);
+        return items;
+    }
+
+    /// <summary>As <see cref="GetColliderItems(List{Graphic})"/>, into a list kept from frame to frame.</summary>
+    internal static void GetColliderItems(List<Graphic> results, List<XItem> items)
+    {
+        items.Clear();
         foreach (var hit in results)
         {
             var go = hit.GameObject;
@@ -315,8 +343,6 @@ public sealed class XGamePanel : XView
                 items.Add(item);
             }
         }
-
-        return items;
     }
 
     private GameObject CloneBlue() => CloneParticle(m_particleBlue!, m_parentParticle!);

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Twinline.Bench;
+
+/// <summary>
+/// Start-up as a player sees it: the real executable started in a window, timed from just before
+/// the process starts to the lines it writes when its first frame is drawn and when the start
+/// screen takes a tap. The median of a few starts.
+/// </summary>
+internal static class StartupTime
+{
+    public static (double FirstFrameSeconds, double InteractiveSeconds) Measure(XvfbDisplay display, int starts)
+    {
+        var firsts = new List<double>();
+        var readies = new List<double>();
+        for (var i = 0; i < starts; i++)
+        {
+            var (first, ready) = StartOnce(display.Name);
+            firsts.Add(first);
+            readies.Add(ready);
+        }
+
+        return (Median(firsts), Median(readies));
+    }
+
+    private static (double First, double Ready) StartOnce(string display)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "twinline-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Twinline"), ["--data-dir", dataDir, "--frames", "3000"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.Environment["DISPLAY"] = display;
+        info.Environment["TWINLINE_STARTUP_MARKS"] = "1";
+        double first = double.NaN;
+        double ready = double.NaN;
+        using var done = new ManualResetEventSlim();
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                done.Set();
+            }
+            else if (e.Data.StartsWith("startup: first frame drawn", StringComparison.Ordinal))
+            {
+                first = clock.Elapsed.TotalSeconds;
+            }
+            else if (e.Data.StartsWith("startup: start screen interactive", StringComparison.Ordinal))
+            {
+                ready = clock.Elapsed.TotalSeconds;
+                done.Set();
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var finished = done.Wait(TimeSpan.FromSeconds(60));
+        if (!process.HasExited)
+        {
+            process.Kill();
+        }
+
+        process.WaitForExit(10_000);
+        TryDelete(dataDir);
+        return finished ? (first, ready) : (double.NaN, double.NaN);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? double.NaN : values[values.Count / 2];
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
