@@ -48,18 +48,30 @@ public class WindowRunTests(VirtualDisplay display, ITestOutputHelper output)
         output.WriteLine(shots.Keep("start"));
         Click(centre);
 
-        // Tutorial: four instructions, each dismissed by a click; the last opens the play screen.
-        for (var step = 1; step <= 4; step++)
+        // Tutorial: each instruction is dismissed by a click, and the last one opens the play screen
+        // (its settings button shows). A collision can bring the next instruction within frames, so
+        // each click waits only a moment to see its instruction go.
+        var clicks = 0;
+        while (true)
         {
-            shots.Until($"instruction {step}", layout.GuideCard.Shows, Long);
-            if (step == 1)
+            var shot = shots.Until("an instruction or the play screen", s => layout.GuideCard.Shows(s) || layout.SettingGear.Shows(s), Long);
+            if (layout.SettingGear.Shows(shot))
+            {
+                break;
+            }
+
+            if (clicks == 0)
             {
                 output.WriteLine(shots.Keep("tutorial"));
             }
 
+            Assert.True(clicks < 8, "The tutorial does not end.");
             Click(centre);
-            shots.Until($"instruction {step} dismissed", s => !layout.GuideCard.Shows(s), Short);
+            clicks++;
+            shots.TryUntil(s => !layout.GuideCard.Shows(s), TimeSpan.FromSeconds(1.5));
         }
+
+        Assert.True(clicks >= 4, $"The tutorial ended after {clicks} clicks; it has four instructions.");
 
         // Without turns the lines meet a wall: game over. A full-screen advert may cover it; a click closes that.
         var overPoint = (layout.GameOverPanel.Centre.X, layout.GameOverPanel.Top + 4);

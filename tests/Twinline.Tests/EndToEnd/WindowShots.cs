@@ -30,6 +30,27 @@ internal sealed class WindowShots(GameProcess game, XdoTool xdo, string folder)
         return PngImage.Read(PathOf(m_count));
     }
 
+    /// <summary>Screenshots until <paramref name="shows"/> holds or the time is up; null then.</summary>
+    public PngImage? TryUntil(Func<PngImage, bool> shows, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var shot = Capture();
+            if (shows(shot))
+            {
+                return shot;
+            }
+
+            if (DateTime.UtcNow > deadline)
+            {
+                return null;
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>Screenshots until <paramref name="shows"/> holds; <paramref name="meanwhile"/> runs between tries with the seconds waited.</summary>
     public PngImage Until(string what, Func<PngImage, bool> shows, TimeSpan timeout, Action<double>? meanwhile = null)
     {
