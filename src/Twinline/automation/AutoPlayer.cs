@@ -70,7 +70,7 @@ internal sealed class AutoPlayer
         }
 
         var top = m_views!.TopName;
-        if (!ReferenceEquals(top, m_top) && top != m_top)
+        if (top != m_top)
         {
             m_top = top;
             m_topFrames = 0;

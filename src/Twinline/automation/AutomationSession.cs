@@ -59,11 +59,18 @@ internal sealed class AutomationSession
         // SIGTERM or Ctrl+C end the loop between frames, so the report is still written.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
-            m_signals.Add(PosixSignalRegistration.Create(signal, context =>
+            try
             {
-                context.Cancel = true;
-                m_stopAsked = true;
-            }));
+                m_signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    m_stopAsked = true;
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Such a system ends the process the ordinary way; only the report of that run is lost.
+            }
         }
 
         host.InputFeeders.Add(world =>

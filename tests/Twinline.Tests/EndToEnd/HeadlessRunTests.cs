@@ -116,6 +116,26 @@ public class HeadlessRunTests
         Assert.Contains("cannot read", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ARunStoppedFromOutsideStillWritesItsReport()
+    {
+        using var folder = new TempFolder();
+        var reportPath = folder.File("report.json");
+        using var game = new GameProcess(["--headless", "--frames", "100000000", "--autoplay", "--data-dir", folder.File("data"), "--report", reportPath]);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!Directory.Exists(folder.File("data")) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(1000);
+        game.Terminate();
+        Assert.True(game.WaitForExit(Timeout) == 0, game.Output);
+        var frames = GameProcess.ReadReport(reportPath).GetProperty("frames").GetInt64();
+        Assert.InRange(frames, 1, 100000000 - 1);
+        Assert.False(File.Exists(reportPath + ".tmp"));
+    }
+
     private static int Count(JsonElement report, string eventName)
         => report.GetProperty("events").TryGetProperty(eventName, out var n) ? n.GetInt32() : 0;
 }
