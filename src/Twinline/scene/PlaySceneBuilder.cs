@@ -67,8 +67,12 @@ internal static class PlaySceneBuilder
     {
         var host = ctx.World.CreateObject("ScoreTexts", ctx.Field.Transform, rect: true);
         host.RectTransform.Size = new Vector2(Screen.Width, Screen.Height);
+
+        // Still in the field so they scroll with it, but drawn over the lines: the heads sit on
+        // the very points whose gain a pop-up shows.
+        host.AddComponent<Canvas>().SortingOrder = SortingOrders.Popups;
         var texts = ctx.World.CreateObject("Texts", host.Transform, rect: true);
-        var template = Label(ctx, host, "ScoreTextTemplate", Vector2.Zero, 56f, Palette.TextLight);
+        var template = Label(ctx, host, "ScoreTextTemplate", Vector2.Zero, 64f, Palette.TextLight);
         template.Rect.Size = new Vector2(200f, 70f);
         template.GameObject.AddComponent<XObjectStatic>();
         var rise = template.GameObject.AddComponent<Animation>();
