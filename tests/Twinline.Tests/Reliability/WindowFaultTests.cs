@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Twinline.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Twinline.Tests.Reliability;
+
+/// <summary>The real game in a window under Xvfb: with no sound device, and squeezed to a pixel and back.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void WithoutASoundDeviceTheGameSaysSoOnceAndPlaysSilently()
+    {
+        if (!display.Check(output))
+        {
+            return;
+        }
+
+        var silence = Directory.CreateTempSubdirectory("twinline-nosound-").FullName;
+        try
+        {
+            var report = Path.Combine(silence, "report.json");
+            using (var run = new GameWindowRun(display.Name!, AppContext.BaseDirectory, NoSoundDevice(silence), "--autoplay", "--seed", "3", "--frames", "600", "--report", report))
+            {
+                run.WaitForExit(RunTimeout);
+                output.WriteLine(run.Log);
+                Assert.Single(run.Log.Split('\n'), l => l.Contains("No sound device", StringComparison.Ordinal));
+            }
+
+            var json = ReadReport(report);
+            Assert.Equal(600, (int)json["frames"]!);
+            Assert.Contains("XGuidePanel", json["viewsEntered"]!.AsArray().Select(v => (string?)v));
+        }
+        finally
+        {
+            Directory.Delete(silence, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AWindowSqueezedToAPixelAndWidenedKeepsDrawingWithBarsAtTheSides()
+    {
+        if (!display.Check(output))
+        {
+            return;
+        }
+
+        var folder = Directory.CreateTempSubdirectory("twinline-resize-").FullName;
+        try
+        {
+            var report = Path.Combine(folder, "report.json");
+            using var run = new GameWindowRun(display.Name!, AppContext.BaseDirectory, NoSoundDevice(folder), "--autoplay", "--seed", "3", "--frames", "900", "--report", report);
+            var xdo = new XdoTool(display.Name!);
+            var window = xdo.FindWindow(run.ProcessId);
+            Thread.Sleep(1500);
+
+            xdo.Run("windowsize", window, "1", "1");
+            Thread.Sleep(1000);
+            xdo.Run("windowsize", window, "900", "500");
+            Thread.Sleep(1000);
+            xdo.Run("windowfocus", "--sync", window);
+            xdo.Run("key", "--window", window, "F12");
+            Assert.True(run.WaitForLog("Screenshot 1 written", TimeSpan.FromSeconds(10)), $"no screenshot at 900 x 500. Log:\n{run.Log}");
+            xdo.Run("windowsize", window, GameWindowRun.Width.ToString(System.Globalization.CultureInfo.InvariantCulture), GameWindowRun.Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            run.WaitForExit(RunTimeout);
+            output.WriteLine(run.Log);
+
+            // Wide: the 9:16 picture in the middle, plain bars either side.
+            var wide = PngImage.Read(Path.Combine(run.DataDir, "shot-1.png"));
+            Assert.Equal((900, 500), (wide.Width, wide.Height));
+            var pictureWidth = 500 * 1080 / 1920;
+            var barRight = (900 - pictureWidth) / 2;
+            Assert.True(Uniform(wide, 0, barRight - 4), "the left bar is not plain");
+            Assert.True(Uniform(wide, 900 - barRight + 4, 900), "the right bar is not plain");
+            Assert.False(Uniform(wide, barRight + 4, 900 - barRight - 4), "nothing is drawn between the bars");
+
+            // Back to full size the frame fills the window again, and the run went on to its last frame.
+            var last = PngImage.Read(run.Screenshot);
+            Assert.Equal((GameWindowRun.Width, GameWindowRun.Height), (last.Width, last.Height));
+            var json = ReadReport(report);
+            Assert.Equal(900, (int)json["frames"]!);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>No sound server to find and no ALSA device to open.</summary>
+    private static Dictionary<string, string> NoSoundDevice(string folder)
+    {
+        var runtime = Path.Combine(folder, "runtime");
+        Directory.CreateDirectory(runtime);
+        var alsa = Path.Combine(folder, "no-alsa.conf");
+        File.WriteAllText(alsa, "# no devices\n");
+        return new()
+        {
+            ["XDG_RUNTIME_DIR"] = runtime,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(runtime, "no-such-socket"),
+            ["ALSA_CONFIG_PATH"] = alsa,
+        };
+    }
+
+    private static JsonObject ReadReport(string path)
+    {
+        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        Assert.Equal(0, (int)json["unhandledExceptions"]!);
+        return json;
+    }
+
+    /// <summary>Every pixel of the columns [from, to) is the same colour.</summary>
+    private static bool Uniform(PngImage image, int from, int to)
+    {
+        var first = image[from, 0];
+        for (var x = from; x < to; x++)
+        {
+            for (var y = 0; y < image.Height; y += 7)
+            {
+                if (image[x, y] != first)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}
