@@ -8,8 +8,8 @@ namespace Twinline.Tests.Reliability;
 
 /// <summary>
 /// A restless player made from one seed: taps and clicks anywhere and on whatever button is shown,
-/// presses and holds, hits Space, Enter, Escape and F3, opens and closes the settings, and leaves
-/// and returns to the window at random moments.
+/// presses and holds, hits Space, Enter, Escape and F3, opens and closes the settings, and leaves,
+/// minimises and returns to the window at random moments.
 /// </summary>
 internal sealed class RandomPlayer(int seed)
 {
@@ -19,6 +19,7 @@ internal sealed class RandomPlayer(int seed)
     private readonly List<Button> m_buttons = [];
     private int m_unfocusedFrames;
     private Vector2? m_held;
+    private bool m_minimised;
 
     public int Actions { get; private set; }
 
@@ -30,7 +31,14 @@ internal sealed class RandomPlayer(int seed)
         var input = world.Get<InputQueue>()!;
         if (m_unfocusedFrames > 0 && --m_unfocusedFrames == 0)
         {
-            world.Application.SetFocus(true);
+            if (m_minimised)
+            {
+                world.Application.SetPaused(false);
+            }
+            else
+            {
+                world.Application.SetFocus(true);
+            }
         }
 
         var roll = m_random.NextDouble();
@@ -71,7 +79,17 @@ internal sealed class RandomPlayer(int seed)
         }
         else if (roll < 0.0765 && m_unfocusedFrames == 0)
         {
-            world.Application.SetFocus(false);
+            // Half the time the window is minimised rather than left.
+            m_minimised = m_random.Next(2) == 0;
+            if (m_minimised)
+            {
+                world.Application.SetPaused(true);
+            }
+            else
+            {
+                world.Application.SetFocus(false);
+            }
+
             m_unfocusedFrames = 1 + m_random.Next(180);
             FocusLosses++;
         }
