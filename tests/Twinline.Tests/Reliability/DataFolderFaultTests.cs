@@ -35,6 +35,31 @@ public class DataFolderFaultTests
     }
 
     [Fact]
+    public void AReadOnlyFolderKeepsItsFileAndTheGameReadsTheStoredBest()
+    {
+        var folder = Directory.CreateTempSubdirectory("twinline-readonly-").FullName;
+        const string stored = """{ "Ints": { "MaxHistoryScore": 5000, "HistoryPoint": 40, "Guide": 1 } }""";
+        var locked = LockedFolder.Create(folder, stored);
+        try
+        {
+            using var game = new GameHarness(seed: 5, dataDir: folder);
+            var views = BotPlay.Run(game, deaths: 2);
+            Assert.DoesNotContain("XGuidePanel", views);
+
+            // The points of these runs could not be saved: one line says so, the file is as it was.
+            var error = Assert.Single(BotPlay.Lines(game, LogSeverity.Error));
+            Assert.Contains("could not be saved", error, StringComparison.Ordinal);
+            Assert.True(game.World.Preferences.GetInt("HistoryPoint") > 40);
+            Assert.Equal(stored, File.ReadAllText(System.IO.Path.Combine(folder, PreferenceStore.FileName)));
+        }
+        finally
+        {
+            locked.Unlock();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AFullDiskLosesNothingOnceThereIsRoomAgain()
     {
         using var folder = FullableFolder.Create();
@@ -55,6 +80,48 @@ public class DataFolderFaultTests
         using var file = JsonDocument.Parse(File.ReadAllBytes(System.IO.Path.Combine(folder.Path, PreferenceStore.FileName)));
         Assert.Equal(best, file.RootElement.GetProperty("Ints").GetProperty("MaxHistoryScore").GetInt32());
         Assert.Contains(game.LogLines, l => l.Text.Contains("saved again", StringComparison.Ordinal));
+    }
+
+    /// <summary>A folder that refuses writes: a tmpfs remounted read-only as root, else a folder without write permission.</summary>
+    private sealed class LockedFolder
+    {
+        private readonly string m_path;
+        private readonly bool m_mounted;
+
+        private LockedFolder(string path, bool mounted)
+        {
+            m_path = path;
+            m_mounted = mounted;
+        }
+
+        public static LockedFolder Create(string path, string preferences)
+        {
+            var mounted = Environment.IsPrivilegedProcess && FullableFolder.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", path);
+            File.WriteAllText(System.IO.Path.Combine(path, PreferenceStore.FileName), preferences);
+            if (mounted)
+            {
+                Assert.True(FullableFolder.Run("mount", "-o", "remount,ro", path), "could not make the tmpfs read-only");
+            }
+            else if (!OperatingSystem.IsWindows())
+            {
+                Assert.False(Environment.IsPrivilegedProcess, "root without mount rights cannot make a read-only folder");
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+
+            return new LockedFolder(path, mounted);
+        }
+
+        public void Unlock()
+        {
+            if (m_mounted)
+            {
+                FullableFolder.Run("umount", m_path);
+            }
+            else if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(m_path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
     }
 
     /// <summary>
@@ -126,7 +193,7 @@ public class DataFolderFaultTests
             }
         }
 
-        private static bool Run(string program, params string[] args)
+        public static bool Run(string program, params string[] args)
         {
             try
             {
