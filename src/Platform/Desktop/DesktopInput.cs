@@ -51,7 +51,10 @@ internal sealed class DesktopInput : IDisposable
 
     private void ReadKeys(InputQueue? queue, bool focused)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt let go in this frame's events was still held when they began: Alt pressed in one
+        // frame and Enter in the next, with Alt released right after, is still Alt+Enter.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
