@@ -9,12 +9,12 @@ internal sealed class BenchOptions
 
     public int Seed { get; private set; } = 7;
 
-    public static readonly string[] AllParts = ["headless", "alloc", "window", "startup", "alloc-types", "census", "blocks"];
+    public static readonly string[] AllParts = ["headless", "alloc", "window", "startup", "alloc-types", "census", "blocks", "spin"];
 
     public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--only headless,alloc,window,startup,alloc-types]";
 
     /// <summary>Every part but the diagnostics ones runs unless --only names some.</summary>
-    public bool Runs(string part) => Parts.Count == 0 ? part is not ("alloc-types" or "census" or "blocks") : Parts.Contains(part);
+    public bool Runs(string part) => Parts.Count == 0 ? part is not ("alloc-types" or "census" or "blocks" or "spin") : Parts.Contains(part);
 
     public static BenchOptions? Parse(string[] args, out string? error)
     {

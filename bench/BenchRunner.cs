@@ -83,6 +83,13 @@ internal static class BenchRunner
             }
         }
 
+        if (options.Runs("spin"))
+        {
+            // For a profiler attached from outside: mostly steady frames.
+            using var game = HeadlessRun.Game(options.Seed);
+            game.RunFrames(200_000);
+        }
+
         if (options.Runs("census"))
         {
             using var game = HeadlessRun.Game(options.Seed);

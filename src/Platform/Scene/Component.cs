@@ -15,6 +15,9 @@ public abstract class Component
     internal bool EnabledCalled;
     internal bool Destroyed;
     internal int Sequence;
+
+    // Set when the world registers the component; until then every callback counts.
+    internal FrameCallbacks Overrides = FrameCallbacks.All;
     internal List<Routine>? Routines;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");

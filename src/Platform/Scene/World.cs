@@ -12,6 +12,7 @@ public sealed class World
 {
     private static World? s_current;
     private static readonly Dictionary<Type, int> s_orders = [];
+    private static readonly Dictionary<Type, FrameCallbacks> s_callbacks = [];
 
     private readonly IClock _clock;
     private readonly List<GameObject> _roots = [];
@@ -147,7 +148,8 @@ public sealed class World
         RefreshLive();
         foreach (var c in _frame)
         {
-            if (c.Started && c.IsActiveAndEnabled)
+            // The override check first: most components have no Update, and the hierarchy walk costs.
+            if ((c.Overrides & FrameCallbacks.Update) != 0 && c.Started && c.IsActiveAndEnabled)
             {
                 Guard(c, static c => c.Update());
             }
@@ -158,7 +160,7 @@ public sealed class World
         RefreshLive();
         foreach (var c in _frame)
         {
-            if (c.Started && c.IsActiveAndEnabled)
+            if ((c.Overrides & FrameCallbacks.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled)
             {
                 Guard(c, static c => c.LateUpdate());
             }
@@ -176,7 +178,7 @@ public sealed class World
         RefreshLive();
         foreach (var c in _frame)
         {
-            if (c.Started && c.IsActiveAndEnabled)
+            if ((c.Overrides & FrameCallbacks.OnGui) != 0 && c.Started && c.IsActiveAndEnabled)
             {
                 Guard(c, static c => c.OnGui());
             }
@@ -253,6 +255,7 @@ public sealed class World
     internal void Register(Component c)
     {
         c.Sequence = _sequence++;
+        c.Overrides = CallbacksOf(c.GetType());
         _live.Add(c);
         _liveDirty = true;
     }
@@ -370,6 +373,40 @@ public sealed class World
         }
 
         return order;
+    }
+
+    private static FrameCallbacks CallbacksOf(Type type)
+    {
+        lock (s_callbacks)
+        {
+            if (!s_callbacks.TryGetValue(type, out var callbacks))
+            {
+                callbacks = (OverridesCallback(type, nameof(Component.Update)) ? FrameCallbacks.Update : 0)
+                    | (OverridesCallback(type, nameof(Component.LateUpdate)) ? FrameCallbacks.LateUpdate : 0)
+                    | (OverridesCallback(type, nameof(Component.OnGui)) ? FrameCallbacks.OnGui : 0);
+                s_callbacks[type] = callbacks;
+            }
+
+            return callbacks;
+        }
+    }
+
+    /// <summary>Whether some class between the type and <see cref="Component"/> overrides the parameterless callback.</summary>
+    private static bool OverridesCallback(Type type, string name)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(declared))
+            {
+                if (method.Name == name && method.GetParameters().Length == 0 && method.GetBaseDefinition().DeclaringType == typeof(Component))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void RunSystems(FramePhase phase)
