@@ -88,6 +88,58 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void WithoutItsFontTheGameSaysSoOnceAndPlaysWithTheBuiltInOne()
+    {
+        if (!display.Check(output))
+        {
+            return;
+        }
+
+        var copy = Directory.CreateTempSubdirectory("twinline-nofont-").FullName;
+        try
+        {
+            CopyGame(copy);
+            File.Delete(Path.Combine(copy, "resources", "font", "twinline.ttf"));
+            var report = Path.Combine(copy, "report.json");
+            using (var run = new GameWindowRun(display.Name!, copy, NoSoundDevice(copy), "--autoplay", "--seed", "3", "--frames", "600", "--report", report))
+            {
+                run.WaitForExit(RunTimeout);
+                output.WriteLine(run.Log);
+                Assert.Single(run.Log.Split('\n'), l => l.Contains("built-in font", StringComparison.Ordinal));
+                Assert.Equal((GameWindowRun.Width, GameWindowRun.Height), Size(PngImage.Read(run.Screenshot)));
+            }
+
+            Assert.Contains("XGuidePanel", ReadReport(report)["viewsEntered"]!.AsArray().Select(v => (string?)v));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    private static (int, int) Size(PngImage image) => (image.Width, image.Height);
+
+    /// <summary>The executable with its libraries and resources, which the test may then damage.</summary>
+    private static void CopyGame(string to)
+    {
+        var from = AppContext.BaseDirectory;
+        foreach (var name in new[] { "Twinline.dll", "Twinline.runtimeconfig.json", "Twinline.deps.json", "Twinline.Platform.dll", "Raylib-cs.dll", "settings.json", "services.json" })
+        {
+            if (File.Exists(Path.Combine(from, name)))
+            {
+                File.Copy(Path.Combine(from, name), Path.Combine(to, name));
+            }
+        }
+
+        foreach (var file in new[] { "resources", "runtimes" }.SelectMany(f => Directory.EnumerateFiles(Path.Combine(from, f), "*", SearchOption.AllDirectories)))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     /// <summary>No sound server to find and no ALSA device to open.</summary>
     private static Dictionary<string, string> NoSoundDevice(string folder)
     {
