@@ -8,7 +8,17 @@ namespace Twinline.Platform.Rendering;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int SortingOrder;
+    private int _sortingOrder;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            TouchHierarchy();
+        }
+    }
 
     /// <summary>The canvas an element belongs to: the nearest one on it or above it.</summary>
     public static Canvas? Of(GameObject go)

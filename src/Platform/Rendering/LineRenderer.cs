@@ -14,13 +14,24 @@ public sealed class LineRenderer : Component, IRenderable
 
     public Color Color = Color.White;
 
-    public int Order = 10;
+    private int _order = 10;
 
     /// <summary>
     /// When false the points are drawn relative to this object, so moving the object (a shake)
     /// moves the whole line; an object at the origin draws them where they are.
     /// </summary>
     public bool UseWorldSpace = true;
+
+    /// <summary>Drawing order against canvases and other world renderers.</summary>
+    public int Order
+    {
+        get => _order;
+        set
+        {
+            _order = value;
+            TouchHierarchy();
+        }
+    }
 
     public int SortingOrder => Order;
 

@@ -21,13 +21,24 @@ public sealed class ParticleSystem : Component, IRenderable
 
     public Color Color = Color.White;
 
-    public int Order = 11;
+    private int _order = 11;
 
     [NotCloned]
     private Particle[] _particles = [];
 
     [NotCloned]
     private int _alive;
+
+    /// <summary>Drawing order against canvases and other world renderers.</summary>
+    public int Order
+    {
+        get => _order;
+        set
+        {
+            _order = value;
+            TouchHierarchy();
+        }
+    }
 
     public int SortingOrder => Order;
 

@@ -38,6 +38,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            GameObject.World.TouchHierarchy();
             GameObject.World.RefreshEnabled(this);
         }
     }
@@ -46,6 +47,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true, IsDestroyed: false };
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>A drawing order of this component changed (nothing to tell before it is attached).</summary>
+    protected void TouchHierarchy() => _gameObject?.World.TouchHierarchy();
 
     internal void SetEnabledUnattached(bool enabled) => _enabled = enabled;
 

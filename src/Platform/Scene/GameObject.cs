@@ -64,6 +64,7 @@ public sealed class GameObject
 
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        World.TouchHierarchy();
         OnHierarchyActivityChanged(was);
     }
 
@@ -73,6 +74,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        World.TouchHierarchy();
         World.Register(component);
         if (ActiveInHierarchy)
         {
@@ -153,7 +155,11 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        World.TouchHierarchy();
+    }
 
     /// <summary>Runs the activation callbacks after this object's effective activity may have changed.</summary>
     internal void OnHierarchyActivityChanged(bool wasActive)

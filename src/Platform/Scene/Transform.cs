@@ -136,6 +136,7 @@ public class Transform
         }
 
         MarkDirty();
+        GameObject.World.TouchHierarchy();
         if (worldPositionStays)
         {
             // Rotation and scale are measured against the new parent, not the old one.
@@ -166,6 +167,7 @@ public class Transform
 
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        GameObject.World.TouchHierarchy();
     }
 
     public Transform? Find(string name)
@@ -181,12 +183,17 @@ public class Transform
         return null;
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        GameObject.World.TouchHierarchy();
+    }
 
     internal void AttachChildUnchecked(Transform child)
     {
         child.Parent = this;
         _children.Add(child);
+        GameObject.World.TouchHierarchy();
         child.MarkDirty();
     }
 

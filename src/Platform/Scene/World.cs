@@ -68,6 +68,20 @@ public sealed class World
 
     public int LiveComponentCount => _live.Count;
 
+    /// <summary>
+    /// Moves on with every change that can alter what is drawn or in which order: objects switched
+    /// on or off, created, destroyed or moved in the hierarchy, components added or enabled, sorting
+    /// orders set. Ray casts keep their draw order until it moves.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    /// <summary>The draw order ray casts use, and the hierarchy version it was built at.</summary>
+    internal Rendering.DrawList RaycastOrder { get; } = new();
+
+    internal int RaycastOrderVersion { get; set; } = -1;
+
+    internal void TouchHierarchy() => HierarchyVersion++;
+
     /// <summary>The one object of a kind this world knows (the main camera, the event system, the input).</summary>
     public T? Get<T>() where T : class => _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
@@ -240,9 +254,17 @@ public sealed class World
 
     internal void NotifyFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        HierarchyVersion++;
+    }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        HierarchyVersion++;
+    }
 
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
@@ -250,6 +272,7 @@ public sealed class World
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        HierarchyVersion++;
     }
 
     internal void Register(Component c)
@@ -539,5 +562,6 @@ public sealed class World
 
         go.IsDestroyed = true;
         _liveDirty = true;
+        HierarchyVersion++;
     }
 }

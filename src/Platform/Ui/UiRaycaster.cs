@@ -7,9 +7,6 @@ namespace Twinline.Platform.Ui;
 /// <summary>Finds the user-interface elements under a screen point, front-most first.</summary>
 public static class UiRaycaster
 {
-    [ThreadStatic]
-    private static DrawList? s_list;
-
     /// <summary>Every raycast target whose shape contains the point, front-most first.</summary>
     public static List<Graphic> RaycastAll(Vector2 screenPoint)
     {
@@ -22,8 +19,16 @@ public static class UiRaycaster
     public static void RaycastAll(Vector2 screenPoint, List<Graphic> hits)
     {
         hits.Clear();
-        var list = s_list ??= new DrawList();
-        list.Build(World.Current);
+
+        // The draw order only changes with the hierarchy: built again after a change, not per cast.
+        var world = World.Current;
+        var list = world.RaycastOrder;
+        if (world.RaycastOrderVersion != world.HierarchyVersion)
+        {
+            list.Build(world);
+            world.RaycastOrderVersion = world.HierarchyVersion;
+        }
+
         var items = list.Items;
         for (var i = items.Count - 1; i >= 0; i--)
         {
