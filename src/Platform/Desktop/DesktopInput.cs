@@ -45,8 +45,20 @@ internal sealed class DesktopInput : IDisposable
         _wasDown = down;
         if (queue is not null)
         {
-            _pointer.Apply(_events, focused, down, box.ToLogical(Raylib.GetMousePosition()), queue);
+            _pointer.Apply(_events, focused, down, box.ToLogical(PointerPosition()), queue);
         }
+    }
+
+    /// <summary>The pointer in window pixels; with button events from the server, its position from there too.</summary>
+    private System.Numerics.Vector2 PointerPosition()
+    {
+        if (_events.Count > 0 && _raw is not null && _raw.TryQueryPointer(out var x, out var y))
+        {
+            var window = Raylib.GetWindowPosition();
+            return new System.Numerics.Vector2(x - window.X, y - window.Y);
+        }
+
+        return Raylib.GetMousePosition();
     }
 
     private void ReadKeys(InputQueue? queue, bool focused)

@@ -95,7 +95,17 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the pointer is on the screen now, from the server itself: raylib's own position can
+    /// lag a press read here by a frame when the pointer moved just before it.
+    /// </summary>
+    public bool TryQueryPointer(out int rootX, out int rootY)
+        => XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
+
     public void Dispose() => XCloseDisplay(_display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
     [LibraryImport(LibX11)]
     private static partial nint XOpenDisplay(nint name);
