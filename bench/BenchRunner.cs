@@ -16,6 +16,8 @@ internal static class BenchRunner
             table.Add("Headless game under autoplay (frames/s)", F(game, "N0"), ">= 20,000", game >= 20_000);
             table.Add("Empty-scene loop, alternated (frames/s)", F(empty, "N0"));
             table.Add("Game / empty loop speed", F(game / empty, "P2"));
+            var exe = ExecutableRun.HeadlessFramesPerSecond(options.Seed, 20_000);
+            table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
         }
 
         if (options.Runs("alloc"))
