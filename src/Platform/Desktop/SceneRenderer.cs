@@ -120,6 +120,8 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static readonly Vector2[] RimOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(0f, 1.4f)];
+
     private unsafe void DrawText(Text text, ElementSpace space)
     {
         var color = RaylibColors.ToRaylib(text.Color);
@@ -152,7 +154,18 @@ public sealed class SceneRenderer : IDisposable
             };
             fixed (byte* p = layout.Lines[i])
             {
-                Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(x, top + (i * lineHeight)), text.FontSize, 0f, color);
+                var at = new Vector2(x, top + (i * lineHeight));
+                if (text.Outline.A > 0f)
+                {
+                    var rim = RaylibColors.ToRaylib(text.Outline);
+                    var d = text.OutlineWidth;
+                    for (var k = 0; k < RimOffsets.Length; k++)
+                    {
+                        Raylib.DrawTextEx(_font, (sbyte*)p, at + (RimOffsets[k] * d), text.FontSize, 0f, rim);
+                    }
+                }
+
+                Raylib.DrawTextEx(_font, (sbyte*)p, at, text.FontSize, 0f, color);
             }
 
             if (Recording is not null && space.TryPose(text.Transform, text.Rect, out _, out var pose))

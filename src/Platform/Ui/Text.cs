@@ -13,6 +13,12 @@ public sealed class Text : Graphic
 
     public TextAlignment Alignment = TextAlignment.Center;
 
+    /// <summary>A dark rim keeps a label readable over light shapes; clear for none.</summary>
+    public Rendering.Color Outline = Rendering.Color.Clear;
+
+    /// <summary>Width of the rim in canvas units.</summary>
+    public float OutlineWidth = 3f;
+
     /// <summary>Bumped whenever the content changes, so drawing can cache per text.</summary>
     [NotCloned]
     public int Version;

@@ -144,6 +144,10 @@ internal static class PlaySceneBuilder
         var text = go.AddComponent<Text>();
         text.FontSize = size;
         text.Color = color;
+
+        // Labels of the play screen float over the scrolling field, light shapes included.
+        text.Outline = Palette.Night.WithAlpha(0.85f);
+        text.OutlineWidth = MathF.Max(2f, size * 0.04f);
         return text;
     }
 
