@@ -20,7 +20,11 @@ internal sealed class StateWatch
         (EGameState.Playing, EGameState.GameOver), // a head hit a wall or an obstacle
         (EGameState.GameOver, EGameState.Start), // restart
         (EGameState.Pause, EGameState.Start), // the tutorial's last tap opens the first run
+        (EGameState.Start, EGameState.Pause), // a run starting behind the open settings
     ];
+
+    // The settings close by sending the restore just before they leave the stack: a frame of grace.
+    private const int GraceFrames = 1;
 
     private readonly World m_world;
     private readonly XGameModel m_model;
@@ -28,6 +32,7 @@ internal sealed class StateWatch
     private int m_lastBest;
     private int m_lastTotal;
     private bool m_runStarted;
+    private int m_playingBehindSettings;
 
     public StateWatch(World world)
     {
@@ -66,6 +71,20 @@ internal sealed class StateWatch
         if (total < m_lastTotal)
         {
             Fail($"stored point total fell from {m_lastTotal} to {total}");
+        }
+
+        // The game waits behind its settings: once they are in (state Pause) nothing may set it going.
+        if (state == EGameState.Playing && XGame.UIManager?.Context?.TopName == "XSettingPanel")
+        {
+            m_playingBehindSettings++;
+            if (m_playingBehindSettings > GraceFrames)
+            {
+                Fail("the run is live behind the open settings");
+            }
+        }
+        else
+        {
+            m_playingBehindSettings = 0;
         }
 
         m_lastScore = score;

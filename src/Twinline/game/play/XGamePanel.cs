@@ -180,8 +180,20 @@ public sealed class XGamePanel : XView
     private IEnumerator CrontabCheckCollider()
     {
         yield return new WaitForSeconds(StartDelay);
-        Model.SetGameState(EGameState.Playing);
-        XGame.Controller.SendEvent(XDefine.Event.OnRestoreGame);
+        if (Model.IsTimePause)
+        {
+            // The settings were opened while the run was starting: it begins paused behind them,
+            // and their closing ("OnRestoreMove") sets it going.
+            Model.SetGameState(EGameState.Pause);
+            m_line1?.PauseLine();
+            m_line2?.PauseLine();
+        }
+        else
+        {
+            Model.SetGameState(EGameState.Playing);
+            XGame.Controller.SendEvent(XDefine.Event.OnRestoreGame);
+        }
+
         while (true)
         {
             var state = Model.GameState;
