@@ -44,6 +44,7 @@ public class RandomInputTests
         var firstError = game.LogLines.FirstOrDefault(l => l.Severity == Platform.Scene.LogSeverity.Error).Text;
         Assert.True(game.World.UnhandledExceptionCount == 0, $"{replay}: {firstError}");
         Assert.True(watch.Failure is null, $"{replay}: {watch.Failure}");
+        Assert.True(firstError is null, $"{replay}: logged {firstError}");
 
         // The input reached every screen, so the rules above were tested there.
         string[] expected = tutorialDone

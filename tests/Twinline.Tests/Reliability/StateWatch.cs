@@ -6,7 +6,8 @@ namespace Twinline.Tests.Reliability;
 
 /// <summary>
 /// Checks the rules a player relies on, every frame: the state only moves along the game's
-/// transitions, a run's score never falls, and the stored best and point total never fall.
+/// transitions, a run's score never falls, the stored best and point total never fall, the
+/// finished tutorial stays finished, and nothing plays behind the open settings.
 /// The first broken rule is kept with its frame.
 /// </summary>
 internal sealed class StateWatch
@@ -31,6 +32,7 @@ internal sealed class StateWatch
     private int m_lastScore;
     private int m_lastBest;
     private int m_lastTotal;
+    private int m_lastGuide;
     private bool m_runStarted;
     private int m_playingBehindSettings;
 
@@ -42,6 +44,7 @@ internal sealed class StateWatch
         m_lastScore = m_model.CurrentScore;
         m_lastBest = world.Preferences.GetInt("MaxHistoryScore");
         m_lastTotal = world.Preferences.GetInt("HistoryPoint");
+        m_lastGuide = world.Preferences.GetInt("Guide");
     }
 
     public string? Failure { get; private set; }
@@ -72,6 +75,14 @@ internal sealed class StateWatch
         {
             Fail($"stored point total fell from {m_lastTotal} to {total}");
         }
+
+        var guide = m_world.Preferences.GetInt("Guide");
+        if (guide < m_lastGuide)
+        {
+            Fail("the finished tutorial was forgotten");
+        }
+
+        m_lastGuide = guide;
 
         // The game waits behind its settings: once they are in (state Pause) nothing may set it going.
         if (state == EGameState.Playing && XGame.UIManager?.Context?.TopName == "XSettingPanel")
