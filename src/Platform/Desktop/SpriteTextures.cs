@@ -12,7 +12,9 @@ namespace Twinline.Platform.Desktop;
 internal sealed class SpriteTextures : IDisposable
 {
     private const int Size = 256;
-    private const int AtlasCells = 8;
+    // 4 x 4 cells: the disc and fifteen ring thicknesses (the game uses fewer than ten). Each
+    // mipmap pass costs in proportion to the whole atlas, and 8 x 8 cost 100 ms of start-up.
+    private const int AtlasCells = 4;
 
     /// <summary>Circles fill this much of their cell, so mipmaps do not bleed between neighbours.</summary>
     private const float Fill = 0.875f;
