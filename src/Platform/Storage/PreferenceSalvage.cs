@@ -8,12 +8,17 @@ namespace Twinline.Platform.Storage;
 /// </summary>
 internal static class PreferenceSalvage
 {
+    /// <summary>Text editors may put a UTF-8 byte order mark first; the reader does not expect one.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+        => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
     /// <summary>Adds every readable value; returns how many, 0 when the document itself is broken.</summary>
     public static int TryRead(string path, Dictionary<string, int> ints, Dictionary<string, string> texts)
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)), options);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return 0;

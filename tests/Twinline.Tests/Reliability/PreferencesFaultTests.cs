@@ -58,6 +58,26 @@ public class PreferencesFaultTests
         AssertStoredBestIsTheGames(game);
     }
 
+    [Theory]
+    [InlineData("byte order mark")]
+    [InlineData("comments")]
+    [InlineData("trailing commas")]
+    public void AFileEditedByHandIsReadAsItWasMeant(string edit)
+    {
+        byte[] content = edit switch
+        {
+            "byte order mark" => [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(GoodFile)],
+            "comments" => Encoding.UTF8.GetBytes("// my best\n" + GoodFile.Replace("900,", "900, /* beat it */", StringComparison.Ordinal)),
+            _ => Encoding.UTF8.GetBytes(GoodFile.Replace(" } }", ", }, }", StringComparison.Ordinal)),
+        };
+        using var game = new GameHarness(seed: 3, dataDir: FolderWith(content));
+        game.Step();
+
+        Assert.Empty(BotPlay.Lines(game, LogSeverity.Error));
+        Assert.Equal(900, game.World.Preferences.GetInt("MaxHistoryScore"));
+        Assert.Equal(1, game.World.Preferences.GetInt("Guide"));
+    }
+
     private static string FolderWith(byte[] content)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-tests", "prefs-" + Guid.NewGuid().ToString("N"));
