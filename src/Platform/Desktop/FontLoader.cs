@@ -13,7 +13,12 @@ internal static class FontLoader
     /// <summary>The size glyphs are rasterised at; text is scaled from it.</summary>
     public const int BaseSize = 96;
 
-    public static Font Load(string? path, PlatformLog log)
+    /// <summary>Starts rasterising the font on a worker; null when there is no file to read.</summary>
+    public static FontPreload? Preload(string? path, PlatformLog log)
+        => path is not null && File.Exists(path) ? FontPreload.Start(path, ReadCodepoints(CodepointsPath(path), log)) : null;
+
+    /// <param name="preload">Glyphs rasterised ahead from the same path, if <see cref="Preload"/> was called.</param>
+    public static Font Load(string? path, PlatformLog log, FontPreload? preload = null)
     {
         var fallback = Raylib.GetFontDefault();
         if (path is null)
@@ -28,19 +33,29 @@ internal static class FontLoader
             return fallback;
         }
 
-        var codepoints = ReadCodepoints(Path.Combine(Path.GetDirectoryName(path) ?? ".", "codepoints.txt"), log);
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var codepoints = preload?.Codepoints ?? ReadCodepoints(CodepointsPath(path), log);
+        if (preload is null || !preload.TryFinish(out var font))
+        {
+            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        }
+
         if (font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0)
         {
             log.Warn($"Font {path} could not be read: text is drawn with the built-in font (Latin only).");
             return fallback;
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         log.Info($"Font {Path.GetFileName(path)}: {font.GlyphCount} glyphs.");
         return font;
     }
+
+    private static string CodepointsPath(string fontPath) => Path.Combine(Path.GetDirectoryName(fontPath) ?? ".", "codepoints.txt");
 
     public static bool IsDefault(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
 

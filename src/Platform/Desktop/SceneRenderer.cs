@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<string, byte[]> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = [];
     private readonly string? _fontPath;
+    private FontPreload? _fontPreload;
     private readonly PlatformLog _log;
     private Font _font;
     private bool _fontLoaded;
@@ -33,6 +34,9 @@ public sealed class SceneRenderer : IDisposable
     {
         _fontPath = fontPath;
         _log = log;
+
+        // The glyphs are rasterised while the window opens; the first frame only uploads them.
+        _fontPreload = FontLoader.Preload(fontPath, log);
         _images = new ImageDrawer(_sprites);
     }
 
@@ -46,7 +50,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!_fontLoaded)
         {
-            _font = FontLoader.Load(_fontPath, _log);
+            _font = FontLoader.Load(_fontPath, _log, _fontPreload);
+            _fontPreload = null;
             _fontLoaded = true;
         }
 
@@ -83,6 +88,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _fontPreload?.Discard();
+        _fontPreload = null;
         _sprites.Dispose();
         if (_fontLoaded && !FontLoader.IsDefault(_font))
         {
