@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinline.framework.services;
 
 namespace Twinline;
 
@@ -59,7 +60,7 @@ internal static class OptionParser
                     case "--autoplay": o.Autoplay = true; break;
                     case "--report": o.ReportFile = Value(); break;
                     case "--map": o.MapFile = Value(); break;
-                    case "--lang": o.Language = Value(); break;
+                    case "--lang": o.Language = LanguageName(Value()); break;
                     case "--edit-map":
                         o.EditMap = true;
                         if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var line))
@@ -88,6 +89,14 @@ internal static class OptionParser
         var value = long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
         return value > 0 ? value : throw new FormatException($"{name} must be at least 1.");
     }
+
+    // The languages the game ships texts for, as the usage text lists them.
+    private static readonly string[] s_languages =
+        [nameof(ELanguage.English), nameof(ELanguage.Chinese), nameof(ELanguage.ChineseSimplified), nameof(ELanguage.ChineseTraditional)];
+
+    private static string LanguageName(string text) => s_languages.Contains(text, StringComparer.Ordinal)
+        ? text
+        : throw new FormatException($"--lang: unknown language '{text}' (use {string.Join(", ", s_languages)}).");
 
     private static IEnumerable<string> Levels(string text)
     {

@@ -20,6 +20,9 @@ public class OptionParserTests
     [InlineData("--log warn,nope", "unknown level 'nope'")]
     [InlineData("--screenshot", "--screenshot needs a value")]
     [InlineData("--edit-map 0", "--edit-map takes a line number from 1")]
+    [InlineData("--lang Klingon", "--lang: unknown language 'Klingon'")]
+    [InlineData("--lang english", "--lang: unknown language 'english'")]
+    [InlineData("--lang Afrikaans", "--lang: unknown language 'Afrikaans'")]
     public void BadCommandLinesAreUsageErrors(string commandLine, string message)
     {
         var (options, error) = OptionParser.Parse(commandLine.Split(' '));

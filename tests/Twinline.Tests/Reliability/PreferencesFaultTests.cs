@@ -78,6 +78,19 @@ public class PreferencesFaultTests
         Assert.Equal(1, game.World.Preferences.GetInt("Guide"));
     }
 
+    [Fact]
+    public void AStoredLanguageTheGameDoesNotKnowIsNamedOnceAndEnglishShown()
+    {
+        var dataDir = FolderWith(Encoding.UTF8.GetBytes("""{ "Texts": { "language": "Klingon" } }"""));
+        using var game = new GameHarness(seed: 3, dataDir: dataDir);
+        BotPlay.Run(game, deaths: 1);
+
+        var error = Assert.Single(BotPlay.Lines(game, LogSeverity.Error));
+        Assert.Contains("'Klingon'", error, StringComparison.Ordinal);
+        var texts = game.World.Find("XStartPanel", includeInactive: true)!.GetComponentsInChildren<Platform.Ui.Text>(includeInactive: true);
+        Assert.Contains(texts, t => t.Content == "Twinline");
+    }
+
     private static string FolderWith(byte[] content)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-tests", "prefs-" + Guid.NewGuid().ToString("N"));

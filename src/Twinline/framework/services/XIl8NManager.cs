@@ -60,6 +60,12 @@ public sealed class XIl8NManager : XManager
         if (!Enum.GetNames<ELanguage>().Contains(name, StringComparer.Ordinal))
         {
             XLog.Error("language by string : {0} error : {1}", name, $"'{name}' is not a language name.");
+            var what = $"The language '{name}' is not one the game knows: texts are shown in {m_defaultLanguage}";
+            if (m_reported.Add(what))
+            {
+                World.Current.Log.Error(what + ".");
+            }
+
             return m_defaultLanguage;
         }
 
