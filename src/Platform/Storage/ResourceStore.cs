@@ -57,7 +57,8 @@ public sealed class ResourceStore(string root, PlatformLog log)
             }
         }
 
-        log.Error($"Resource '{path}' not found under {Root}.");
+        // Name the file looked for: a resource given on the command line lives outside the folder.
+        log.Error(_overrides.ContainsKey(path) ? $"Resource '{path}' not found: no file {full}." : $"Resource '{path}' not found under {Root}.");
         return null;
     }
 

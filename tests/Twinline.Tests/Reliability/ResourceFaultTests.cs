@@ -51,6 +51,15 @@ public class ResourceFaultTests
         }
     }
 
+    [Fact]
+    public void AMapFileGivenOnTheCommandLineThatIsMissingIsNamed()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "twinline-tests", "no-such-" + Guid.NewGuid().ToString("N") + ".map");
+        using var game = new GameHarness(seed: 8, configure: o => o.MapFile = missing);
+        BotPlay.Run(game, deaths: 1);
+        Assert.Contains(BotPlay.Lines(game, LogSeverity.Error), l => l.Contains(missing, StringComparison.Ordinal));
+    }
+
     private static void Damage(string root, string fault)
     {
         switch (fault)
