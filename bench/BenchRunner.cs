@@ -43,9 +43,10 @@ internal static class BenchRunner
         if (options.Runs("startup"))
         {
             Console.Error.WriteLine("bench: start-up...");
-            var (first, ready) = StartupTime.Measure(display!, quick ? 3 : 5);
-            table.Add("Process start to first drawn frame (s, median)", F(first, "F3"), "<= 0.5 s", first <= 0.5);
-            table.Add("Process start to start screen interactive (s, median)", F(ready, "F3"));
+            var start = StartupTime.Measure(display!, quick ? 3 : 5);
+            table.Add("Process start to first drawn frame, first start (s)", F(start.FreshFirstFrame, "F3"), "<= 0.5 s", start.FreshFirstFrame <= 0.5);
+            table.Add("Process start to first drawn frame, later starts (s, median)", F(start.FirstFrame, "F3"), "<= 0.5 s", start.FirstFrame <= 0.5);
+            table.Add("Process start to start screen interactive, first / later (s)", F(start.FreshInteractive, "F3") + " / " + F(start.Interactive, "F3"));
         }
 
         if (options.Runs("blocks"))

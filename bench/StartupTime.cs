@@ -5,28 +5,39 @@ namespace Twinline.Bench;
 /// <summary>
 /// Start-up as a player sees it: the real executable started in a window, timed from just before
 /// the process starts to the lines it writes when its first frame is drawn and when the start
-/// screen takes a tap. The median of a few starts.
+/// screen takes a tap. The first start is from a fresh data folder; the later ones reuse it, as a
+/// player's do (the folder keeps the start-up compilation profile), and give the median.
 /// </summary>
 internal static class StartupTime
 {
-    public static (double FirstFrameSeconds, double InteractiveSeconds) Measure(XvfbDisplay display, int starts)
-    {
-        var firsts = new List<double>();
-        var readies = new List<double>();
-        for (var i = 0; i < starts; i++)
-        {
-            var (first, ready) = StartOnce(display.Name);
-            firsts.Add(first);
-            readies.Add(ready);
-        }
+    public sealed record Result(double FreshFirstFrame, double FreshInteractive, double FirstFrame, double Interactive);
 
-        return (Median(firsts), Median(readies));
-    }
-
-    private static (double First, double Ready) StartOnce(string display)
+    public static Result Measure(XvfbDisplay display, int laterStarts)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
+        try
+        {
+            var (freshFirst, freshReady) = StartOnce(display.Name, dataDir);
+            var firsts = new List<double>();
+            var readies = new List<double>();
+            for (var i = 0; i < laterStarts; i++)
+            {
+                var (first, ready) = StartOnce(display.Name, dataDir);
+                firsts.Add(first);
+                readies.Add(ready);
+            }
+
+            return new Result(freshFirst, freshReady, Median(firsts), Median(readies));
+        }
+        finally
+        {
+            TryDelete(dataDir);
+        }
+    }
+
+    private static (double First, double Ready) StartOnce(string display, string dataDir)
+    {
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Twinline"), ["--data-dir", dataDir, "--frames", "3000"])
         {
             RedirectStandardError = true,
@@ -66,7 +77,6 @@ internal static class StartupTime
         }
 
         process.WaitForExit(10_000);
-        TryDelete(dataDir);
         return finished ? (first, ready) : (double.NaN, double.NaN);
     }
 
