@@ -26,13 +26,17 @@ public class KillDuringSaveTests
             for (var kill = 0; kill < Kills; kill++)
             {
                 // Autoplay stores the best and the point total at every restart, several times a second.
+                var before = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
                 using var process = Process.Start(GameProcess.StartInfo(
                     "--headless", "--autoplay", "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir))!;
                 process.OutputDataReceived += (_, _) => { };
                 process.ErrorDataReceived += (_, _) => { };
                 process.BeginOutputReadLine();
                 process.BeginErrorReadLine();
-                Thread.Sleep(500 + random.Next(1500));
+
+                // Killed at a random moment once this run has saved at least once, however slow the machine.
+                WaitForASave(file, before, process);
+                Thread.Sleep(random.Next(1500));
                 if (process.HasExited)
                 {
                     Assert.Fail($"kill {kill}: the game ended by itself with {process.ExitCode}");
@@ -60,12 +64,22 @@ public class KillDuringSaveTests
                 points = nowPoints;
             }
 
-            // The kills did land between saves: the total grew across most of them.
+            // The kills did land among saves: the total grew across most of them.
             Assert.True(saved >= Kills / 2, $"the total grew in only {saved} of {Kills} runs: the game saved too rarely to test this");
         }
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static void WaitForASave(string file, DateTime before, Process process)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(file) || File.GetLastWriteTimeUtc(file) == before)
+        {
+            Assert.True(DateTime.UtcNow < deadline && !process.HasExited, "the game saved nothing within 30 s");
+            Thread.Sleep(10);
         }
     }
 }
