@@ -57,10 +57,12 @@ internal sealed class StateHasher
 
     public static int CountActive(World world)
     {
+        // By index: a boxed enumerator per object would allocate every frame of a report run.
         var n = 0;
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            n += CountActive(root);
+            n += CountActive(roots[i]);
         }
 
         return n;
@@ -74,9 +76,10 @@ internal sealed class StateHasher
         }
 
         var n = 1;
-        foreach (var child in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            n += CountActive(child.GameObject);
+            n += CountActive(children[i].GameObject);
         }
 
         return n;
