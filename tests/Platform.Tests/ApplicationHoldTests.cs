@@ -66,6 +66,21 @@ public class ApplicationHoldTests
     }
 
     [Fact]
+    public void InputWhileHeldIsDroppedNotReplayed()
+    {
+        var world = new World();
+        var dispatcher = Input.InputDispatcher.Install(world);
+        world.Application.SetFocus(false);
+        dispatcher.Queue.Click(new System.Numerics.Vector2(10f, 10f));
+        dispatcher.Queue.PressKey(Input.Key.Space);
+        world.Tick();
+
+        world.Application.SetFocus(true);
+        Assert.Empty(dispatcher.Queue.Pointer);
+        Assert.Empty(dispatcher.Queue.Keys);
+    }
+
+    [Fact]
     public void RunInBackgroundKeepsTheLoopGoing()
     {
         using var scene = new TestScene();

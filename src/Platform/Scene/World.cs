@@ -154,6 +154,9 @@ public sealed class World
         {
             // What a pause handler stored must reach the disk even if the game is killed while held.
             Preferences.FlushIfDirty();
+
+            // Input that arrives while held is dropped, not replayed when the game comes back.
+            Get<Input.InputQueue>()?.EndFrame();
             return;
         }
 
