@@ -46,25 +46,31 @@ internal static class Launcher
             ProfileOptimization.StartProfile("startup.jitprofile");
         }
 
-        var world = new World(new WorldOptions
+        var log = new PlatformLog();
+        World MakeWorld() => new(new WorldOptions
         {
             Clock = options.Headless ? new ManualClock() : new WindowClock(),
             Seed = options.Seed,
             DataDirectory = dataDir,
             TimersOnThreads = !options.Headless,
+            Log = log,
         });
 
+        // A window start reads the preferences on a worker while the window opens (about 30 ms).
+        var making = options.Headless ? Task.FromResult(MakeWorld()) : Task.Run(MakeWorld);
         IFrontend frontend;
         try
         {
             var font = Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
-            frontend = options.Headless ? new HeadlessFrontend() : new RaylibFrontend("Twinline", dataDir, world.Log, fontPath: font);
+            frontend = options.Headless ? new HeadlessFrontend() : new RaylibFrontend("Twinline", dataDir, log, fontPath: font);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             Console.Error.WriteLine($"twinline: {e.Message} Use --headless to run without a window.");
             return 1;
         }
+
+        var world = making.GetAwaiter().GetResult();
 
         // Headless runs have no sound device; sources still keep their clocks.
         using var audio = options.Headless ? null : new RaylibAudioDevice(world.Log);
