@@ -26,6 +26,28 @@ internal static class AllocationProbe
         return GC.CollectionCount(0) - before;
     }
 
+    /// <summary>How many of the frames after a warm-up allocate at all, and the most one frame did (this thread).</summary>
+    public static (int Frames, long Most) AllocatingFrames(int seed, int warmUpFrames, int frames)
+    {
+        using var game = HeadlessRun.Game(seed);
+        game.RunFrames(warmUpFrames);
+        var count = 0;
+        long most = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                count++;
+                most = Math.Max(most, bytes);
+            }
+        }
+
+        return (count, most);
+    }
+
     private static long Allocated(int seed, int frames)
     {
         // Scene building included: it is the same in both runs and cancels out.

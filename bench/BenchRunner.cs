@@ -28,6 +28,8 @@ internal static class BenchRunner
             table.Add($"Managed bytes per steady frame ({F(frames, "N0")} vs {F(2 * frames, "N0")})", F(bytes, "N1"), "0", bytes <= 0.0);
             var gen0 = AllocationProbe.Gen0Collections(options.Seed, warmUpFrames: 3000, frames: 10_000);
             table.Add("Gen-0 collections over 10,000 steady frames", F(gen0, "N0"), "0", gen0 == 0);
+            var (allocating, most) = AllocationProbe.AllocatingFrames(options.Seed, warmUpFrames: 3000, frames: 10_000);
+            table.Add("Frames that allocate, of 10,000 steady (most bytes in one)", $"{F(allocating, "N0")} ({F(most, "N0")} B)");
         }
 
         using var display = options.Runs("window") || options.Runs("startup") ? XvfbDisplay.Open() : null;

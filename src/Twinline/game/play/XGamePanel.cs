@@ -154,7 +154,7 @@ public sealed class XGamePanel : XView
         }
 
         m_shownScore = score;
-        m_text1.Content = score.ToString(CultureInfo.InvariantCulture);
+        m_text1.Content = NumberText.Of(score);
     }
 
     private void InitGameData()

@@ -33,7 +33,7 @@ public sealed class XScoreText : Component
         var c = camera.WorldToCenterScreenPoint(p);
         label.Transform.LocalPosition = new Vector3(c.X, c.Y, 0f);
         label.GetComponent<XObjectStatic>()?.Reset();
-        label.Content = n.ToString(CultureInfo.InvariantCulture);
+        label.Content = NumberText.Of(n);
     }
 
     protected override void Start()

@@ -82,6 +82,6 @@ public sealed class XTimeCircle : Component
         }
 
         m_shownCombo = combo;
-        m_text.Content = string.Format("{0}{1}", "x", combo);
+        m_text.Content = NumberText.Combo(combo);
     }
 }

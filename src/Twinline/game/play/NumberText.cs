@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace Twinline.game.play;
+
+/// <summary>
+/// The digits of the numbers the play screen shows (score, pop-ups, combo), made once per value:
+/// the score label changes every few frames and would otherwise allocate a string each time.
+/// </summary>
+internal static class NumberText
+{
+    // Beyond this many values strings are made as usual; a run stays far below it.
+    private const int MaxCached = 8192;
+
+    private static readonly Dictionary<int, string> s_plain = [];
+    private static readonly Dictionary<int, string> s_combo = [];
+
+    /// <summary>The number in invariant digits.</summary>
+    public static string Of(int value) => Cached(s_plain, value, static v => v.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>"x" and the number, as the combo ring shows it.</summary>
+    public static string Combo(int value) => Cached(s_combo, value, static v => string.Format(CultureInfo.InvariantCulture, "{0}{1}", "x", v));
+
+    private static string Cached(Dictionary<int, string> cache, int value, Func<int, string> make)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(value, out var text))
+            {
+                return text;
+            }
+
+            text = make(value);
+            if (cache.Count < MaxCached)
+            {
+                cache[value] = text;
+            }
+
+            return text;
+        }
+    }
+}
