@@ -43,8 +43,11 @@ public sealed class InputDispatcher : IFrameSystem
             return;
         }
 
-        foreach (var e in Queue.Pointer)
+        // Indexed: a foreach over the read-only views would box an enumerator every frame.
+        var pointer = Queue.Pointer;
+        for (var i = 0; i < pointer.Count; i++)
         {
+            var e = pointer[i];
             if (e.Pressed)
             {
                 OnPress(e);
@@ -55,9 +58,10 @@ public sealed class InputDispatcher : IFrameSystem
             }
         }
 
-        foreach (var key in Queue.Keys)
+        var keys = Queue.Keys;
+        for (var i = 0; i < keys.Count; i++)
         {
-            OnKey(world, key);
+            OnKey(world, keys[i]);
         }
     }
 
