@@ -42,6 +42,10 @@ public sealed class XGuidePanel : XView
     [NotCloned]
     private Routine? m_waitRoutine;
 
+    // The collision test reuses these every frame instead of allocating lists.
+    private readonly List<Graphic> m_hits = [];
+    private readonly List<XItem> m_items = [];
+
     private XGameModel Model => m_model ??= XGame.Controller.GetModel<XGameModel>();
 
     public override void OnEnter(XContext context)
@@ -182,14 +186,20 @@ public sealed class XGuidePanel : XView
     {
         while (Model.GameState != EGameState.Pause)
         {
-            if (m_line1 is { PointCount: > 0 } line1 && m_line2 is { PointCount: > 0 } line2
-                && XGamePanel.GetColliderItems(XGamePanel.RaycasyLine(line1.LastPoint)).Count > 0)
+            if (m_line1 is { PointCount: > 0 } line1 && m_line2 is { PointCount: > 0 } line2 && HeadHitsItem(line1))
             {
                 OnCollision(line1, line2);
             }
 
             yield return null;
         }
+    }
+
+    private bool HeadHitsItem(XLine line)
+    {
+        XGamePanel.RaycasyLine(line.LastPoint, m_hits);
+        XGamePanel.GetColliderItems(m_hits, m_items);
+        return m_items.Count > 0;
     }
 
     private void OnCollision(XLine line1, XLine line2)
