@@ -7,6 +7,9 @@ public sealed class XUpdateManager : XManager
 {
     private List<IUpdate> m_updates = [];
 
+    // The listeners of the pass in progress, kept from frame to frame so a pass allocates nothing.
+    private readonly List<IUpdate> m_pass = [];
+
     public override void Init()
     {
         base.Init();
@@ -25,9 +28,13 @@ public sealed class XUpdateManager : XManager
 
     protected override void Update()
     {
-        foreach (var update in m_updates.ToArray())
+        m_pass.Clear();
+        m_pass.AddRange(m_updates);
+        for (var i = 0; i < m_pass.Count; i++)
         {
-            update.OnUpdate();
+            m_pass[i].OnUpdate();
         }
+
+        m_pass.Clear();
     }
 }
