@@ -37,10 +37,7 @@ public sealed class XUIContext
             m_uiManager.GetView(top.Name)!.OnPause(top);
         }
 
-        m_contextStack.Push(next);
-        view.Transform.SetAsLastSibling();
-        view.OnEnter(next);
-        ViewEntered?.Invoke(next.Name);
+        Enter(view, next);
     }
 
     public void Pop()
@@ -71,11 +68,17 @@ public sealed class XUIContext
             m_uiManager.GetView(old.Name)!.OnExit(old);
         }
 
+        Enter(view, next);
+    }
+
+    public bool IsOpen(string viewName) => m_contextStack.Any(c => c.Name == viewName);
+
+    /// <summary>Puts the context on top and brings its view to the front.</summary>
+    private void Enter(XView view, XContext next)
+    {
         m_contextStack.Push(next);
         view.Transform.SetAsLastSibling();
         view.OnEnter(next);
         ViewEntered?.Invoke(next.Name);
     }
-
-    public bool IsOpen(string viewName) => m_contextStack.Any(c => c.Name == viewName);
 }
