@@ -67,24 +67,8 @@ public sealed class XGameModel : XModel
 
     public int MaxHistoryScore
     {
-        get
-        {
-            if (m_maxHistoryScore == -1)
-            {
-                m_maxHistoryScore = Preferences.GetInt(MaxHistoryScoreKey, 0);
-            }
-
-            return m_maxHistoryScore;
-        }
-
-        private set
-        {
-            if (value > m_maxHistoryScore)
-            {
-                m_maxHistoryScore = value;
-                Preferences.SetInt(MaxHistoryScoreKey, value);
-            }
-        }
+        get => Stored(ref m_maxHistoryScore, MaxHistoryScoreKey);
+        private set => StoreIfHigher(ref m_maxHistoryScore, MaxHistoryScoreKey, value);
     }
 
     public int CurrentScore
@@ -108,24 +92,8 @@ public sealed class XGameModel : XModel
 
     public int HistoryPoint
     {
-        get
-        {
-            if (m_historyPoint == -1)
-            {
-                m_historyPoint = Preferences.GetInt(HistoryPointKey, 0);
-            }
-
-            return m_historyPoint;
-        }
-
-        private set
-        {
-            if (value > m_historyPoint)
-            {
-                m_historyPoint = value;
-                Preferences.SetInt(HistoryPointKey, value);
-            }
-        }
+        get => Stored(ref m_historyPoint, HistoryPointKey);
+        private set => StoreIfHigher(ref m_historyPoint, HistoryPointKey, value);
     }
 
     public int ContinuePoint
@@ -281,6 +249,27 @@ public sealed class XGameModel : XModel
             {
                 m_currentScore++;
             }
+        }
+    }
+
+    /// <summary>A kept value, read from the preferences the first time (-1 in the cache means not read yet).</summary>
+    private static int Stored(ref int cache, string key)
+    {
+        if (cache == -1)
+        {
+            cache = Preferences.GetInt(key, 0);
+        }
+
+        return cache;
+    }
+
+    /// <summary>Keeps <paramref name="value"/> only when it beats the cached one.</summary>
+    private static void StoreIfHigher(ref int cache, string key, int value)
+    {
+        if (value > cache)
+        {
+            cache = value;
+            Preferences.SetInt(key, value);
         }
     }
 
