@@ -50,36 +50,20 @@ public sealed class XLine : Component
         private set => m_points[^1] = value;
     }
 
-    private List<Vector3> Points => m_points;
-
-    private bool Direction => m_direction;
-
     private static Camera MainCamera => Camera.Main ?? throw new InvalidOperationException("The lines need a main camera.");
 
     /// <summary>Restarts at the bottom edge beside the centre, for the start screen's braid.</summary>
     public void InitLine()
     {
-        CancelRunOut();
-        IsMoveing = true;
-        m_points.Clear();
         var x = (Screen.Width / 2) + (m_direction ? -50 : 50);
-        var start = MainCamera.ScreenToWorldPoint(new Vector3(x, 0f, Depth));
-        m_points.Add(start);
-        m_points.Add(start);
-        ShowHeader();
+        Restart(MainCamera.ScreenToWorldPoint(new Vector3(x, 0f, Depth)));
     }
 
     /// <summary>Restarts at the playing start point; the direction is kept, so the lines stay mirrored.</summary>
     public void StartLine()
     {
         XLog.Warn("start line ...");
-        CancelRunOut();
-        IsMoveing = true;
-        m_points.Clear();
-        var start = InitPosition;
-        m_points.Add(start);
-        m_points.Add(start);
-        ShowHeader();
+        Restart(InitPosition);
     }
 
     public void PauseLine() => IsMoveing = false;
@@ -109,14 +93,14 @@ public sealed class XLine : Component
         }
 
         var p = LastPoint;
-        LastPoint = new Vector3(Direction ? p.X + m_speed : p.X - m_speed, p.Y + m_speed, Depth);
+        LastPoint = new Vector3(m_direction ? p.X + m_speed : p.X - m_speed, p.Y + m_speed, Depth);
         ClearPoints();
         if (m_lineRender is not null)
         {
-            m_lineRender.PositionCount = Points.Count;
-            for (var i = 0; i < Points.Count; i++)
+            m_lineRender.PositionCount = m_points.Count;
+            for (var i = 0; i < m_points.Count; i++)
             {
-                m_lineRender.SetPosition(i, Points[i]);
+                m_lineRender.SetPosition(i, m_points[i]);
             }
         }
 
@@ -203,8 +187,14 @@ public sealed class XLine : Component
         }
     }
 
-    private void ShowHeader()
+    /// <summary>A line of one corner and its head, both at <paramref name="start"/>, moving.</summary>
+    private void Restart(Vector3 start)
     {
+        CancelRunOut();
+        IsMoveing = true;
+        m_points.Clear();
+        m_points.Add(start);
+        m_points.Add(start);
         m_header?.SetActive(true);
         MoveHeader();
     }
