@@ -21,29 +21,23 @@ public sealed class XMove : Component
 
     private XGameModel Model => m_model ??= XGame.Facade.GetModel<XGameModel>();
 
-    private bool IsMoved
-    {
-        get => m_isMoved;
-        set => m_isMoved = value;
-    }
-
     public void OnRestoreMove(XEventParams args)
     {
-        IsMoved = true;
+        m_isMoved = true;
         StopAllRoutines();
     }
 
-    public void OnPauseMove(XEventParams args) => IsMoved = false;
+    public void OnPauseMove(XEventParams args) => m_isMoved = false;
 
     public void OnStopMove(XEventParams args)
     {
-        IsMoved = false;
+        m_isMoved = false;
         StartRoutine(CrontabMove());
     }
 
     protected override void Start()
     {
-        IsMoved = false;
+        m_isMoved = false;
         var controller = XGame.Controller;
         controller.RegisterEvent(XDefine.Event.OnStopMove, OnStopMove);
         controller.RegisterEvent(XDefine.Event.OnGamePause, OnPauseMove);
@@ -52,7 +46,7 @@ public sealed class XMove : Component
 
     protected override void Update()
     {
-        if (IsMoved && Model.GameState != EGameState.GameOver)
+        if (m_isMoved && Model.GameState != EGameState.GameOver)
         {
             Transform.Position += m_speed.ToVector3();
         }
