@@ -35,11 +35,10 @@ public sealed class XMapBlocks : Component
 
     public GameObject CloneBlock() => GenerateBlock(m_block, m_blocks);
 
-    /// <summary>Makes one block under <paramref name="parent"/>; the template is always <see cref="m_block"/>.</summary>
+    /// <summary>Makes one block from <paramref name="item"/> under <paramref name="parent"/> (this object when null).</summary>
     public GameObject GenerateBlock(GameObject? item, GameObject? parent)
     {
-        _ = item;
-        var block = GameObject.Instantiate(m_block ?? throw new InvalidOperationException("The block wall has no block template."), (parent ?? GameObject).Transform);
+        var block = GameObject.Instantiate(item ?? throw new InvalidOperationException("The block wall has no block template."), (parent ?? GameObject).Transform);
         Place(block);
         m_justMade = block;
         return block;
