@@ -177,7 +177,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (Recording is not null && space.TryPose(text.Transform, text.Rect, out _, out var pose))
             {
-                Recording.Text(layout.Lines[i], pose.ToWindow(new Vector2(x, top + (i * lineHeight))), text.FontSize * MathF.Abs(pose.Scale.Y), color);
+                RecordText(layout.Lines[i], text, new Vector2(x, top + (i * lineHeight)), pose, color);
             }
         }
 
@@ -258,6 +258,22 @@ public sealed class SceneRenderer : IDisposable
 
             Recording?.Text(bytes, box.ToWindow(label.TopLeft), label.FontSize * box.Scale, RaylibColors.ToRaylib(label.Color));
         }
+    }
+
+    /// <summary>A line of text as drawn: its rim copies first, then the text.</summary>
+    private void RecordText(byte[] line, Text text, Vector2 at, ElementPose pose, Raylib_cs.Color color)
+    {
+        var fontSize = text.FontSize * MathF.Abs(pose.Scale.Y);
+        if (text.Outline.A > 0f)
+        {
+            var rim = RaylibColors.ToRaylib(text.Outline);
+            for (var k = 0; k < RimOffsets.Length; k++)
+            {
+                Recording!.Text(line, pose.ToWindow(at + (RimOffsets[k] * text.OutlineWidth)), fontSize, rim);
+            }
+        }
+
+        Recording!.Text(line, pose.ToWindow(at), fontSize, color);
     }
 
     /// <summary>An image as the reference draws it: its fill as one quad, its outline as another.</summary>
