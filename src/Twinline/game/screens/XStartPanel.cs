@@ -75,11 +75,14 @@ public sealed class XStartPanel : XView
         var line2 = m_line2;
         Vector3 lastP1 = line1.LastPoint;
         m_cameraMove = false;
+
+        // Measured from world x = 0, the centre line: turn once line 2 is as far past it as line 1 began.
+        // One wait serves every turn, so the braid allocates nothing per turn.
+        var turnDue = new WaitUntil(() => Math.Abs(line2.LastPoint.X) > Math.Abs(lastP1.X));
         yield return null;
         while (true)
         {
-            // Measured from world x = 0, the centre line: turn once line 2 is as far past it as line 1 began.
-            yield return new WaitUntil(() => Math.Abs(line2.LastPoint.X) > Math.Abs(lastP1.X));
+            yield return turnDue;
             line1.OnAddPoint();
             line2.OnAddPoint();
             if (!m_cameraMove && line1.LastPoint.Y >= line1.InitPosition.Y)
