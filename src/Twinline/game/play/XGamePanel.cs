@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Twinline.framework.core;
 using Twinline.framework.services;
@@ -258,14 +257,7 @@ public sealed class XGamePanel : XView
         var p = new Vector3(at.X, at.Y, BurstDepth);
         if (cache is not null)
         {
-            var burst = cache.GetItem();
-            burst.Transform.Position = p;
-            if (burst.IsPlaying)
-            {
-                burst.Stop();
-            }
-
-            burst.Play();
+            PlayAt(cache.GetItem(), p);
         }
 
         point.GameObject.SetActive(false);
@@ -303,7 +295,13 @@ public sealed class XGamePanel : XView
         }
 
         var at = header.Transform.Position;
-        burst.Transform.Position = new Vector3(at.X, at.Y, BurstDepth);
+        PlayAt(burst, new Vector3(at.X, at.Y, BurstDepth));
+    }
+
+    /// <summary>Starts the burst afresh at <paramref name="position"/>, cutting short one still playing.</summary>
+    private static void PlayAt(ParticleSystem burst, Vector3 position)
+    {
+        burst.Transform.Position = position;
         if (burst.IsPlaying)
         {
             burst.Stop();
@@ -312,15 +310,7 @@ public sealed class XGamePanel : XView
         burst.Play();
     }
 
-    /// <summary>Every user-interface element under the world point's screen point, front-most first.</summary>
-    internal static List<Graphic> RaycasyLine(Vector3 worldPosition)
-    {
-        var hits = new List<Graphic>();
-        RaycasyLine(worldPosition, hits);
-        return hits;
-    }
-
-    /// <summary>As <see cref="RaycasyLine(Vector3)"/>, into a list kept from frame to frame.</summary>
+    /// <summary>Every user-interface element under the world point's screen point, front-most first, into a list kept from frame to frame.</summary>
     internal static void RaycasyLine(Vector3 worldPosition, List<Graphic> hits)
     {
         var camera = Camera.Main;
@@ -334,15 +324,7 @@ public sealed class XGamePanel : XView
         UiRaycaster.RaycastAll(new Vector2(screen.X, screen.Y), hits);
     }
 
-    /// <summary>The item tags of the hits, in hit order, skipping objects switched off or untagged.</summary>
-    internal static List<XItem> GetColliderItems(List<Graphic> results)
-    {
-        var items = new List<XItem>();
-        GetColliderItems(results, items);
-        return items;
-    }
-
-    /// <summary>As <see cref="GetColliderItems(List{Graphic})"/>, into a list kept from frame to frame.</summary>
+    /// <summary>The item tags of the hits, in hit order, skipping objects switched off or untagged, into a list kept from frame to frame.</summary>
     internal static void GetColliderItems(List<Graphic> results, List<XItem> items)
     {
         items.Clear();
