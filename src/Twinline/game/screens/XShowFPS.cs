@@ -52,11 +52,15 @@ public sealed class XShowFPS : Component
         if (now > m_lastInterval + m_updateInterval)
         {
             var rate = m_frames / (now - m_lastInterval);
-            var text = rate.ToString("f2", CultureInfo.InvariantCulture);
-            if (!string.Equals(text, m_frameFps, StringComparison.Ordinal))
+
+            // Formatted on the stack first: a window at the same rate makes no string at all.
+            Span<char> text = stackalloc char[64];
+            _ = rate.TryFormat(text, out var written, "f2", CultureInfo.InvariantCulture);
+            text = text[..written];
+            if (!text.SequenceEqual(m_frameFps))
             {
-                m_frameFps = text;
-                m_label = Prefix + text;
+                m_frameFps = new string(text);
+                m_label = Prefix + m_frameFps;
             }
 
             m_frames = 0;
