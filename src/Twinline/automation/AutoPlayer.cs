@@ -226,7 +226,6 @@ internal sealed class AutoPlayer
         if (!m_planned || m_line1.m_direction != m_expectedDirection || offset >= ReplanFrames || (atDecision && level >= m_planner.PlannedLevels))
         {
             Plan(frame);
-            offset = 0;
             atDecision = true;
             level = 0;
         }
