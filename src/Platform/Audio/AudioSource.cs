@@ -1,5 +1,4 @@
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
 
 namespace Twinline.Platform.Audio;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
 
 namespace Twinline.Platform.Tweening;
 

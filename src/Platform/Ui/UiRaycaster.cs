@@ -1,5 +1,4 @@
 using System.Numerics;
-using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Ui;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Twinline.framework.core;
 using Twinline.framework.services;
