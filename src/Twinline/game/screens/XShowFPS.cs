@@ -8,8 +8,8 @@ using Twinline.Platform.Timing;
 namespace Twinline.game.screens;
 
 /// <summary>
-/// A frame-rate read-out in the top-left corner, hidden until F3 shows it. The text is built
-/// once per measuring window, never per frame.
+/// A frame-rate read-out in the top-left corner, hidden until F3 shows it. The rate is measured
+/// once per window, and a new text made only when the shown rate changes.
 /// </summary>
 public sealed class XShowFPS : Component
 {
