@@ -15,7 +15,9 @@ internal static class FontLoader
 
     /// <summary>Starts rasterising the font on a worker; null when there is no file to read.</summary>
     public static FontPreload? Preload(string? path, PlatformLog log)
-        => path is not null && File.Exists(path) ? FontPreload.Start(path, ReadCodepoints(CodepointsPath(path), log)) : null;
+        => path is not null && File.Exists(path) && FontFileCheck.LooksReadable(path)
+            ? FontPreload.Start(path, ReadCodepoints(CodepointsPath(path), log))
+            : null;
 
     /// <param name="preload">Glyphs rasterised ahead from the same path, if <see cref="Preload"/> was called.</param>
     public static Font Load(string? path, PlatformLog log, FontPreload? preload = null)
@@ -30,6 +32,12 @@ internal static class FontLoader
         if (!File.Exists(path))
         {
             log.Warn($"Font {path} is missing: text is drawn with the built-in font (Latin only).");
+            return fallback;
+        }
+
+        if (preload is null && !FontFileCheck.LooksReadable(path))
+        {
+            log.Warn($"Font {path} could not be read (it is not a whole TrueType file): text is drawn with the built-in font (Latin only).");
             return fallback;
         }
 
