@@ -26,6 +26,10 @@ internal sealed class SpriteTextures : IDisposable
     private Texture2D? _softDot;
     private int _usedCells;
 
+    // The atlas with its disc and mipmaps, made on a worker while the window opens: making the
+    // mipmaps in the software renderer was most of a 80 ms first frame.
+    private readonly Task<(byte[] Levels, int Count)> _firstAtlas = Task.Run(FirstAtlas);
+
     /// <summary>The disc's cell of <see cref="Disc"/> (also the whole of <see cref="SoftDot"/>).</summary>
     public static Rectangle Source => new(0, 0, Size, Size);
 
@@ -129,13 +133,18 @@ internal sealed class SpriteTextures : IDisposable
         return cell;
     }
 
-    private Texture2D MakeAtlas()
+    private unsafe Texture2D MakeAtlas()
     {
-        var blank = Raylib.GenImageColor(Size * AtlasCells, Size * AtlasCells, Color.Blank);
-        var atlas = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
-        var disc = Upload(atlas, static r => Edge(r, 1f));
-        Raylib.GenTextureMipmaps(ref atlas);
+        var (levels, count) = _firstAtlas.GetAwaiter().GetResult();
+        Texture2D atlas;
+        fixed (byte* data = levels)
+        {
+            var image = new Image { Data = data, Width = Size * AtlasCells, Height = Size * AtlasCells, Mipmaps = count, Format = PixelFormat.UncompressedR8G8B8A8 };
+            atlas = Raylib.LoadTextureFromImage(image);
+        }
+
+        var disc = new Rectangle(0, 0, Size, Size);
+        _usedCells = 1;
         Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
 
         // A few opaque texels in the disc's middle serve every box, triangle and segment.
@@ -172,7 +181,9 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>White pixels whose alpha follows the radius (1 at <paramref name="rim"/> of the half cell).</summary>
-    private void Fillpixels(Func<float, float> alphaAtRadius, float rim)
+    private void Fillpixels(Func<float, float> alphaAtRadius, float rim) => Fillpixels(_pixels, Size * 4, alphaAtRadius, rim);
+
+    private static void Fillpixels(byte[] into, int rowBytes, Func<float, float> alphaAtRadius, float rim)
     {
         for (var y = 0; y < Size; y++)
         {
@@ -181,11 +192,56 @@ internal sealed class SpriteTextures : IDisposable
                 var dx = ((x + 0.5f) / (Size / 2f)) - 1f;
                 var dy = ((y + 0.5f) / (Size / 2f)) - 1f;
                 var a = alphaAtRadius(MathF.Sqrt((dx * dx) + (dy * dy)) / rim);
-                var i = ((y * Size) + x) * 4;
-                _pixels[i] = _pixels[i + 1] = _pixels[i + 2] = 255;
-                _pixels[i + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
+                var i = (y * rowBytes) + (x * 4);
+                into[i] = into[i + 1] = into[i + 2] = 255;
+                into[i + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
             }
         }
+    }
+
+    /// <summary>
+    /// A clear atlas with the disc in its first cell, and the full mipmap chain after it: each
+    /// texel the rounded mean of the 2 x 2 above, as the graphics driver makes them.
+    /// </summary>
+    private static (byte[] Levels, int Count) FirstAtlas()
+    {
+        const int side = Size * AtlasCells;
+        var total = 0;
+        var count = 0;
+        for (var w = side; ; w /= 2)
+        {
+            total += w * w * 4;
+            count++;
+            if (w == 1)
+            {
+                break;
+            }
+        }
+
+        var levels = new byte[total];
+        Fillpixels(levels, side * 4, static r => Edge(r, 1f), Fill);
+        var from = 0;
+        for (var w = side; w > 1; w /= 2)
+        {
+            var to = from + (w * w * 4);
+            var half = w / 2;
+            for (var y = 0; y < half; y++)
+            {
+                for (var x = 0; x < half; x++)
+                {
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var a = from + ((((2 * y) * w) + (2 * x)) * 4) + c;
+                        var b = a + (w * 4);
+                        levels[to + (((y * half) + x) * 4) + c] = (byte)((levels[a] + levels[a + 4] + levels[b] + levels[b + 4] + 2) / 4);
+                    }
+                }
+            }
+
+            from = to;
+        }
+
+        return (levels, count);
     }
 
     /// <summary>Coverage of a circle of radius <paramref name="edge"/> (1 = the rim) at radius r.</summary>
