@@ -78,6 +78,19 @@ public sealed class GameModelStoreTests : ModelFixture
         Assert.Equal((0, 0, 0), (Model.CurrentScore, Model.CurrentPoint, Model.ContinuePoint));
     }
 
+    [Fact]
+    public void AStoredBestIsNeverLoweredEvenWhenNothingReadItFirst()
+    {
+        World.Preferences.SetInt("MaxHistoryScore", 500);
+
+        Model.StartGame();
+        Collect(1);
+        Model.StopGame();
+
+        Assert.Equal(500, World.Preferences.GetInt("MaxHistoryScore"));
+        Assert.Equal(500, Model.MaxHistoryScore);
+    }
+
     [Theory]
     [InlineData(null, 0, false)]
     [InlineData(null, 1, true)]

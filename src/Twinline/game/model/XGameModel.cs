@@ -263,10 +263,11 @@ public sealed class XGameModel : XModel
         return cache;
     }
 
-    /// <summary>Keeps <paramref name="value"/> only when it beats the cached one.</summary>
+    /// <summary>Keeps <paramref name="value"/> only when it beats the kept one, read first if need be.</summary>
     private static void StoreIfHigher(ref int cache, string key, int value)
     {
-        if (value > cache)
+        // Comparing with an unread cache (-1) would let any score replace a higher stored best.
+        if (value > Stored(ref cache, key))
         {
             cache = value;
             Preferences.SetInt(key, value);
