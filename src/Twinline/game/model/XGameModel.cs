@@ -10,10 +10,10 @@ namespace Twinline.game.model;
 /// and the few values kept across runs in the preferences.
 /// </summary>
 /// <remarks>
-/// The tick runs on a timer thread in a window. Every change to the run's counters, the state and
-/// the pause flag goes through <see cref="m_gate"/>, so no increment is lost, a pause or the end of
-/// a run stops the very next tick, and a tick from a timer that has been stopped or replaced counts
-/// nothing.
+/// The tick runs on a timer thread in a window. Every change to the score, the state and the pause
+/// flag (all the tick reads or writes) goes through <see cref="m_gate"/>, so no increment is lost, a
+/// pause or the end of a run stops the very next tick, and a tick from a timer that has been stopped
+/// or replaced counts nothing. The combo and point counters belong to the main thread alone.
 /// </remarks>
 public sealed class XGameModel : XModel
 {
