@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Twinline.Platform.Audio;
-using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Tweening;
 using Twinline.Platform.Ui;
 
 namespace Twinline.scene;
@@ -25,22 +23,10 @@ internal static class DemoSceneBuilder
 
     public static void Build(World world)
     {
-        world.MakeCurrent();
-        world.Application.TargetFrameRate = 60;
-        InputDispatcher.Install(world);
-        Tweener.Of(world);
+        var (_, canvas, background) = SceneBuilder.BuildStage(world);
 
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>().MakeMain();
-        var canvas = world.CreateObject("Canvas", cameraObject.Transform, rect: true);
-        canvas.Transform.LocalPosition = new Vector3(0f, 0f, 100f);
-        canvas.Transform.LocalScale = new Vector3(SceneBuilder.CanvasScale, SceneBuilder.CanvasScale, 1f);
-        canvas.RectTransform.Size = new Vector2(Screen.Width, Screen.Height);
-        canvas.AddComponent<Canvas>().SortingOrder = SortingOrders.Screens;
-
-        var background = SceneBuilder.Layer(world, "Background", canvas, SortingOrders.Background);
-        background.AddComponent<Image>().Color = Palette.Night;
+        // The demo's background is its full-screen tap target.
+        background.GetComponent<Image>()!.RaycastTarget = true;
 
         // Input shows in the log, so window tests can drive the scene and read what happened.
         var taps = 0;

@@ -15,6 +15,26 @@ internal static class SceneBuilder
 
     public static SceneContext Build(World world, LaunchOptions options)
     {
+        var (camera, canvas, _) = BuildStage(world);
+        var field = Layer(world, "Field", canvas, SortingOrders.Field);
+        var screens = Layer(world, "Screens", canvas, SortingOrders.Screens);
+        world.CreateObject("EventSystem").AddComponent<EventSystem>();
+
+        var context = new SceneContext(world, options, camera, canvas, field, screens);
+        foreach (var part in ScenePartRegistry.Parts)
+        {
+            part(context);
+        }
+
+        return context;
+    }
+
+    /// <summary>
+    /// What every scene stands on: input and tweens, "Main Camera" at z = -10, the "Canvas" under it
+    /// in screen pixels from the centre, and a night-blue background layer that takes no taps.
+    /// </summary>
+    public static (Camera Camera, GameObject Canvas, GameObject Background) BuildStage(World world)
+    {
         world.MakeCurrent();
         world.Application.TargetFrameRate = 60;
         InputDispatcher.Install(world);
@@ -35,18 +55,7 @@ internal static class SceneBuilder
         var sky = background.AddComponent<Image>();
         sky.Color = Palette.Night;
         sky.RaycastTarget = false;
-
-        var field = Layer(world, "Field", canvas, SortingOrders.Field);
-        var screens = Layer(world, "Screens", canvas, SortingOrders.Screens);
-        world.CreateObject("EventSystem").AddComponent<EventSystem>();
-
-        var context = new SceneContext(world, options, camera, canvas, field, screens);
-        foreach (var part in ScenePartRegistry.Parts)
-        {
-            part(context);
-        }
-
-        return context;
+        return (camera, canvas, background);
     }
 
     /// <summary>A full-screen child canvas drawn at its own sorting order.</summary>
