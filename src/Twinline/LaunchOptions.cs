@@ -34,6 +34,8 @@ internal sealed class LaunchOptions
 
     public bool Help { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     /// <summary>Shows the drawing test scene instead of the game (window tests; not in the usage text).</summary>
     public bool Demo { get; set; }
 

@@ -28,6 +28,12 @@ internal static class Launcher
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Text);
+            return 0;
+        }
+
         // A bad tap file is a usage error, found before a window opens or a frame runs.
         var (automation, automationError) = AutomationSession.Prepare(options);
         if (automation is null)

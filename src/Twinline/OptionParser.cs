@@ -21,6 +21,7 @@ internal static class OptionParser
           --map FILE            play another map text
           --lang NAME           language: English, Chinese, ChineseSimplified, ChineseTraditional
           --edit-map [LINE]     authoring mode: lay out one line of the map (default 1) to drag and export
+          --version             print the version and exit
           --help                show this text
         """;
 
@@ -72,6 +73,7 @@ internal static class OptionParser
                         break;
                     case "--demo": o.Demo = true; break;
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     default: return (null, $"Unknown option '{arg}'.");
                 }
             }

@@ -112,6 +112,7 @@ public sealed class CrashReporter : IDisposable
             {
                 writer.WriteStartObject();
                 writer.WriteString("time", now.ToString("O", CultureInfo.InvariantCulture));
+                writer.WriteString("version", Hosting.AppVersion.Version);
                 writer.WriteString("kind", kind);
                 writer.WriteString("name", name);
                 writer.WriteString("message", message);
