@@ -281,7 +281,7 @@ public sealed class World
     internal void Register(Component c)
     {
         c.Sequence = _sequence++;
-        c.Overrides = CallbacksOf(c.GetType());
+        c.Overrides = CallbacksOf(c);
         _live.Add(c);
         _liveDirty = true;
     }
@@ -401,15 +401,16 @@ public sealed class World
         return order;
     }
 
-    private static FrameCallbacks CallbacksOf(Type type)
+    private static FrameCallbacks CallbacksOf(Component c)
     {
+        var type = c.GetType();
         lock (s_callbacks)
         {
             if (!s_callbacks.TryGetValue(type, out var callbacks))
             {
-                callbacks = (OverridesCallback(type, nameof(Component.Update)) ? FrameCallbacks.Update : 0)
-                    | (OverridesCallback(type, nameof(Component.LateUpdate)) ? FrameCallbacks.LateUpdate : 0)
-                    | (OverridesCallback(type, nameof(Component.OnGui)) ? FrameCallbacks.OnGui : 0);
+                callbacks = (Overridden(c.Update) ? FrameCallbacks.Update : 0)
+                    | (Overridden(c.LateUpdate) ? FrameCallbacks.LateUpdate : 0)
+                    | (Overridden(c.OnGui) ? FrameCallbacks.OnGui : 0);
                 s_callbacks[type] = callbacks;
             }
 
@@ -417,23 +418,12 @@ public sealed class World
         }
     }
 
-    /// <summary>Whether some class between the type and <see cref="Component"/> overrides the parameterless callback.</summary>
-    private static bool OverridesCallback(Type type, string name)
-    {
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var method in t.GetMethods(declared))
-            {
-                if (method.Name == name && method.GetParameters().Length == 0 && method.GetBaseDefinition().DeclaringType == typeof(Component))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
+    /// <summary>
+    /// A delegate to a virtual callback binds to the most derived override, so its declaring type
+    /// says whether some class below <see cref="Component"/> overrides it. No method search, which
+    /// a native build could not do.
+    /// </summary>
+    private static bool Overridden(Action callback) => callback.Method.DeclaringType != typeof(Component);
 
     private void RunSystems(FramePhase phase)
     {

@@ -46,6 +46,24 @@ public sealed class StorageTests : FrameworkFixture
         }
     }
 
+    [Fact]
+    public void ARecordIsOneElementPerPublicMemberUnderItsTypesName()
+    {
+        var record = new ShapeRecord { Counter = long.MaxValue, Day = DayOfWeek.Friday, Values = [0.1, -2.5e300], Maybe = 7, When = new DateTime(2026, 12, 24, 7, 30, 0, DateTimeKind.Utc) };
+
+        Storage.Write(record, "shape.xml", false);
+        var back = Storage.Read<ShapeRecord>("shape.xml", false)!;
+
+        Assert.Equal((record.Counter, record.Day, record.Maybe, record.When), (back.Counter, back.Day, back.Maybe, back.When));
+        Assert.Equal(record.Values, back.Values);
+        Assert.Null(back.Missing);
+        var root = System.Xml.Linq.XDocument.Load(Path.Combine(DataFolder, "shape.xml")).Root!;
+        Assert.Equal("ShapeRecord", root.Name.LocalName);
+        Assert.Equal(["Counter", "Day", "Values", "Maybe", "When"], root.Elements().Select(e => e.Name.LocalName));
+        Assert.Equal("Friday", root.Element("Day")!.Value);
+        Assert.Empty(Lines);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Twinline.framework.core;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Twinline.framework.core;
 public sealed class XController : IController
 {
     private Dictionary<string, XEventHandlerList> m_eventMap = [];
-    private Dictionary<string, Type> m_commandMap = [];
+    private Dictionary<string, Func<XCommand>> m_commandMap = [];
     private Dictionary<string, XModel> m_modelMap = [];
 
     public void Init()
@@ -53,27 +55,27 @@ public sealed class XController : IController
 
     public void RemoveAllEvent() => m_eventMap.Clear();
 
-    public void RegisterCommand<T>(string commandName)
-        where T : XCommand => m_commandMap.TryAdd(commandName, typeof(T));
+    /// <summary>Maps the name to a fresh <typeparamref name="T"/> per send, made by its parameterless constructor.</summary>
+    public void RegisterCommand<[DynamicallyAccessedMembers(Constructors.Parameterless)] T>(string commandName)
+        where T : XCommand => m_commandMap.TryAdd(commandName, Constructors.Make<T>);
 
     public void RemoveCommand(string commandName) => m_commandMap.TryRemove(commandName);
 
     public void SendCommand(XMessage message)
     {
-        var type = m_commandMap.TryGet(message.Name);
-        if (type is null)
+        var make = m_commandMap.TryGet(message.Name);
+        if (make is null)
         {
             XLog.Warn("Send command fail. because the {0} not find.", message.Name);
             return;
         }
 
-        var command = (XCommand)Activator.CreateInstance(type, nonPublic: true)!;
-        command.OnExecute(message);
+        make().OnExecute(message);
     }
 
     public void SendCommand(string commandName, params object?[] body) => SendCommand(new XMessage(commandName, body));
 
-    public void RegisterModel<T>()
+    public void RegisterModel<[DynamicallyAccessedMembers(Constructors.Parameterless)] T>()
         where T : XModel
     {
         var key = typeof(T).Name;
@@ -84,7 +86,7 @@ public sealed class XController : IController
             return;
         }
 
-        var model = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+        var model = Constructors.Make<T>();
 
         // Added only after Init: a model cannot fetch itself while it initialises.
         model.Init();

@@ -1,7 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Twinline.framework.core;
 
 /// <summary>One held instance per type, made through the parameterless constructor (a private one will do).</summary>
-public static class XSingleton<T>
+public static class XSingleton<[DynamicallyAccessedMembers(Constructors.Parameterless)] T>
     where T : class
 {
     private static T? m_instance;
@@ -18,5 +20,5 @@ public static class XSingleton<T>
 
     public static void Destroy() => m_instance = null;
 
-    private static T Make() => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+    private static T Make() => Constructors.Make<T>();
 }

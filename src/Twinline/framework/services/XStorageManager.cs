@@ -1,7 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
-using System.Xml;
-using System.Xml.Serialization;
 using Twinline.framework.core;
 using Twinline.Platform.Scene;
 
@@ -50,7 +49,7 @@ public sealed class XStorageManager : XManager
         EncryptKey = key;
     }
 
-    public void Write<T>(T data, string fileName, bool isEncryption)
+    public void Write<[DynamicallyAccessedMembers(XmlRecord.Members)] T>(T data, string fileName, bool isEncryption)
     {
         var path = GetFileFullPath(fileName);
         if (path is null)
@@ -60,7 +59,7 @@ public sealed class XStorageManager : XManager
 
         try
         {
-            var text = SerializeObject(data, typeof(T));
+            var text = SerializeObject(data);
             if (isEncryption)
             {
                 text = Encrypt(text);
@@ -74,7 +73,7 @@ public sealed class XStorageManager : XManager
         }
     }
 
-    public T? Read<T>(string fileName, bool isEncryption)
+    public T? Read<[DynamicallyAccessedMembers(XmlRecord.Members)] T>(string fileName, bool isEncryption)
         where T : class
     {
         var path = GetFileFullPath(fileName);
@@ -91,7 +90,7 @@ public sealed class XStorageManager : XManager
                 text = Decrypt(text);
             }
 
-            return DeserializeObject(text, typeof(T)) as T;
+            return DeserializeObject<T>(text);
         }
         catch (Exception e)
         {
@@ -117,23 +116,10 @@ public sealed class XStorageManager : XManager
         File.WriteAllText(path, text, Utf8);
     }
 
-    private static string SerializeObject(object? data, Type type)
-    {
-        using var stream = new MemoryStream();
-        using (var writer = new StreamWriter(stream, Utf8, leaveOpen: true))
-        {
-            new XmlSerializer(type).Serialize(writer, data);
-        }
+    private static string SerializeObject<[DynamicallyAccessedMembers(XmlRecord.Members)] T>(T data) => XmlRecord.Write(data, Utf8);
 
-        return UTF8ByteArrayToString(stream.ToArray());
-    }
-
-    private static object? DeserializeObject(string text, Type type)
-    {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using var reader = XmlReader.Create(new StringReader(text), settings);
-        return new XmlSerializer(type).Deserialize(reader);
-    }
+    private static T DeserializeObject<[DynamicallyAccessedMembers(XmlRecord.Members)] T>(string text)
+        where T : class => XmlRecord.Read<T>(text);
 
     private static string UTF8ByteArrayToString(byte[] bytes) => Utf8.GetString(bytes);
 
