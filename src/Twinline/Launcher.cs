@@ -12,6 +12,9 @@ namespace Twinline;
 /// <summary>Turns the command line into a world, a scene and a frontend, and runs them.</summary>
 internal static class Launcher
 {
+    /// <summary>The log's file in the data folder.</summary>
+    public const string LogFileName = "twinline.log";
+
     public static int Run(string[] args)
     {
         var (options, error) = OptionParser.Parse(args);
@@ -52,7 +55,9 @@ internal static class Launcher
             ProfileOptimization.StartProfile("startup.jitprofile");
         }
 
-        var log = new PlatformLog();
+        // The log keeps to its file in the data folder; --log puts it on the terminal as well.
+        using var log = new PlatformLog { ToConsole = options.LogLevels.Count > 0 };
+        log.WriteToFile(Path.Combine(dataDir, LogFileName));
         World MakeWorld() => new(new WorldOptions
         {
             Clock = options.Headless ? new ManualClock() : new WindowClock(),

@@ -17,14 +17,19 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<Music> _playing = [];
     private readonly HashSet<string> _unplayable = [];
 
+    /// <summary>The one line a player sees on the terminal when the game has no sound.</summary>
+    public const string NoDeviceLine = "no sound device: playing without sound";
+
     public RaylibAudioDevice(PlatformLog log)
     {
         _log = log;
+        RaylibTraceLog.Attach(log);
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         Available = Raylib.IsAudioDeviceReady();
         if (!Available)
         {
-            log.Warn("No sound device could be opened: the game runs silent.");
+            log.Tell(NoDeviceLine);
         }
     }
 

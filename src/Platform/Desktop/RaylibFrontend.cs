@@ -23,11 +23,11 @@ public sealed class RaylibFrontend : IFrontend
     /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
     public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null)
     {
+        RaylibTraceLog.Attach(log);
         _sizes = new WindowSizeStore(dataDirectory, log);
         _renderer = new SceneRenderer(fontPath, log);
         _stats = new DrawStats(log);
         DrawWorld = _renderer.Draw;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var remembered = _sizes.Load();
         Raylib.InitWindow(remembered?.Width ?? 540, remembered?.Height ?? 960, title);

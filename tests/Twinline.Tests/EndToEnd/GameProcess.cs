@@ -9,9 +9,11 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process m_process;
     private readonly StringBuilder m_output = new();
+    private readonly string? m_dataDir;
 
     public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
+        m_dataDir = Window.GameLogFile.DataDirOf(args);
         var game = Path.Combine(AppContext.BaseDirectory, "Twinline.dll");
         Assert.True(File.Exists(game), $"The game is not beside the tests: {game}");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -44,7 +46,11 @@ internal sealed class GameProcess : IDisposable
 
     public bool HasExited => m_process.HasExited;
 
-    public string Output
+    /// <summary>What the game wrote on the terminal, then its log file.</summary>
+    public string Output => Terminal + Window.GameLogFile.Read(m_dataDir);
+
+    /// <summary>Standard output and standard error only.</summary>
+    public string Terminal
     {
         get
         {

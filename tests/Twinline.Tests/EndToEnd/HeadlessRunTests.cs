@@ -108,6 +108,25 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void AHeadlessRunPrintsNothingAndKeepsItsLogInTheDataFolderUnlessAskedForTheTerminal()
+    {
+        using var folder = new TempFolder();
+        using (var quiet = new GameProcess(["--headless", "--frames", "600", "--autoplay", "--data-dir", folder.File("quiet")]))
+        {
+            Assert.True(quiet.WaitForExit(Timeout) == 0, quiet.Output);
+            Assert.Equal(string.Empty, quiet.Terminal);
+        }
+
+        Assert.True(File.Exists(Window.GameLogFile.PathIn(folder.File("quiet"))), "The log file is made in the data folder.");
+
+        // --log opens the game's own levels and puts the log on the terminal as well as in the file.
+        using var loud = new GameProcess(["--headless", "--frames", "60", "--log", "warn", "--data-dir", folder.File("loud")]);
+        Assert.True(loud.WaitForExit(Timeout) == 0, loud.Output);
+        Assert.Contains("<WARN>", loud.Terminal, StringComparison.Ordinal);
+        Assert.Contains("Push : XStartPanel", Window.GameLogFile.Read(folder.File("loud")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AMissingTapFileIsAUsageError()
     {
         using var folder = new TempFolder();

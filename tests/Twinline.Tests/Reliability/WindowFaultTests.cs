@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Twinline.Platform.Desktop;
 using Twinline.Tests.Window;
 using Xunit.Abstractions;
 
@@ -11,7 +12,7 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public void WithoutASoundDeviceTheGameSaysSoOnceAndPlaysSilently()
+    public void WithoutASoundDeviceTheGameSaysSoInOneTerminalLineAndPlaysSilently()
     {
         if (!display.Check(output))
         {
@@ -26,7 +27,12 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
             {
                 run.WaitForExit(RunTimeout);
                 output.WriteLine(run.Log);
-                Assert.Single(run.Log.Split('\n'), l => l.Contains("No sound device", StringComparison.Ordinal));
+                // raylib's trace, ALSA's complaints and the game's own lines all stay off the terminal.
+                Assert.Equal(string.Empty, run.StandardOutput);
+                Assert.Equal([RaylibAudioDevice.NoDeviceLine], run.Terminal.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                var logged = GameLogFile.Read(run.DataDir);
+                Assert.Contains(RaylibAudioDevice.NoDeviceLine, logged, StringComparison.Ordinal);
+                Assert.Contains("raylib: AUDIO:", logged, StringComparison.Ordinal);
             }
 
             var json = ReadReport(report);

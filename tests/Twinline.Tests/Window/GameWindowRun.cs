@@ -14,6 +14,7 @@ internal sealed class GameWindowRun : IDisposable
 
     private readonly Process _process;
     private readonly StringBuilder _log = new();
+    private readonly StringBuilder _stdout = new();
 
     public GameWindowRun(string display, params string[] args)
         : this(display, AppContext.BaseDirectory, null, args)
@@ -55,7 +56,17 @@ internal sealed class GameWindowRun : IDisposable
         }
 
         _process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.OutputDataReceived += (_, e) =>
+        {
+            Append(e.Data);
+            if (e.Data is not null)
+            {
+                lock (_log)
+                {
+                    _stdout.AppendLine(e.Data);
+                }
+            }
+        };
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -67,7 +78,23 @@ internal sealed class GameWindowRun : IDisposable
 
     public string Screenshot { get; }
 
-    public string Log
+    /// <summary>What the game wrote on the terminal, then its log file.</summary>
+    public string Log => Terminal + GameLogFile.Read(DataDir);
+
+    /// <summary>Standard output alone.</summary>
+    public string StandardOutput
+    {
+        get
+        {
+            lock (_log)
+            {
+                return _stdout.ToString();
+            }
+        }
+    }
+
+    /// <summary>Standard output and standard error only.</summary>
+    public string Terminal
     {
         get
         {

@@ -1,3 +1,4 @@
+using Twinline.Platform.Desktop;
 using Xunit.Abstractions;
 
 namespace Twinline.Tests.Window;
@@ -29,7 +30,7 @@ public class WindowAudioTests(VirtualDisplay display, ITestOutputHelper output)
             {
                 run.WaitForExit(TimeSpan.FromSeconds(90));
                 output.WriteLine(run.Log);
-                Assert.DoesNotContain("runs silent", run.Log, StringComparison.Ordinal);
+                Assert.DoesNotContain(RaylibAudioDevice.NoDeviceLine, run.Log, StringComparison.Ordinal);
             }
 
             recorder.Kill();
