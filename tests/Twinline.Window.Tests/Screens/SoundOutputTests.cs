@@ -10,6 +10,7 @@ namespace Twinline.Tests.Screens;
 /// A run of the real scene, its sound played through raylib into a private sound server:
 /// collecting a point must be heard, as the point's bright chime.
 /// </summary>
+[Collection(Window.WindowCollection.Name)]
 public class SoundOutputTests(ITestOutputHelper output)
 {
     private static readonly float[] Bounds = [1.5f, 1.0f, 2.0f, 1.2f, 1.8f, 0.8f, 2.2f];
