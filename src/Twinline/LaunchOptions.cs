@@ -1,3 +1,5 @@
+using Twinline.Platform.Storage;
+
 namespace Twinline;
 
 /// <summary>What the command line asked for.</summary>
@@ -46,10 +48,6 @@ internal sealed class LaunchOptions
             return Path.GetFullPath(DataDir);
         }
 
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "twinline");
+        return XdgFolders.Data();
     }
 }

@@ -4,6 +4,7 @@ using Twinline.Platform.Audio;
 using Twinline.Platform.Desktop;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Timing;
 using Twinline.scene;
 
@@ -45,7 +46,28 @@ internal static class Launcher
             return 2;
         }
 
+        if (InputError(options) is { } inputError)
+        {
+            Console.Error.WriteLine($"twinline: {inputError}");
+            return 2;
+        }
+
+        // Found out before raylib tries: without a display it crashes inside its window set-up.
+        if (!options.Headless && !DisplayCheck.CanOpenWindow())
+        {
+            Console.Error.WriteLine($"twinline: {DisplayCheck.NoDisplayMessage}");
+            return 2;
+        }
+
         var dataDir = options.ResolveDataDir();
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var holder, out var unlocked);
+        if (folderLock is null)
+        {
+            var who = holder > 0 ? $"process {holder}" : "another process";
+            Console.Error.WriteLine($"twinline: the game already runs with the data folder {dataDir} ({who}); close it first or use another --data-dir.");
+            return 2;
+        }
+
         if (!options.Headless)
         {
             // Methods the last start compiled are compiled again on spare cores from the start,
@@ -58,6 +80,11 @@ internal static class Launcher
         // The log keeps to its file in the data folder; --log puts it on the terminal as well.
         using var log = new PlatformLog { ToConsole = options.LogLevels.Count > 0 };
         log.WriteToFile(Path.Combine(dataDir, LogFileName));
+        if (unlocked is not null)
+        {
+            log.Warn($"The data folder could not be locked ({unlocked}); another game on it would not be noticed.");
+        }
+
         World MakeWorld() => new(new WorldOptions
         {
             Clock = options.Headless ? new ManualClock() : new WindowClock(),
@@ -116,5 +143,24 @@ internal static class Launcher
         }
 
         return 0;
+    }
+
+    /// <summary>A map given on the command line that cannot be played is a usage error, not the shipped map.</summary>
+    private static string? InputError(LaunchOptions options)
+    {
+        if (options.MapFile is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            _ = InputFile.ReadAllBytes(options.MapFile);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--map: {e.Message}.";
+        }
     }
 }

@@ -54,13 +54,13 @@ internal static class OptionParser
                         o.Seed = int.Parse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
                         o.SeedGiven = true;
                         break;
-                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--data-dir": o.DataDir = PathValue(arg, Value()); break;
                     case "--log": o.LogLevels.AddRange(Levels(Value())); break;
-                    case "--screenshot": o.Screenshot = Value(); break;
-                    case "--taps": o.TapsFile = Value(); break;
+                    case "--screenshot": o.Screenshot = PathValue(arg, Value()); break;
+                    case "--taps": o.TapsFile = PathValue(arg, Value()); break;
                     case "--autoplay": o.Autoplay = true; break;
-                    case "--report": o.ReportFile = Value(); break;
-                    case "--map": o.MapFile = Value(); break;
+                    case "--report": o.ReportFile = PathValue(arg, Value()); break;
+                    case "--map": o.MapFile = PathValue(arg, Value()); break;
                     case "--lang": o.Language = LanguageName(Value()); break;
                     case "--edit-map":
                         o.EditMap = true;
@@ -85,6 +85,10 @@ internal static class OptionParser
 
         return (o, null);
     }
+
+    // An empty path would quietly mean the working folder or the home folder.
+    private static string PathValue(string name, string text)
+        => text.Length > 0 ? text : throw new FormatException($"{name}: the path is empty.");
 
     private static long PositiveLong(string name, string text)
     {

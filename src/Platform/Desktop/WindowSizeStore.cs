@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Desktop;
 
@@ -17,7 +18,7 @@ internal sealed class WindowSizeStore(string? directory, PlatformLog log)
                 return null;
             }
 
-            var parts = File.ReadAllText(FilePath).Split('x', StringSplitOptions.TrimEntries);
+            var parts = InputFile.ReadAllText(FilePath).Split('x', StringSplitOptions.TrimEntries);
             if (parts.Length == 2
                 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)

@@ -18,7 +18,7 @@ internal static class PreferenceSalvage
         try
         {
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)), options);
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(InputFile.ReadAllBytes(path)), options);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return 0;

@@ -180,7 +180,7 @@ public sealed class PreferenceStore
 
         try
         {
-            var file = JsonSerializer.Deserialize(PreferenceSalvage.WithoutByteOrderMark(File.ReadAllBytes(FilePath)).Span, PreferenceJson.Default.PreferenceFile)
+            var file = JsonSerializer.Deserialize(PreferenceSalvage.WithoutByteOrderMark(InputFile.ReadAllBytes(FilePath)).Span, PreferenceJson.Default.PreferenceFile)
                 ?? throw new JsonException("empty document");
             foreach (var (k, v) in file.Ints ?? [])
             {

@@ -48,7 +48,7 @@ public sealed class ResourceStore(string root, PlatformLog log)
 
             try
             {
-                return File.ReadAllText(candidate);
+                return InputFile.ReadAllText(candidate);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.automation;
 
@@ -55,7 +56,7 @@ internal sealed class TapScript
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = InputFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -11,7 +11,7 @@ internal sealed class GameProcess : IDisposable
     private readonly StringBuilder m_output = new();
     private readonly string? m_dataDir;
 
-    public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
+    public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         m_dataDir = Window.GameLogFile.DataDirOf(args);
         var game = Path.Combine(AppContext.BaseDirectory, "Twinline.dll");
@@ -30,9 +30,17 @@ internal sealed class GameProcess : IDisposable
             info.ArgumentList.Add(arg);
         }
 
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            info.Environment[name] = value;
+            // A null value takes the variable away.
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
 
         m_process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
@@ -79,6 +87,13 @@ internal sealed class GameProcess : IDisposable
 
         m_process.WaitForExit();
         return m_process.ExitCode;
+    }
+
+    /// <summary>Ends the game at once, as a crash or kill -9 would.</summary>
+    public void Kill()
+    {
+        m_process.Kill(entireProcessTree: true);
+        m_process.WaitForExit();
     }
 
     /// <summary>Asks the game to stop as a terminal would (SIGTERM).</summary>

@@ -35,7 +35,7 @@ public class WindowRunTests(VirtualDisplay display, ITestOutputHelper output)
         var reportPath = folder.File("report.json");
         using var game = new GameProcess(
             ["--data-dir", folder.Path, "--screenshot", folder.File("shot.png"), "--report", reportPath, "--seed", "5"],
-            new Dictionary<string, string> { ["DISPLAY"] = display.Name! },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name! },
             folder.Path);
         var xdo = new XdoTool(display.Name!);
         var window = xdo.FindWindow(game.Id);

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Twinline.framework.core;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.framework.services;
 
@@ -103,7 +104,7 @@ public sealed class XStorageManager : XManager
     internal void CreateTextFile(string fileName, string text, bool isEncryption)
         => WriteFile(fileName, isEncryption ? Encrypt(text) : text);
 
-    private static string ReadFile(string path) => File.ReadAllText(path, Utf8);
+    private static string ReadFile(string path) => InputFile.ReadAllText(path);
 
     private static void WriteFile(string path, string text)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Twinline.Platform.Storage;
 
 namespace Twinline.framework.services;
 
@@ -29,7 +30,7 @@ public static class XStorageSettings
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(settingsFile));
+            using var document = JsonDocument.Parse(InputFile.ReadAllText(settingsFile));
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("storageKey", out var key)
                 && key.ValueKind == JsonValueKind.String

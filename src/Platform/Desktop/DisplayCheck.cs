@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Twinline.Platform.Desktop;
+
+/// <summary>
+/// Whether a window can open here at all. raylib crashes inside its window set-up when there is
+/// no X server, when nothing answers on DISPLAY or when the server has no GLX; asking the server
+/// first costs a few milliseconds. raylib's library speaks X11 only, so a Wayland session alone
+/// does not count.
+/// </summary>
+public static partial class DisplayCheck
+{
+    public const string NoDisplayMessage = "no display: run it in a desktop session or with --headless";
+
+    private const string LibX11 = "libX11.so.6";
+
+    public static bool CanOpenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return false;
+        }
+
+        try
+        {
+            var display = XOpenDisplay(0);
+            if (display == 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                return XQueryExtension(display, "GLX", out _, out _, out _) != 0;
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without libX11 raylib cannot open a window either.
+            return false;
+        }
+    }
+
+    [LibraryImport(LibX11)]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(LibX11)]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+}

@@ -1,0 +1,94 @@
+namespace Twinline.Tests.EndToEnd;
+
+/// <summary>
+/// Bad input from the command line or the machine: one line on standard error naming what is
+/// wrong and exit 2, never an abort, a hang, a crash or a quiet default, and nothing written.
+/// </summary>
+public class BadInputTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    // {big} is a file one byte over the read cap, {folder} a folder; "" is an empty argument.
+    public static TheoryData<string, string[], string> CommandLines => new()
+    {
+        { "empty map path", ["--headless", "--map", ""], "twinline: --map: the path is empty." },
+        { "empty report path", ["--headless", "--report", ""], "twinline: --report: the path is empty." },
+        { "empty data folder", ["--headless", "--data-dir", ""], "twinline: --data-dir: the path is empty." },
+        { "empty tap file", ["--headless", "--taps", ""], "twinline: --taps: the path is empty." },
+        { "endless tap file", ["--headless", "--taps", "/dev/zero"], "/dev/zero is not a regular file" },
+        { "endless map", ["--headless", "--map", "/dev/zero"], "twinline: --map: /dev/zero is not a regular file." },
+        { "missing map", ["--headless", "--map", "/no/such/file"], "twinline: --map: no file /no/such/file." },
+        { "folder as map", ["--headless", "--map", "{folder}"], "is not a regular file." },
+        { "huge tap file", ["--headless", "--taps", "{big}"], "is larger than 4 MB" },
+        { "huge map", ["--headless", "--map", "{big}"], "is larger than 4 MB." },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void ABadCommandLineNamesTheOptionAndExitsWithTwo(string attack, string[] args, string message)
+    {
+        using var folder = new TempFolder();
+        var big = folder.File("big");
+        File.WriteAllBytes(big, new byte[(4 * 1024 * 1024) + 1]);
+        var data = folder.File("data");
+        var argv = args.Select(a => a.Replace("{big}", big, StringComparison.Ordinal).Replace("{folder}", folder.Path, StringComparison.Ordinal))
+            .Concat(["--frames", "30"]).ToList();
+        if (!args.Contains("--data-dir"))
+        {
+            argv.AddRange(["--data-dir", data]);
+        }
+
+        using var game = new GameProcess(argv);
+        var code = game.WaitForExit(Timeout);
+
+        Assert.True(code == 2, $"{attack}: exit {code}\n{game.Output}");
+        Assert.StartsWith("twinline: ", game.Output, StringComparison.Ordinal);
+        Assert.Contains(message, game.Output.Split('\n')[0], StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), $"{attack}: the data folder was made before the input was checked.");
+    }
+
+    // ":97" is a display number nothing listens on.
+    [Theory]
+    [InlineData("no DISPLAY", null)]
+    [InlineData("a display nobody answers", ":97")]
+    public void AWindowRunWithoutADisplaySaysSoInsteadOfCrashing(string attack, string? display)
+    {
+        using var folder = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "wayland-0" };
+        using var game = new GameProcess(["--frames", "30", "--data-dir", folder.File("data")], environment);
+        var code = game.WaitForExit(Timeout);
+
+        Assert.True(code == 2, $"{attack}: exit {code}\n{game.Output}");
+        Assert.Equal("twinline: no display: run it in a desktop session or with --headless", game.Output.Trim());
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameDataFolderNamesTheFirstAndLeavesItAlone()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        using var first = new GameProcess(["--headless", "--frames", "100000000", "--autoplay", "--data-dir", data]);
+
+        // The first makes the lock file and locks it at once; its id follows a moment later.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(Path.Combine(data, "twinline.lock")) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+        }
+
+        var (code, output) = GameProcess.Run(Timeout, "--headless", "--frames", "1", "--data-dir", data);
+
+        Assert.True(code == 2, output);
+        Assert.Contains($"already runs with the data folder {data} (process {first.Id})", output, StringComparison.Ordinal);
+        Assert.False(first.HasExited, first.Output);
+
+        // A run on a folder of its own is not held up.
+        var (own, ownOutput) = GameProcess.Run(Timeout, "--headless", "--frames", "30", "--data-dir", folder.File("other"));
+        Assert.True(own == 0, ownOutput);
+
+        // The lock goes with the process, however it ends.
+        first.Kill();
+        var (after, afterOutput) = GameProcess.Run(Timeout, "--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(after == 0, afterOutput);
+    }
+}
