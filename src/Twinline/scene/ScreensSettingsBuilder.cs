@@ -15,18 +15,26 @@ internal static class ScreensSettingsBuilder
     private const float ButtonSize = 120f;
     private const float Margin = 36f;
 
+    /// <summary>How much of what lies under the open panel is hidden; the field must not compete with its text.</summary>
+    public const float ScrimOpacity = 0.82f;
+
+    private static readonly Vector2 RowSize = new(700f, 130f);
+    private static readonly Vector2 TrackSize = new(150f, 76f);
+    private const float RowPadding = 36f;
+    private static readonly Color RowFill = Color.Rgb(40, 52, 104);
+
     public static XGameSettingPanel BuildPanel(SceneContext ctx)
     {
         var root = ViewRoot(ctx.Screens, "XSettingPanel");
-        Backdrop(root, Palette.Night.WithAlpha(0.45f));
+        Backdrop(root, Palette.Night.WithAlpha(ScrimOpacity));
 
         // The parts are siblings, not nested, so each can fly on its own.
-        var back = Box(root, "BackImage", new Vector2(0f, 40f), new Vector2(800f, 860f), Palette.Panel);
-        Label(back.GameObject, "Title", new Vector2(0f, 320f), 80f, Palette.TextLight, "Settings");
-        var buttonSize = new Vector2(620f, 130f);
-        var (music, _) = Button(root, "MusicButton", new Vector2(0f, 130f), buttonSize, Palette.Yellow.WithAlpha(0.9f), Palette.Night, 60f);
-        var (sound, _) = Button(root, "SoundButton", new Vector2(0f, -50f), buttonSize, Palette.Blue.WithAlpha(0.9f), Palette.Night, 60f);
-        var (close, _) = Button(root, "CloseButton", new Vector2(0f, -250f), buttonSize, Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 60f);
+        var back = Box(root, "BackImage", new Vector2(0f, 40f), new Vector2(820f, 880f), Palette.Panel.WithAlpha(1f));
+        back.Outline = Palette.TextDim.WithAlpha(0.5f);
+        Label(back.GameObject, "Title", new Vector2(0f, 330f), 80f, Palette.TextLight, "Settings");
+        var music = SwitchRow(root, "MusicButton", new Vector2(0f, 150f), "MusicStatus", Palette.Yellow);
+        var sound = SwitchRow(root, "SoundButton", new Vector2(0f, -20f), "SoundStatus", Palette.Blue);
+        var (close, _) = Button(root, "CloseButton", new Vector2(0f, -250f), new Vector2(620f, 130f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 60f);
 
         // Space and Enter close the panel rather than pressing the screen underneath.
         close.IsDefault = true;
@@ -40,6 +48,37 @@ internal static class ScreensSettingsBuilder
         sound.Clicked += view.OnSoundClick;
         close.Clicked += view.OnCloseClick;
         return view;
+    }
+
+    /// <summary>
+    /// A row whose caption (its first child, which the panel writes) sits at the left and whose
+    /// switch at the right shows the stored state by knob position and fill.
+    /// </summary>
+    public static Button SwitchRow(GameObject parent, string name, Vector2 at, string preferenceKey, Color onFill)
+    {
+        var (button, caption) = Button(parent, name, at, RowSize, RowFill, Palette.TextLight, 56f);
+        button.GameObject.GetComponent<Image>()!.CornerRadius = 36f;
+        var trackX = (RowSize.X / 2f) - RowPadding - (TrackSize.X / 2f);
+        var captionWidth = RowSize.X - (3f * RowPadding) - TrackSize.X;
+        caption.Alignment = TextAlignment.Left;
+        caption.Transform.LocalPosition = new Vector3((-RowSize.X / 2f) + RowPadding + (captionWidth / 2f), 0f, 0f);
+        caption.GameObject.RectTransform.Size = new Vector2(captionWidth, caption.GameObject.RectTransform.Size.Y);
+
+        var track = Box(button.GameObject, "Track", new Vector2(trackX, 0f), TrackSize, Palette.Night);
+        track.CornerRadius = TrackSize.Y / 2f;
+        track.Outline = Palette.TextDim;
+        track.RaycastTarget = false;
+        var knobSize = TrackSize.Y - 16f;
+        var knob = Box(track.GameObject, "Knob", Vector2.Zero, new Vector2(knobSize, knobSize), Palette.TextDim, ImageShape.Ellipse);
+        knob.RaycastTarget = false;
+
+        var look = button.GameObject.AddComponent<SwitchLook>();
+        look.m_track = track;
+        look.m_knob = knob;
+        look.m_preferenceKey = preferenceKey;
+        look.m_onFill = onFill;
+        look.m_travel = (TrackSize.X - TrackSize.Y) / 2f;
+        return button;
     }
 
     /// <summary>Top right, clear of the banner at the bottom; drawn above every screen; Escape presses it.</summary>

@@ -2,6 +2,9 @@ using System.Numerics;
 using Twinline.game.model;
 using Twinline.game.screens;
 using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.scene;
 using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Screens;
@@ -169,5 +172,82 @@ public sealed class XGameSettingPanelTests : IDisposable
         Assert.Equal(Expected("Music", on), Line(Panel.m_musicButton!));
         Assert.Equal(Expected("Sounds", on), Line(Panel.m_soundButton!));
         Assert.Equal(ScreensGame.Text("Close"), Line(Panel.m_closeButton!));
+    }
+
+    [Fact]
+    public void TheOpenPanelHidesTheFieldTheLinesAndTheScreensUnderAScrim()
+    {
+        var start = m_screens.View<XStartPanel>("XStartPanel");
+        m_screens.Game.StepUntil(() => start.CameraMove);
+        Open();
+        var list = new DrawList();
+        list.Build(m_screens.Game.World);
+
+        var scrim = Panel.GameObject.GetComponent<Image>()!;
+        Assert.True(scrim.Color.A >= 0.6f, $"The scrim is only {scrim.Color.A:P0} opaque.");
+        Assert.Equal(new Vector2(Screen.Width, Screen.Height), scrim.Rect.Size);
+        var at = list.Items.ToList().IndexOf(scrim);
+        Assert.True(at >= 0, "The scrim is not drawn.");
+
+        // Everything drawn after the scrim is the panel itself, the button that closes it, or an advert's overlay.
+        var over = list.Items.Skip(at + 1).OfType<Component>()
+            .Where(c => !Under(c, "XSettingPanel") && !Under(c, "SettingButton") && !Under(c, "Advert"))
+            .Select(c => c.GameObject.Name).ToList();
+        Assert.True(over.Count == 0, "Drawn over the scrim: " + string.Join(", ", over));
+        Assert.Contains(list.Items.Take(at), i => i is LineRenderer);
+        Assert.Contains(list.Items.Take(at).OfType<Component>(), c => Under(c, "Map"));
+    }
+
+    [Fact]
+    public void EachSwitchShowsItsStateByKnobPositionAndFillAsWellAsItsCaption()
+    {
+        m_screens.Game.World.Preferences.SetInt("SoundStatus", 0);
+        Open();
+        var music = Look(Panel.m_musicButton!);
+        var sound = Look(Panel.m_soundButton!);
+
+        // Shown as stored from the first frame: no slide from a default.
+        AssertShows(music, on: true);
+        AssertShows(sound, on: false);
+
+        Panel.OnMusicClick();
+        m_screens.Game.Step(1);
+        Assert.InRange(Knob(music).Transform.LocalPosition.X, -music.m_travel + 1f, music.m_travel - 1f);
+        m_screens.Game.Step(10);
+        AssertShows(music, on: false);
+        AssertShows(sound, on: false);
+
+        Panel.OnSoundClick();
+        Panel.OnMusicClick();
+        m_screens.Game.Step(10);
+        AssertShows(music, on: true);
+        AssertShows(sound, on: true);
+        Assert.NotEqual(music.m_onFill, sound.m_onFill);
+    }
+
+    private static SwitchLook Look(Button row) => row.GetComponent<SwitchLook>()!;
+
+    private static Image Knob(SwitchLook look) => look.m_knob!;
+
+    private static void AssertShows(SwitchLook look, bool on)
+    {
+        var x = look.m_knob!.Transform.LocalPosition.X;
+        Assert.Equal(on ? look.m_travel : -look.m_travel, x, 0.01f);
+        Assert.Equal(on ? look.m_onFill : look.m_offFill, look.m_track!.Color);
+        Assert.Equal(on ? look.m_onKnob : look.m_offKnob, look.m_knob.Color);
+        Assert.True(look.m_travel >= 30f, "The knob's two places must be far enough apart to tell.");
+    }
+
+    private static bool Under(Component c, string name)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.Name.Contains(name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
