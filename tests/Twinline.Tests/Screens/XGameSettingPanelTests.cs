@@ -4,8 +4,8 @@ using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.scene;
 using Twinline.Platform.Ui;
+using Twinline.scene;
 
 namespace Twinline.Tests.Screens;
 
