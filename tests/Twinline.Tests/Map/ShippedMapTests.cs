@@ -50,16 +50,30 @@ public class ShippedMapTests
     [Fact]
     public void EveryPatternCanBePassedByTheMirroredLinesAndEveryPointCollected()
     {
+        // Every fault of every line at once, so a designer fixes the map in one go.
+        var faults = new List<string>();
         foreach (var line in Lines)
         {
             var paths = new MirroredPaths(new XShapeData(line));
-            Assert.True(paths.Passable, $"no way through {line}");
-            Assert.True(paths.EntryShare > 0.9f, $"only {paths.EntryShare:P0} of the approaches lead through {line}");
+            if (!paths.Passable)
+            {
+                faults.Add($"no way through {line}");
+            }
+            else if (paths.EntryShare <= 0.9f)
+            {
+                faults.Add($"only {paths.EntryShare:P0} of the approaches lead through {line}");
+            }
+
             foreach (var point in new XShapeData(line).m_items.Where(s => !IsObstacle(s)))
             {
-                Assert.True(paths.CanCollect(point), $"{point} lies on no way through {line}");
+                if (!paths.CanCollect(point))
+                {
+                    faults.Add($"{point} lies on no way through {line}");
+                }
             }
         }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Theory]

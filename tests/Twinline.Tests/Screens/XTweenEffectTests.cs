@@ -1,5 +1,10 @@
 using System.Numerics;
 using Twinline.framework.core;
+using Twinline.game.map;
+using Twinline.game.model;
+using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
+using Twinline.Tests.Harness;
 using Twinline.game.screens;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
@@ -37,6 +42,31 @@ public class XTweenEffectTests
         Assert.NotEqual(afterTwoSeconds, text.Alpha, 3);
         Tick(1);
         Assert.Equal(afterTwoSeconds, text.Alpha, 3);
+    }
+
+    [Fact]
+    public void ARestartInTheShakesSecondPlacesTheNextRunsPatternsOnTheCentreLine()
+    {
+        using var game = new GameHarness(3);
+        game.World.Preferences.SetInt("Guide", 1);
+        game.Step();
+        var model = XGame.Facade.GetModel<XGameModel>();
+        var top = () => XGame.UIManager?.Context?.TopName;
+
+        // No taps in the run: a head meets a wall, and the restart follows as soon as it is offered.
+        game.StepUntil(() => { if (top() == "XStartPanel") { game.Input.Click(new Vector2(540f, 960f)); } return model.GameState == EGameState.Playing; });
+        game.StepUntil(() => model.GameState == EGameState.GameOver);
+        var ended = game.Frame;
+        game.StepUntil(() => { if (top() == "XGameOver") { game.Input.PressKey(Key.Enter); } return model.GameState == EGameState.Playing; });
+        Assert.True(game.Frame - ended < 60, $"the restart took {game.Frame - ended} frames, so the shake was over anyway");
+
+        var holders = new List<XItemDestroy>();
+        game.World.Find("Map", includeInactive: false)!.CollectComponents(holders, includeInactive: false);
+        Assert.NotEmpty(holders);
+        foreach (var holder in holders)
+        {
+            Assert.Equal(Screen.Width / 2f, Camera.Main!.WorldToScreenPoint(holder.Transform.Position).X, 1);
+        }
     }
 
     [Fact]

@@ -27,7 +27,24 @@ public sealed class XTweenShake : Component
     [NotCloned]
     private Routine? m_routine;
 
-    protected override void Start() => XGame.Controller.RegisterEvent("Shake", OnShake);
+    protected override void Start()
+    {
+        XGame.Controller.RegisterEvent("Shake", OnShake);
+
+        // A restart within the shake's second would have the next run's first pattern pinned
+        // where the shaken field stood, off to one side for its whole life: the restart ends it.
+        XGame.Controller.RegisterEvent(XDefine.Event.RunOutMove, OnRunOut);
+    }
+
+    public void OnRunOut(XEventParams param)
+    {
+        if (m_routine is { IsDone: false })
+        {
+            StopRoutine(m_routine);
+            RestoreX();
+            m_routine = null;
+        }
+    }
 
     public void OnShake(XEventParams param)
     {
