@@ -2,12 +2,12 @@ using System.Numerics;
 using Twinline.framework.core;
 using Twinline.game.map;
 using Twinline.game.model;
+using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
-using Twinline.Tests.Harness;
-using Twinline.game.screens;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
+using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Screens;
 
