@@ -57,7 +57,7 @@ public class PreferenceStoreTests
     }
 
     [Theory]
-    [InlineData("truncated")]
+    [InlineData("cut before the first value")]
     [InlineData("")]
     [InlineData("not json at all")]
     [InlineData("null")]
@@ -77,9 +77,9 @@ public class PreferenceStoreTests
         good.SetString("lang", "English");
         good.Save();
         var bytes = File.ReadAllBytes(path);
-        if (content == "truncated")
+        if (content == "cut before the first value")
         {
-            File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+            File.WriteAllBytes(path, bytes[..(bytes.AsSpan().IndexOf((byte)':') + 1)]);
         }
         else
         {

@@ -3,8 +3,10 @@ using System.Text.Json;
 namespace Twinline.Platform.Storage;
 
 /// <summary>
-/// Reads what it can from a preferences file the strict reader refused: in a well-formed document
-/// with a value of the wrong kind, the other values (a best score among them) are still good.
+/// Reads what it can from a preferences file the strict reader refused. The file is read token by
+/// token as if more were still to come, so a file cut short keeps every value it holds whole (a
+/// number at the very end might be missing digits and is left out), and a file damaged further on,
+/// or holding a value of the wrong kind, keeps the good values before and around it.
 /// </summary>
 internal static class PreferenceSalvage
 {
@@ -12,48 +14,68 @@ internal static class PreferenceSalvage
     public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
         => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
 
-    /// <summary>Adds every readable value; returns how many, 0 when the document itself is broken.</summary>
-    public static int TryRead(string path, Dictionary<string, int> ints, Dictionary<string, string> texts)
+    /// <summary>Adds every value that can still be read; returns how many.</summary>
+    public static int TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, string> texts)
     {
+        var options = new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, new JsonReaderState(options));
+        var kept = 0;
         try
         {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(InputFile.ReadAllBytes(path)), options);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return 0;
             }
 
-            var kept = 0;
-            if (document.RootElement.TryGetProperty("Ints", out var intValues) && intValues.ValueKind == JsonValueKind.Object)
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                foreach (var entry in intValues.EnumerateObject())
+                var section = reader.GetString();
+                if (!reader.Read())
                 {
-                    if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var value))
+                    break;
+                }
+
+                if (reader.TokenType != JsonTokenType.StartObject || section is not ("Ints" or "Texts"))
+                {
+                    if (!reader.TrySkip())
                     {
-                        ints[entry.Name] = value;
+                        break;
+                    }
+
+                    continue;
+                }
+
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var key = reader.GetString()!;
+                    if (!reader.Read())
+                    {
+                        return kept;
+                    }
+
+                    if (section == "Ints" && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
+                    {
+                        ints[key] = value;
+                        texts.Remove(key);
                         kept++;
+                    }
+                    else if (section == "Texts" && reader.TokenType == JsonTokenType.String && !ints.ContainsKey(key))
+                    {
+                        texts[key] = reader.GetString()!;
+                        kept++;
+                    }
+                    else if (!reader.TrySkip())
+                    {
+                        return kept;
                     }
                 }
             }
-
-            if (document.RootElement.TryGetProperty("Texts", out var textValues) && textValues.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var entry in textValues.EnumerateObject())
-                {
-                    if (entry.Value.ValueKind == JsonValueKind.String && !ints.ContainsKey(entry.Name))
-                    {
-                        texts[entry.Name] = entry.Value.GetString()!;
-                        kept++;
-                    }
-                }
-            }
-
-            return kept;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException)
         {
-            return 0;
+            // The rest is unreadable; what came before it is good.
         }
+
+        return kept;
     }
 }

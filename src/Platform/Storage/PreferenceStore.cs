@@ -18,13 +18,20 @@ public sealed class PreferenceStore
     private readonly object _gate = new();
     private const int RetryMilliseconds = 2000;
 
+    private readonly Func<long> _milliseconds;
+
     private bool _dirty;
     private bool _writeFailed;
     private long _retryAt;
 
-    public PreferenceStore(string? directory, PlatformLog log)
+    // A file that is there but cannot be read may still hold a best score: it is never written over.
+    private bool _leaveFileAlone;
+
+    /// <param name="milliseconds">The clock the retry after a failed write waits on; the system tick unless a test moves it.</param>
+    public PreferenceStore(string? directory, PlatformLog log, Func<long>? milliseconds = null)
     {
         _log = log;
+        _milliseconds = milliseconds ?? (() => Environment.TickCount64);
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
         Load();
     }
@@ -96,7 +103,7 @@ public sealed class PreferenceStore
     /// <summary>Writes now when anything changed since the last write; after a failed write, every two seconds at most.</summary>
     public void FlushIfDirty()
     {
-        if (_dirty && (!_writeFailed || Environment.TickCount64 >= _retryAt))
+        if (_dirty && (!_writeFailed || _milliseconds() >= _retryAt))
         {
             Save();
         }
@@ -118,6 +125,11 @@ public sealed class PreferenceStore
         {
             _dirty = false;
             return true;
+        }
+
+        if (_leaveFileAlone)
+        {
+            return false;
         }
 
         byte[] bytes;
@@ -159,7 +171,7 @@ public sealed class PreferenceStore
 
             // Still unsaved: tried again a little later (a full disk may have room by then) and on quit.
             _dirty = true;
-            _retryAt = Environment.TickCount64 + RetryMilliseconds;
+            _retryAt = _milliseconds() + RetryMilliseconds;
             return false;
         }
     }
@@ -173,14 +185,26 @@ public sealed class PreferenceStore
 
         // A temporary file left by a crash mid-write is never read: the last rename is the truth.
         TryDelete(FilePath + ".tmp");
-        if (!File.Exists(FilePath))
+        if (!Path.Exists(FilePath))
         {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = InputFile.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            _log.Error($"Preferences file {FilePath} cannot be read ({e.Message.TrimEnd('.')}); it is left as it is, this run starts from defaults and saves nothing over it.");
             return;
         }
 
         try
         {
-            var file = JsonSerializer.Deserialize(PreferenceSalvage.WithoutByteOrderMark(InputFile.ReadAllBytes(FilePath)).Span, PreferenceJson.Default.PreferenceFile)
+            var file = JsonSerializer.Deserialize(PreferenceSalvage.WithoutByteOrderMark(bytes).Span, PreferenceJson.Default.PreferenceFile)
                 ?? throw new JsonException("empty document");
             foreach (var (k, v) in file.Ints ?? [])
             {
@@ -192,11 +216,11 @@ public sealed class PreferenceStore
                 _texts[k] = v ?? string.Empty;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             _ints.Clear();
             _texts.Clear();
-            var kept = PreferenceSalvage.TryRead(FilePath, _ints, _texts);
+            var kept = PreferenceSalvage.TryRead(PreferenceSalvage.WithoutByteOrderMark(bytes).Span, _ints, _texts);
             SetAside(e.Message, kept);
         }
     }
@@ -223,7 +247,9 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({e.Message}); {outcome}.");
+            // Without a copy aside, writing would be the end of the damaged file: it stays as it is.
+            _leaveFileAlone = true;
+            _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({e.Message}); {outcome} and nothing is saved over it.");
         }
     }
 

@@ -1,0 +1,179 @@
+using System.Runtime.Versioning;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Tests.Support;
+
+namespace Twinline.Platform.Tests;
+
+/// <summary>The save path: nothing a player has is lost to a cut file, an unreadable file or a failed write.</summary>
+public class PreferenceSaveTests
+{
+    private static readonly Dictionary<string, int> Ints = new() { ["MaxHistoryScore"] = 1491, ["HistoryPoint"] = 123456, ["Guide"] = 1 };
+    private static readonly Dictionary<string, string> Texts = new() { ["language"] = "ChineseSimplified", ["name"] = "a \"quoted\" name" };
+
+    [Fact]
+    public void AFileCutShortAnywhereKeepsEveryValueItHoldsWholeAndKeepsThemOnDisk()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var full = WriteGoodFile(folder.Path);
+        var lastCount = 0;
+        for (var length = 0; length < full.Length; length++)
+        {
+            foreach (var aside in Directory.GetFiles(folder.Path, "*.damaged-*"))
+            {
+                File.Delete(aside);
+            }
+
+            File.WriteAllBytes(path, full[..length]);
+            var log = new Recorded();
+            var store = new PreferenceStore(folder.Path, log.Log);
+            var kept = KeysOf(store);
+
+            // Never a wrong value: a key is either as it was or absent, and a longer file keeps at least as much.
+            foreach (var key in kept)
+            {
+                Assert.True(Ints.TryGetValue(key, out var n) ? store.GetInt(key) == n : store.GetString(key) == Texts[key], $"cut at {length}: {key} has a value it never had");
+            }
+
+            Assert.True(kept.Count >= lastCount, $"cut at {length}: {kept.Count} values kept, {lastCount} at the cut before");
+            lastCount = kept.Count;
+            var line = Assert.Single(log.Lines);
+            Assert.Contains("damaged", line, StringComparison.Ordinal);
+            Assert.Equal(full[..length], File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "*.damaged-*"))));
+
+            // The damaged file is aside: closing without a change must still put the kept values back on disk.
+            store.FlushNow();
+            Assert.Equal(kept, KeysOf(new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false })));
+        }
+
+        // Missing only its closing braces, the file keeps every key.
+        Assert.Equal(Ints.Count + Texts.Count, lastCount);
+    }
+
+    public static TheoryData<string> Unreadable()
+    {
+        var ways = new TheoryData<string> { "a folder in its place" };
+        if (!Environment.IsPrivilegedProcess)
+        {
+            // Permissions do not stop root.
+            ways.Add("no read permission");
+        }
+
+        return ways;
+    }
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    [UnsupportedOSPlatform("windows")]
+    public void AFileThatCannotBeReadIsLeftAsItIsAndNothingIsWrittenOverIt(string way)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var good = WriteGoodFile(folder.Path);
+        if (way == "a folder in its place")
+        {
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            File.SetUnixFileMode(path, UnixFileMode.None);
+        }
+
+        var log = new Recorded();
+        var store = new PreferenceStore(folder.Path, log.Log);
+        Assert.Empty(KeysOf(store));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(path, line, StringComparison.Ordinal);
+        Assert.Contains("cannot be read", line, StringComparison.Ordinal);
+
+        store.SetInt("MaxHistoryScore", 5);
+        Assert.False(store.Save());
+        store.FlushIfDirty();
+        store.FlushNow();
+
+        Assert.Single(log.Lines);
+        Assert.Equal([PreferenceStore.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        if (way == "no read permission")
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(good, File.ReadAllBytes(path));
+        }
+    }
+
+    [Fact]
+    public void AValueThatFailedToSaveIsSavedOnCloseOnceTheFolderTakesItAgain()
+    {
+        using var folder = new TempFolder();
+        var (dataDir, free) = BlockedFolder(folder);
+        var store = new PreferenceStore(dataDir, new PlatformLog { ToConsole = false });
+        store.SetInt("MaxHistoryScore", 1491);
+        Assert.False(store.Save());
+
+        free();
+        store.FlushNow();
+
+        Assert.Equal(1491, new PreferenceStore(dataDir, new PlatformLog { ToConsole = false }).GetInt("MaxHistoryScore"));
+    }
+
+    [Fact]
+    public void AfterAFailedWriteTheNextTryWaitsTwoSecondsOnTheStoresClock()
+    {
+        using var folder = new TempFolder();
+        var (dataDir, free) = BlockedFolder(folder);
+        long now = 1_000_000;
+        var log = new Recorded();
+        var store = new PreferenceStore(dataDir, log.Log, () => now);
+        store.SetInt("MaxHistoryScore", 7);
+        store.FlushIfDirty();
+        var file = Path.Combine(dataDir, PreferenceStore.FileName);
+        Assert.Single(log.Lines);
+
+        free();
+        now += 1999;
+        store.FlushIfDirty();
+        Assert.False(File.Exists(file), "tried again before two seconds had passed");
+
+        now += 1;
+        store.FlushIfDirty();
+        Assert.True(File.Exists(file), "not tried again after two seconds");
+        Assert.Equal(7, new PreferenceStore(dataDir, new PlatformLog { ToConsole = false }).GetInt("MaxHistoryScore"));
+    }
+
+    // A folder below a regular file cannot be made, not even by root; deleting the file frees it.
+    private static (string DataDir, Action Free) BlockedFolder(TempFolder folder)
+    {
+        var blocker = folder.File("blocker");
+        File.WriteAllText(blocker, string.Empty);
+        return (Path.Combine(blocker, "twinline"), () => File.Delete(blocker));
+    }
+
+    private static byte[] WriteGoodFile(string directory)
+    {
+        var store = new PreferenceStore(directory, new PlatformLog { ToConsole = false });
+        foreach (var (key, value) in Ints)
+        {
+            store.SetInt(key, value);
+        }
+
+        foreach (var (key, value) in Texts)
+        {
+            store.SetString(key, value);
+        }
+
+        Assert.True(store.Save());
+        return File.ReadAllBytes(Path.Combine(directory, PreferenceStore.FileName));
+    }
+
+    private static List<string> KeysOf(PreferenceStore store) => Ints.Keys.Concat(Texts.Keys).Where(store.HasKey).ToList();
+
+    private sealed class Recorded
+    {
+        public Recorded() => Log.Written += (_, text) => Lines.Add(text);
+
+        public PlatformLog Log { get; } = new() { ToConsole = false };
+
+        public List<string> Lines { get; } = [];
+    }
+}
