@@ -67,6 +67,7 @@ internal static class ScreensSceneBuilder
 
         var (restart, restartText) = Button(panel, "Restart", new Vector2(0f, -180f), new Vector2(560f, 150f), Palette.Yellow, Palette.Night, 68f);
         restart.IsDefault = true;
+        restart.GameObject.AddComponent<ButtonWarmUp>();
         restart.Clicked += view.OnResetClick;
         view.m_buttonText = restartText;
 

@@ -136,6 +136,8 @@ public class XGameOverTests
         var view = EndRun(screens, points: 1);
         Assert.True(view.GameObject.GetComponentsInChildren<Button>().Single(b => b.IsDefault).IsActiveAndEnabled);
 
+        // The button waits half a second before it takes input.
+        screens.Game.Step(40);
         screens.Game.PressKey(Twinline.Platform.Input.Key.Space);
 
         Assert.False(screens.UI.IsOpen("XGameOver"));
