@@ -1,4 +1,5 @@
 using Twinline.framework.core;
+using Twinline.game.model;
 using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Reliability;
@@ -52,5 +53,9 @@ public class RandomInputTests
             : ["XStartPanel", "XGuidePanel", "XGamePanel", "XGameOver", "XSettingPanel"];
         Assert.True(expected.All(views.Contains), $"{replay}: only saw {string.Join(", ", views)}");
         Assert.True(player.FocusLosses > 0, $"{replay}: the window never lost focus");
+
+        // The state rules were checked only if the state was seen to change, through every state a run passes.
+        Assert.True(watch.Transitions > 0, $"{replay}: no state change was seen");
+        Assert.Superset(new HashSet<EGameState> { EGameState.Start, EGameState.Playing, EGameState.GameOver }, watch.StatesSeen);
     }
 }
