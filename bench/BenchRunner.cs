@@ -37,9 +37,9 @@ internal static class BenchRunner
         {
             Console.Error.WriteLine("bench: window frame cost...");
             var w = WindowCost.Measure(options.Seed, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400);
-            table.Add("Window frame, game (ms)", F(w.GameMs, "F2"));
-            table.Add($"Window frame, reference loop (ms; {w.Shapes} at most)", F(w.ReferenceMs, "F2"));
-            table.Add("Window frame cost / reference", F(w.Ratio, "F2") + "x", "<= 1.2x", w.Ratio <= 1.2);
+            table.Add($"Window frame, game (ms; {w.Primitives} primitives at most)", F(w.GameMs, "F2"));
+            table.Add("Window frame, bare clear and present (ms)", F(w.BareMs, "F2"));
+            table.Add("Window frame cost / bare loop", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
         }
 
         if (options.Runs("startup"))

@@ -40,7 +40,7 @@ internal sealed class HeadlessRun : IDisposable
         var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log });
         world.Set<IAudioDevice>(null);
         SceneBuilder.Build(world, options);
-        var host = new GameHost(world, frontend?.Invoke(dataDir, log) ?? new HeadlessFrontend());
+        var host = new GameHost(world, frontend?.Invoke(dataDir, log) ?? new HeadlessFrontend(keepDrawList: false));
         var (session, error) = AutomationSession.Prepare(options);
         session = session ?? throw new InvalidOperationException(error);
         session.Attach(host, dataDir);
@@ -52,7 +52,7 @@ internal sealed class HeadlessRun : IDisposable
     {
         var world = new World(new WorldOptions { Clock = new ManualClock(), Log = new PlatformLog { ToConsole = false } });
         world.CreateObject("Empty");
-        return new HeadlessRun(new GameHost(world, new HeadlessFrontend()), null, null);
+        return new HeadlessRun(new GameHost(world, new HeadlessFrontend(keepDrawList: false)), null, null);
     }
 
     public void RunFrames(int frames)

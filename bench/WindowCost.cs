@@ -4,15 +4,14 @@ using Twinline.Platform.Desktop;
 namespace Twinline.Bench;
 
 /// <summary>
-/// Window frame cost of the game against a bare raylib loop drawing the same primitives, in
-/// alternating blocks in one window: each game block ends by recording one frame, and the
-/// reference then draws that frame as many times.
+/// Window frame cost of the game against a bare loop that only clears and presents, in
+/// alternating blocks in one window at one size.
 /// </summary>
 internal static class WindowCost
 {
-    public sealed record Result(double GameMs, double ReferenceMs, string Shapes)
+    public sealed record Result(double GameMs, double BareMs, int Primitives)
     {
-        public double Ratio => GameMs / ReferenceMs;
+        public double Ratio => GameMs / BareMs;
     }
 
     /// <summary>Needs a display: see <see cref="XvfbDisplay"/>.</summary>
@@ -20,55 +19,35 @@ internal static class WindowCost
     {
         var font = Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
         RaylibFrontend? window = null;
-        SceneRenderer? renderer = null;
         using var game = HeadlessRun.Game(seed, (dataDir, log) =>
         {
             // No frame cap: the figure is what a frame costs, not the pace.
             window = new RaylibFrontend("Twinline bench", dataDir, log, targetFps: 0, fontPath: font);
-            renderer = new SceneRenderer(font, log);
-            window.DrawWorld = renderer.Draw;
             return window;
         });
         try
         {
-            using var reference = new ReferenceLoop();
-            var recording = new FrameRecording();
             game.RunFrames(warmUpFrames);
-            reference.Run(Record(game, renderer!, recording), warmUpFrames / 4);
+            BareLoop.Run(warmUpFrames / 4);
             long gameTicks = 0;
-            var referenceTime = TimeSpan.Zero;
-            var shapes = 0;
-            var described = "";
+            var bareTime = TimeSpan.Zero;
+            var primitives = 0;
             for (var b = 0; b < blocks; b++)
             {
                 var start = Stopwatch.GetTimestamp();
                 game.RunFrames(framesPerBlock);
                 gameTicks += Stopwatch.GetTimestamp() - start;
-                Record(game, renderer!, recording);
-                referenceTime += reference.Run(recording, framesPerBlock);
-                if (recording.Count > shapes)
-                {
-                    shapes = recording.Count;
-                    described = recording.Describe();
-                }
+                bareTime += BareLoop.Run(framesPerBlock);
+                primitives = Math.Max(primitives, window!.DrawList.Count);
             }
 
             var frames = (double)blocks * framesPerBlock;
             var gameMs = gameTicks * 1000.0 / Stopwatch.Frequency / frames;
-            return new Result(gameMs, referenceTime.TotalMilliseconds / frames, described);
+            return new Result(gameMs, bareTime.TotalMilliseconds / frames, primitives);
         }
         finally
         {
-            renderer?.Dispose();
             window?.Dispose();
         }
-    }
-
-    private static FrameRecording Record(HeadlessRun game, SceneRenderer renderer, FrameRecording recording)
-    {
-        renderer.Recording = recording;
-        game.RunFrames(1);
-        renderer.Recording = null;
-        return recording;
     }
 }

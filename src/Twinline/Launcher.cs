@@ -100,7 +100,7 @@ internal static class Launcher
         try
         {
             var font = Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
-            frontend = options.Headless ? new HeadlessFrontend() : new RaylibFrontend("Twinline", dataDir, log, fontPath: font);
+            frontend = options.Headless ? new HeadlessFrontend(keepDrawList: false) : new RaylibFrontend("Twinline", dataDir, log, fontPath: font);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -14,7 +14,8 @@ public sealed class RaylibFrontend : IFrontend
     private static readonly Color Bars = new(6, 8, 18, 255);
 
     private readonly WindowSizeStore _sizes;
-    private readonly SceneRenderer _renderer;
+    private readonly DrawListBuilder _builder = new();
+    private readonly ListPainter _painter;
     private readonly DesktopInput _input;
     private readonly DrawStats _stats;
     private bool _open;
@@ -25,9 +26,8 @@ public sealed class RaylibFrontend : IFrontend
     {
         RaylibTraceLog.Attach(log);
         _sizes = new WindowSizeStore(dataDirectory, log);
-        _renderer = new SceneRenderer(fontPath, log);
+        _painter = new ListPainter(fontPath, log);
         _stats = new DrawStats(log);
-        DrawWorld = _renderer.Draw;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var remembered = _sizes.Load();
         Raylib.InitWindow(remembered?.Width ?? 540, remembered?.Height ?? 960, title);
@@ -59,8 +59,11 @@ public sealed class RaylibFrontend : IFrontend
 
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Draws the world between the bars: the scene renderer unless replaced.</summary>
-    public Action<World, Letterbox>? DrawWorld { get; set; }
+    /// <summary>What the last frame drew, in screen pixels.</summary>
+    public PrimitiveList DrawList { get; } = new();
+
+    /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
+    public bool UsesFallbackFont => _painter.UsesFallbackFont;
 
     /// <summary>Reads input for the world: mouse and keys into its input queue unless replaced.</summary>
     public Action<World, Letterbox>? ReadInput { get; set; }
@@ -90,17 +93,11 @@ public sealed class RaylibFrontend : IFrontend
         var box = Letterbox;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
-        if (DrawWorld is null)
-        {
-            DrawPlaceholder(box);
-            world.RunGui();
-        }
-        else
-        {
-            _stats.Begin();
-            DrawWorld(world, box);
-            _stats.End(world.Time.FrameCount);
-        }
+        _stats.Begin();
+        _builder.Metrics = _painter.Metrics;
+        _builder.Build(world, DrawList);
+        _painter.Paint(DrawList, box);
+        _stats.End(world.Time.FrameCount);
 
         var saved = capture is not null && Capture(capture);
         Raylib.EndDrawing();
@@ -129,15 +126,6 @@ public sealed class RaylibFrontend : IFrontend
         }
     }
 
-    private static void DrawPlaceholder(Letterbox box)
-    {
-        var size = new Vector2(Screen.Width, Screen.Height) * box.Scale;
-        Raylib.DrawRectangleV(new Vector2(box.OffsetX, box.OffsetY), size, new Color(14, 20, 48, 255));
-        var font = (int)(96 * box.Scale);
-        var width = Raylib.MeasureText("Twinline", font);
-        Raylib.DrawText("Twinline", (int)(box.OffsetX + ((size.X - width) / 2)), (int)(box.OffsetY + (size.Y / 3)), font, new Color(255, 214, 64, 255));
-    }
-
     public void Dispose()
     {
         if (!_open)
@@ -146,7 +134,7 @@ public sealed class RaylibFrontend : IFrontend
         }
 
         _stats.Report();
-        _renderer.Dispose();
+        _painter.Dispose();
         _input.Dispose();
         if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
         {

@@ -1,17 +1,33 @@
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Hosting;
 
-/// <summary>No window: the world steps as fast as it can and the GUI still runs.</summary>
-public sealed class HeadlessFrontend : IFrontend
+/// <summary>
+/// No window: the world steps as fast as it can and the GUI still runs. The frame's draw list is
+/// kept, so a test can ask what would be on screen; a run that only wants speed can skip it.
+/// </summary>
+public sealed class HeadlessFrontend(bool keepDrawList = true) : IFrontend
 {
+    private readonly DrawListBuilder _builder = new();
+
+    /// <summary>What the last frame would have drawn, in screen pixels (empty when not kept).</summary>
+    public PrimitiveList DrawList { get; } = new();
+
+    /// <summary>The advances texts are laid out with (an estimate unless a font's are given).</summary>
+    public GlyphMetrics Metrics
+    {
+        get => _builder.Metrics;
+        set => _builder.Metrics = value;
+    }
+
     public bool ShouldClose => false;
 
     public void PollEvents(World world)
     {
     }
 
-    public void Render(World world) => world.RunGui();
+    public void Render(World world) => _builder.Build(world, keepDrawList ? DrawList : null);
 
     public bool Screenshot(string path) => false;
 

@@ -1,0 +1,27 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Twinline.Platform.Desktop;
+
+/// <summary>
+/// The floor a frame can reach in this window: raylib clearing it and presenting, nothing drawn.
+/// Benchmarks set the game's frame against it.
+/// </summary>
+public static class BareLoop
+{
+    private static readonly Color Bars = new(6, 8, 18, 255);
+
+    /// <summary>Clears and presents <paramref name="frames"/> frames in the open window; the time they took.</summary>
+    public static TimeSpan Run(int frames)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var f = 0; f < frames; f++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            Raylib.EndDrawing();
+        }
+
+        return Stopwatch.GetElapsedTime(start);
+    }
+}

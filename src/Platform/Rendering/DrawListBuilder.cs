@@ -1,0 +1,219 @@
+using System.Numerics;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+
+namespace Twinline.Platform.Rendering;
+
+/// <summary>
+/// The one place a frame is turned into drawing: it runs the world's immediate-mode GUI and
+/// fills a draw list with every renderer in drawing order, then the labels on top. A steady frame
+/// allocates nothing: texts are laid out once per content version.
+/// </summary>
+public sealed class DrawListBuilder
+{
+    private const int PruneEveryFrames = 600;
+
+    /// <summary>The whole logical screen, as a clip.</summary>
+    public static readonly Vector4 ScreenClip = new(0f, 0f, Screen.Width, Screen.Height);
+
+    private static readonly Vector2[] RimOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(0f, 1.4f)];
+
+    private readonly DrawList _order = new();
+    private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, TextLayout> _labels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = [];
+    private long _frames;
+
+    /// <summary>The font's advances texts are laid out with; the backend sets its own font's.</summary>
+    public GlyphMetrics Metrics { get; set; } = GlyphMetrics.Estimate;
+
+    /// <summary>The offsets of a text's rim copies, in units of its outline width.</summary>
+    public static ReadOnlySpan<Vector2> Rims => RimOffsets;
+
+    /// <summary>True when a colour leaves any mark once in bytes.</summary>
+    public static bool Visible(Color color) => color.A * 255f > 0.5f;
+
+    /// <summary>Runs the GUI of the frame; fills <paramref name="into"/> when given (a run that shows nothing passes null).</summary>
+    public void Build(World world, PrimitiveList? into)
+    {
+        world.RunGui();
+        if (into is null)
+        {
+            return;
+        }
+
+        into.Clear();
+        var camera = world.Get<Camera>();
+        if (camera is not null)
+        {
+            var space = new ScreenSpace(camera);
+            _order.Build(world);
+            var items = _order.Items;
+            for (var i = 0; i < items.Count; i++)
+            {
+                Add(into, items[i], space);
+            }
+        }
+
+        AddLabels(into, world);
+        if (++_frames % PruneEveryFrames == 0)
+        {
+            PruneTexts();
+        }
+    }
+
+    private void Add(PrimitiveList list, IRenderable item, ScreenSpace space)
+    {
+        switch (item)
+        {
+            case Image image:
+                if (space.TryPose(image.Transform, image.Rect, out var size, out var pose))
+                {
+                    ImagePrimitives.Add(list, image, pose, size, ScreenClip);
+                }
+
+                break;
+            case Text text:
+                AddText(list, text, space);
+                break;
+            case LineRenderer line:
+                AddLine(list, line, space);
+                break;
+            case ParticleSystem particles:
+                AddParticles(list, particles, space);
+                break;
+        }
+    }
+
+    private void AddText(PrimitiveList list, Text text, ScreenSpace space)
+    {
+        if (!Visible(text.Color) || text.Content.Length == 0 || !space.TryPose(text.Transform, text.Rect, out var size, out var pose))
+        {
+            return;
+        }
+
+        if (!_texts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _texts[text] = layout;
+        }
+
+        if (!layout.IsCurrent(text.Version, text.FontSize, Metrics))
+        {
+            layout.Update(text.Content, text.Version, text.FontSize, Metrics);
+        }
+
+        var lineHeight = text.FontSize * TextLayout.LineSpacing;
+        var top = -(((layout.Lines.Length - 1) * lineHeight) + text.FontSize) / 2f;
+        var outline = Visible(text.Outline) ? text.Outline : Color.Clear;
+        for (var i = 0; i < layout.Lines.Length; i++)
+        {
+            var width = layout.Widths[i];
+            var x = text.Alignment switch
+            {
+                TextAlignment.Left => -size.X / 2f,
+                TextAlignment.Right => (size.X / 2f) - width,
+                _ => -width / 2f,
+            };
+            AddRun(list, layout, i, pose, new Vector2(x, top + (i * lineHeight)), text.FontSize, text.Color, outline, text.OutlineWidth);
+        }
+    }
+
+    private static void AddRun(PrimitiveList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth)
+    {
+        var first = list.GlyphCount;
+        var run = layout.Runs[line];
+        for (var g = 0; g < run.Length; g++)
+        {
+            list.AddGlyph(run[g]);
+        }
+
+        list.AddText(layout.Lines[line], first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth, ScreenClip);
+    }
+
+    private static void AddLine(PrimitiveList list, LineRenderer line, ScreenSpace space)
+    {
+        var width = line.CurrentWidth * space.PixelsPerUnit;
+        if (line.Points.Count == 0 || !Visible(line.Color) || width <= 0f)
+        {
+            return;
+        }
+
+        var first = list.PointCount;
+        for (var i = 0; i < line.Points.Count; i++)
+        {
+            list.AddPoint(space.ToScreen(line.DrawnPosition(i)));
+        }
+
+        list.AddPolyline(first, width, line.Color, ScreenClip);
+    }
+
+    private static void AddParticles(PrimitiveList list, ParticleSystem system, ScreenSpace space)
+    {
+        // The soft sprite fades to nothing at its rim, so it is drawn larger than the particle.
+        var size = system.Size * space.PixelsPerUnit * 1.5f;
+        foreach (var p in system.Particles)
+        {
+            var color = system.Color.WithAlpha(system.Color.A * p.Fade);
+            if (Visible(color))
+            {
+                list.Add(new Primitive { Kind = PrimitiveKind.SoftDot, Pose = DrawPose.Identity with { Origin = space.ToScreen(p.Position) }, Size = new Vector2(size), Color = color, Clip = ScreenClip });
+            }
+        }
+    }
+
+    private void AddLabels(PrimitiveList list, World world)
+    {
+        var gui = world.Get<Gui>();
+        if (gui is null)
+        {
+            return;
+        }
+
+        var labels = gui.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!_labels.TryGetValue(label.Text, out var layout))
+            {
+                // Labels should pass cached strings; one formatted per frame must not grow this forever.
+                if (_labels.Count > 256)
+                {
+                    _labels.Clear();
+                }
+
+                layout = new TextLayout();
+                _labels[label.Text] = layout;
+            }
+
+            if (!layout.IsCurrent(0, label.FontSize, Metrics))
+            {
+                layout.Update(label.Text, 0, label.FontSize, Metrics);
+            }
+
+            var topLeft = new Vector2(label.TopLeft.X, Screen.Height - label.TopLeft.Y);
+            for (var l = 0; l < layout.Lines.Length; l++)
+            {
+                var at = topLeft + new Vector2(0f, l * label.FontSize * TextLayout.LineSpacing);
+                AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, Color.Clear, 0f);
+            }
+        }
+    }
+
+    private void PruneTexts()
+    {
+        _stale.Clear();
+        foreach (var text in _texts.Keys)
+        {
+            if (text.GameObject.IsDestroyed)
+            {
+                _stale.Add(text);
+            }
+        }
+
+        foreach (var text in _stale)
+        {
+            _texts.Remove(text);
+        }
+    }
+}

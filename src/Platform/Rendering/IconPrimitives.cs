@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Twinline.Platform.Rendering;
+
+/// <summary>The few icons the game uses, as primitives in a square that fits the element.</summary>
+internal static class IconPrimitives
+{
+    private const float Whole = 360f;
+
+    public static void Add(PrimitiveList list, string name, DrawPose pose, Vector2 size, Color color, Vector4 clip)
+    {
+        var s = MathF.Min(size.X, size.Y);
+        var shapes = new Shapes(list, pose, color, clip);
+        switch (name)
+        {
+            case "gear":
+                const int teeth = 8;
+                for (var i = 0; i < teeth; i++)
+                {
+                    var angle = Whole * i / teeth;
+                    var dir = new Vector2(MathF.Sin(angle * MathF.PI / 180f), -MathF.Cos(angle * MathF.PI / 180f));
+                    shapes.Box(dir * (0.38f * s), new Vector2(0.16f * s, 0.2f * s), angle);
+                }
+
+                shapes.Ellipse(Vector2.Zero, 0.72f * s, 0.45f, -90f, Whole);
+                break;
+            case "close":
+                var d = 0.32f * s;
+                shapes.Bar(new Vector2(-d, -d), new Vector2(d, d), 0.14f * s);
+                shapes.Bar(new Vector2(-d, d), new Vector2(d, -d), 0.14f * s);
+                break;
+            case "trophy":
+                // Cup: a rim and a bowl; handles as rings either side; a stem and a foot.
+                shapes.Box(new Vector2(0f, -0.3f * s), new Vector2(0.6f * s, 0.2f * s));
+                shapes.Ellipse(new Vector2(0f, -0.2f * s), 0.6f * s, 0f, 0f, 180f);
+                shapes.Ellipse(new Vector2(-0.27f * s, -0.23f * s), 0.3f * s, 0.65f, -90f, Whole);
+                shapes.Ellipse(new Vector2(0.27f * s, -0.23f * s), 0.3f * s, 0.65f, -90f, Whole);
+                shapes.Box(new Vector2(0f, 0.16f * s), new Vector2(0.12f * s, 0.22f * s));
+                shapes.Box(new Vector2(0f, 0.33f * s), new Vector2(0.48f * s, 0.12f * s));
+                break;
+            case "play":
+                list.Add(new Primitive
+                {
+                    Kind = PrimitiveKind.Triangle,
+                    Pose = pose,
+                    A = new Vector2(-0.3f * s, -0.4f * s),
+                    B = new Vector2(-0.3f * s, 0.4f * s),
+                    C = new Vector2(0.42f * s, 0f),
+                    Color = color,
+                    Clip = clip,
+                });
+                break;
+            default:
+                // An unknown name still shows where the icon is.
+                list.Add(new Primitive { Kind = PrimitiveKind.BoxOutline, Pose = pose, Size = new Vector2(s), Width = MathF.Max(1f, s * 0.06f), Color = color, Clip = clip });
+                break;
+        }
+    }
+
+    /// <summary>Parts of one icon, placed in its pose.</summary>
+    private readonly struct Shapes(PrimitiveList list, DrawPose pose, Color color, Vector4 clip)
+    {
+        public void Box(Vector2 centre, Vector2 size, float degrees = 0f)
+            => list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre, degrees), Size = size, Color = color, Clip = clip });
+
+        public void Ellipse(Vector2 centre, float diameter, float inner, float start, float sweep)
+            => list.Add(new Primitive { Kind = PrimitiveKind.Ellipse, Pose = pose.Child(centre), Size = new Vector2(diameter), Inner = inner, Start = start, Sweep = sweep, Color = color, Clip = clip });
+
+        /// <summary>A thick segment with round ends.</summary>
+        public void Bar(Vector2 a, Vector2 b, float thick)
+        {
+            var first = list.PointCount;
+            list.AddPoint(pose.ToScreen(a));
+            list.AddPoint(pose.ToScreen(b));
+            list.AddPolyline(first, thick * MathF.Abs(pose.Scale.X), color, clip);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Twinline.Platform.Ui;
+
+namespace Twinline.Platform.Rendering;
+
+/// <summary>
+/// An image's shape as primitives in its pose. Radial fill runs clockwise from the top; a partly
+/// filled box is a fan of triangles from its centre.
+/// </summary>
+internal static class ImagePrimitives
+{
+    private const float Top = -90f;
+
+    public static void Add(PrimitiveList list, Image image, DrawPose pose, Vector2 size, Vector4 clip)
+    {
+        var color = image.Color;
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (DrawListBuilder.Visible(color) && fill > 0f)
+        {
+            var shape = new Primitive { Pose = pose, Size = size, Color = color, Clip = clip };
+            switch (image.Shape)
+            {
+                case ImageShape.Rectangle or ImageShape.RoundedBox when fill < 1f:
+                    RadialBox(list, shape, size / 2f, fill);
+                    break;
+                case ImageShape.Rectangle or ImageShape.RoundedBox:
+                    shape.Kind = PrimitiveKind.Box;
+                    shape.Radius = image.Shape == ImageShape.RoundedBox ? image.CornerRadius : 0f;
+                    list.Add(shape);
+                    break;
+                case ImageShape.Ellipse or ImageShape.Ring:
+                    shape.Kind = PrimitiveKind.Ellipse;
+                    shape.Inner = image.Shape == ImageShape.Ring ? 1f - Math.Clamp(image.RingThickness, 0.01f, 1f) : 0f;
+                    shape.Start = Top;
+                    shape.Sweep = 360f * fill;
+                    list.Add(shape);
+                    break;
+                case ImageShape.Icon:
+                    IconPrimitives.Add(list, image.Icon, pose, size, color, clip);
+                    break;
+            }
+        }
+
+        if (DrawListBuilder.Visible(image.Outline) && image.OutlineWidth > 0f)
+        {
+            var outline = new Primitive { Pose = pose, Size = size, Color = image.Outline, Clip = clip };
+            switch (image.Shape)
+            {
+                case ImageShape.Rectangle:
+                    outline.Kind = PrimitiveKind.BoxOutline;
+                    outline.Width = image.OutlineWidth;
+                    list.Add(outline);
+                    break;
+                case ImageShape.RoundedBox:
+                    // A rounded box's rim lies outside it, following its corners.
+                    outline.Kind = PrimitiveKind.BoxOutline;
+                    outline.Width = image.OutlineWidth;
+                    outline.Size = size + new Vector2(2f * image.OutlineWidth);
+                    outline.Radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2f) + image.OutlineWidth;
+                    list.Add(outline);
+                    break;
+                case ImageShape.Ellipse or ImageShape.Ring:
+                    outline.Kind = PrimitiveKind.Ellipse;
+                    outline.Inner = MathF.Max(0f, 1f - (image.OutlineWidth / (MathF.Min(size.X, size.Y) / 2f)));
+                    outline.Start = Top;
+                    outline.Sweep = 360f;
+                    list.Add(outline);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The part of a box swept clockwise from the top by the fill, as a fan from the centre.</summary>
+    private static void RadialBox(PrimitiveList list, Primitive shape, Vector2 half, float fill)
+    {
+        shape.Kind = PrimitiveKind.Triangle;
+        var sweep = MathF.Tau * fill;
+        var corner = MathF.Atan2(half.X, half.Y);
+        Span<float> breaks = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        var from = 0f;
+        var previous = OnBox(half, 0f);
+        for (var i = 0; i <= breaks.Length; i++)
+        {
+            var to = i < breaks.Length ? MathF.Min(breaks[i], sweep) : sweep;
+            if (to > from)
+            {
+                var next = OnBox(half, to);
+                shape.A = Vector2.Zero;
+                shape.B = previous;
+                shape.C = next;
+                list.Add(shape);
+                previous = next;
+                from = to;
+            }
+        }
+    }
+
+    /// <summary>Where the ray from the centre at <paramref name="angle"/> (0 up, clockwise) leaves the box.</summary>
+    private static Vector2 OnBox(Vector2 half, float angle)
+    {
+        var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+        return dir * MathF.Min(tx, ty);
+    }
+}

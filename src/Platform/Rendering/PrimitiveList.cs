@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Twinline.Platform.Rendering;
+
+/// <summary>
+/// A frame's draw list: the primitives back to front with the points of their polylines, the
+/// glyphs of their texts and the texts' strings. Plain data a backend executes and a test reads;
+/// cleared and refilled every frame without allocating once it has grown.
+/// </summary>
+public sealed class PrimitiveList
+{
+    private readonly List<Primitive> _items = [];
+    private readonly List<Vector2> _points = [];
+    private readonly List<Glyph> _glyphs = [];
+    private readonly List<string> _strings = [];
+
+    public IReadOnlyList<Primitive> Items => _items;
+
+    /// <summary>Polyline points in screen pixels.</summary>
+    public IReadOnlyList<Vector2> Points => _points;
+
+    public IReadOnlyList<Glyph> Glyphs => _glyphs;
+
+    public int Count => _items.Count;
+
+    /// <summary>The primitives as a span, for a backend walking them without copies.</summary>
+    public ReadOnlySpan<Primitive> Span => CollectionsMarshal.AsSpan(_items);
+
+    public ReadOnlySpan<Glyph> GlyphSpan => CollectionsMarshal.AsSpan(_glyphs);
+
+    public ReadOnlySpan<Vector2> PointSpan => CollectionsMarshal.AsSpan(_points);
+
+    /// <summary>The string a text line shows.</summary>
+    public string TextOf(in Primitive text) => _strings[text.Source];
+
+    public void Clear()
+    {
+        _items.Clear();
+        _points.Clear();
+        _glyphs.Clear();
+        _strings.Clear();
+    }
+
+    public void Add(in Primitive primitive) => _items.Add(primitive);
+
+    /// <summary>Adds a polyline of the points added since <paramref name="first"/>.</summary>
+    public void AddPolyline(int first, float width, Color color, Vector4 clip)
+        => _items.Add(new Primitive
+        {
+            Kind = PrimitiveKind.Polyline,
+            Pose = DrawPose.Identity,
+            First = first,
+            Count = _points.Count - first,
+            Width = width,
+            Color = color,
+            Clip = clip,
+        });
+
+    public int PointCount => _points.Count;
+
+    public void AddPoint(Vector2 point) => _points.Add(point);
+
+    /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>.</summary>
+    public void AddText(string line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth, Vector4 clip)
+    {
+        _items.Add(new Primitive
+        {
+            Kind = PrimitiveKind.Text,
+            Pose = pose,
+            A = topLeft,
+            Size = new Vector2(width, fontSize),
+            First = firstGlyph,
+            Count = _glyphs.Count - firstGlyph,
+            Source = _strings.Count,
+            Color = color,
+            Outline = outline,
+            Width = outlineWidth,
+            Clip = clip,
+        });
+        _strings.Add(line);
+    }
+
+    public int GlyphCount => _glyphs.Count;
+
+    public void AddGlyph(Glyph glyph) => _glyphs.Add(glyph);
+
+    /// <summary>True when both lists would put the same pixels on screen.</summary>
+    public bool SameAs(PrimitiveList other)
+    {
+        // Bytes, not values: fast, and a difference in any field counts.
+        if (!Same(Span, other.Span) || !Same(PointSpan, other.PointSpan) || !Same(GlyphSpan, other.GlyphSpan))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _strings.Count; i++)
+        {
+            if (!string.Equals(_strings[i], other._strings[i], StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Same<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b)
+        where T : unmanaged
+        => MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
+
+    /// <summary>Makes <paramref name="into"/> a copy of this list.</summary>
+    public void CopyTo(PrimitiveList into)
+    {
+        into.Clear();
+        into._items.AddRange(Span);
+        into._points.AddRange(PointSpan);
+        into._glyphs.AddRange(GlyphSpan);
+        into._strings.AddRange(_strings);
+    }
+}

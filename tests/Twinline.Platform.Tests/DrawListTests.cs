@@ -1,0 +1,150 @@
+using System.Numerics;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Ui;
+
+namespace Twinline.Platform.Tests;
+
+public class DrawListTests
+{
+    private static readonly GlyphMetrics TenPixelGlyphs = new(10f, new Dictionary<int, float> { ['A'] = 10f, [' '] = 5f, ['B'] = 20f }, 7f);
+
+    private static PrimitiveList Draw(UiScene scene, HeadlessFrontend? frontend = null)
+    {
+        frontend ??= new HeadlessFrontend();
+        var host = new GameHost(scene.World, frontend);
+        host.RunFrame();
+        return frontend.DrawList;
+    }
+
+    public static TheoryData<ImageShape, float, PrimitiveKind, int> Shapes => new()
+    {
+        { ImageShape.Rectangle, 1f, PrimitiveKind.Box, 1 },
+        { ImageShape.RoundedBox, 1f, PrimitiveKind.Box, 1 },
+        { ImageShape.Ellipse, 1f, PrimitiveKind.Ellipse, 1 },
+        { ImageShape.Ring, 0.5f, PrimitiveKind.Ellipse, 1 },
+        // A wide box swept past two of its corners: a fan of three triangles.
+        { ImageShape.Rectangle, 0.6f, PrimitiveKind.Triangle, 3 },
+        { ImageShape.Rectangle, 0f, PrimitiveKind.Box, 0 },
+    };
+
+    /// <summary>An image lands where the player would see it: its centre in screen pixels from the top left, its turn, its size.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ImagesBecomePrimitivesAtTheirScreenPose(ImageShape shape, float fill, PrimitiveKind kind, int count)
+    {
+        using var scene = new UiScene();
+        var image = scene.Image("Shape", scene.Canvas, new Vector2(100f, 300f), new Vector2(200f, 80f), shape, rotation: 30f);
+        image.Color = Color.Rgb(255, 0, 0, 128);
+        image.FillAmount = fill;
+
+        var list = Draw(scene);
+
+        Assert.Equal(count, list.Count);
+        foreach (var p in list.Items)
+        {
+            Assert.Equal(kind, p.Kind);
+            Assert.Equal(image.Color, p.Color);
+            Assert.Equal(640f, p.Pose.Origin.X, 0.01f);
+            Assert.Equal(660f, p.Pose.Origin.Y, 0.01f);
+
+            // Counter-clockwise in the scene is up on screen: minus thirty degrees, y down.
+            Assert.Equal(-30f, p.Pose.Degrees, 0.01f);
+            Assert.Equal(1f, p.Pose.Scale.X, 0.001f);
+        }
+
+        if (kind != PrimitiveKind.Triangle && count > 0)
+        {
+            Assert.Equal(new Vector2(200f, 80f), list.Items[0].Size);
+        }
+    }
+
+    [Fact]
+    public void TextIsLaidOutIntoGlyphRunsWithItsStringColourAndRim()
+    {
+        using var scene = new UiScene();
+        var go = scene.World.CreateObject("Label", scene.Canvas.Transform, rect: true);
+        go.RectTransform.Size = new Vector2(400f, 100f);
+        var text = go.AddComponent<Text>();
+        text.Content = "AB A\nB";
+        text.FontSize = 20f;
+        text.Color = Color.White;
+        text.Outline = Color.Black;
+        text.OutlineWidth = 3f;
+        var frontend = new HeadlessFrontend { Metrics = TenPixelGlyphs };
+
+        var list = Draw(scene, frontend);
+
+        Assert.Equal(2, list.Count);
+        var first = list.Items[0];
+        Assert.Equal(PrimitiveKind.Text, first.Kind);
+        Assert.Equal("AB A", list.TextOf(first));
+        Assert.Equal(Color.White, first.Color);
+        Assert.Equal(Color.Black, first.Outline);
+        Assert.Equal(3f, first.Width);
+
+        // At 20 px: A 20, B 40, space 10, A 20; the space is not drawn, only advances.
+        Assert.Equal(90f, first.Size.X, 0.001f);
+        Assert.Equal([new Glyph('A', 0f), new Glyph('B', 20f), new Glyph('A', 70f)], list.Glyphs.Skip(first.First).Take(first.Count));
+
+        // Centred: the run starts half its width left of the middle, on the screen's centre.
+        Assert.Equal(-45f, first.A.X, 0.001f);
+        var bounds = first.Bounds(list.Points);
+        Assert.Equal((Screen.Width / 2f) - 45f, bounds.X, 0.01f);
+        Assert.Equal("B", list.TextOf(list.Items[1]));
+        Assert.True(list.Items[1].A.Y > first.A.Y, "the second line is not below the first");
+    }
+
+    [Fact]
+    public void LinesArePolylinesInScreenPixelsAndHiddenThingsAreLeftOut()
+    {
+        using var scene = new UiScene();
+        var line = scene.World.CreateObject("Line").AddComponent<LineRenderer>();
+        line.Width = 0.5f;
+        line.AddPosition(new Vector3(0f, 0f, 10f));
+        line.AddPosition(new Vector3(1f, 1f, 10f));
+        var clear = scene.Image("Clear", scene.Canvas, Vector2.Zero, new Vector2(50f, 50f));
+        clear.Color = Color.White.WithAlpha(0.001f);
+
+        var list = Draw(scene);
+
+        var p = Assert.Single(list.Items);
+        Assert.Equal(PrimitiveKind.Polyline, p.Kind);
+        Assert.Equal(96f, p.Width, 0.001f);
+        Assert.Equal([new Vector2(540f, 960f), new Vector2(732f, 768f)], list.Points.Skip(p.First).Take(p.Count));
+    }
+
+    /// <summary>Frame after frame the same scene fills the list again without allocating, and the list compares equal.</summary>
+    [Fact]
+    public void ASteadySceneRefillsTheSameListWithoutAllocating()
+    {
+        using var scene = new UiScene();
+        scene.Image("Ring", scene.Canvas, Vector2.Zero, new Vector2(100f, 100f), ImageShape.Ring).FillAmount = 0.3f;
+        var go = scene.World.CreateObject("Label", scene.Canvas.Transform, rect: true);
+        go.AddComponent<Text>().Content = "Score 10";
+        var line = scene.World.CreateObject("Line").AddComponent<LineRenderer>();
+        line.AddPosition(Vector3.Zero);
+        line.AddPosition(Vector3.One);
+        var frontend = new HeadlessFrontend();
+        var host = new GameHost(scene.World, frontend);
+        var before = new PrimitiveList();
+        for (var i = 0; i < 5; i++)
+        {
+            host.RunFrame();
+        }
+
+        frontend.DrawList.CopyTo(before);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(frontend.DrawList.SameAs(before));
+
+        line.SetPosition(1, new Vector3(2f, 1f, 0f));
+        host.RunFrame();
+        Assert.False(frontend.DrawList.SameAs(before));
+    }
+}
