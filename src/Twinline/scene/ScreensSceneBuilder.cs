@@ -59,7 +59,7 @@ internal static class ScreensSceneBuilder
     {
         var root = ViewRoot(ctx.Screens, "XGameOver");
         Backdrop(root, Palette.Night.WithAlpha(0.55f));
-        var panel = Box(root, "Panel", new Vector2(0f, 60f), new Vector2(860f, 1040f), Palette.Panel).GameObject;
+        var panel = Box(root, "Panel", new Vector2(0f, 40f), new Vector2(860f, 1120f), Palette.Panel).GameObject;
         var view = root.AddComponent<XGameOver>();
         view.m_text1 = Label(panel, "Headline", new Vector2(0f, 390f), 96f, Palette.Yellow);
         view.m_text2 = Label(panel, "Score", new Vector2(0f, 200f), 170f, Palette.TextLight);
@@ -73,6 +73,9 @@ internal static class ScreensSceneBuilder
 
         var (board, _) = Button(panel, "Leaderboard", new Vector2(0f, -370f), new Vector2(560f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 52f, "Leaderboard");
         board.Clicked += view.OnGameCenter;
+
+        // A desktop player learns the keys here; the settings button itself stays in its corner.
+        Label(panel, "KeyHints", new Vector2(0f, -495f), 40f, Palette.TextDim, "GameOverKeys");
         return view;
     }
 

@@ -20,6 +20,25 @@ public sealed class ShippedTextsTests
         Assert.Contains("Step4", english);
     }
 
+    [Theory]
+    [InlineData("English", "Click", "Space")]
+    [InlineData("Chinese", "点击", "空格键")]
+    [InlineData("ChineseSimplified", "点击", "空格键")]
+    [InlineData("ChineseTraditional", "點擊", "空白鍵")]
+    public void EveryPromptNamesTheKeyAsWellAsTheClick(string language, string click, string space)
+    {
+        var texts = new XIl8N(File.ReadAllText(Path.Combine(Folder, language)));
+        foreach (var key in new[] { "TapToStart", "Step1", "Step2", "Step3", "Step4" })
+        {
+            var value = texts.ValueByKey(key) ?? string.Empty;
+            Assert.True(value.Contains(click, StringComparison.Ordinal) && value.Contains(space, StringComparison.Ordinal), $"{language} {key}: {value}");
+        }
+
+        var hints = texts.ValueByKey("GameOverKeys") ?? string.Empty;
+        Assert.Contains(space, hints, StringComparison.Ordinal);
+        Assert.Contains("Esc", hints, StringComparison.Ordinal);
+    }
+
     private static string[] Keys(string text)
         => [.. text.Split('\n').Where(l => l.Length > 0 && l[0] != '#').Select(l => l[..l.IndexOf(',', StringComparison.Ordinal)]).Order(StringComparer.Ordinal)];
 }

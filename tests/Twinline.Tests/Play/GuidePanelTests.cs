@@ -22,7 +22,7 @@ public class GuidePanelTests
         Assert.Equal((2, 2), (play.Line1.PointCount, play.Line2.PointCount));
         Assert.Equal(EGameState.Playing, play.State);
 
-        string[] starts = ["Tap to turn", "Keep off the edges", "Tap, and the lines"];
+        string[] starts = ["Click or press Space to turn", "Keep off the edges", "Click or press Space, and the lines"];
         for (var step = 1; step <= 3; step++)
         {
             play.StepToInstruction();

@@ -130,6 +130,16 @@ public class XGameOverTests
     }
 
     [Fact]
+    public void TheScreenNamesItsKeys()
+    {
+        using var screens = WithStored();
+        var view = EndRun(screens, points: 1);
+        screens.Game.Step();
+        var hints = view.GameObject.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "KeyHints");
+        Assert.Equal(ScreensGame.Text("GameOverKeys"), hints.Content);
+    }
+
+    [Fact]
     public void SpaceRestartsFromTheGameOverScreen()
     {
         using var screens = WithStored();
