@@ -30,6 +30,12 @@ public class InputTests
         ClickWithEventSystemOff,
         SpaceWithEventSystemOff,
         EscapeWithEventSystemInactive,
+        PadSouth,
+        PadEast,
+        PadStart,
+        PadSouthWithoutTapTarget,
+        AltEnter,
+        ShiftSpace,
     }
 
     /// <summary>Counts after the input: taps on the full-screen target, settings clicks, restart clicks.</summary>
@@ -49,6 +55,12 @@ public class InputTests
     [InlineData(Act.ClickWithEventSystemOff, 0, 0, 0)]
     [InlineData(Act.SpaceWithEventSystemOff, 0, 0, 0)]
     [InlineData(Act.EscapeWithEventSystemInactive, 0, 0, 0)]
+    [InlineData(Act.PadSouth, 1, 0, 0)]
+    [InlineData(Act.PadEast, 0, 1, 0)]
+    [InlineData(Act.PadStart, 0, 1, 0)]
+    [InlineData(Act.PadSouthWithoutTapTarget, 0, 0, 1)]
+    [InlineData(Act.AltEnter, 0, 0, 0)]
+    [InlineData(Act.ShiftSpace, 1, 0, 0)]
     public void EachInputGivesExactlyOneTapOrClick(Act act, int taps, int settings, int restarts)
     {
         using var scene = new UiScene();
@@ -61,7 +73,7 @@ public class InputTests
         full.Color = Color.Clear;
         var tap = full.GameObject.AddComponent<TapTarget>();
         var button = scene.Image("Settings", screens, new Vector2(400, 800), new Vector2(120, 120)).GameObject.AddComponent<Button>();
-        button.Hotkey = Key.Escape;
+        button.Actions = [InputAction.Settings, InputAction.Back];
         // The icon on the button is hit first and clicks it; a panel with no control blocks the tap target behind it.
         scene.Image("Gear", button.GameObject, Vector2.Zero, new Vector2(20, 20));
         scene.Image("Panel", screens, new Vector2(-300, -600), new Vector2(200, 200));
@@ -105,7 +117,7 @@ public class InputTests
         var clicks = 0;
         var button = scene.Image("Ok", layer, Vector2.Zero, new Vector2(200, 200)).GameObject.AddComponent<Button>();
         button.Clicked += () => clicks++;
-        button.Hotkey = Key.Escape;
+        button.Actions = [InputAction.Back];
         button.Interactable = false;
 
         scene.Input.Click(Empty);
@@ -217,6 +229,26 @@ public class InputTests
             case Act.EscapeWithEventSystemInactive:
                 scene.EventSystem.GameObject.SetActive(false);
                 input.PressKey(Key.Escape);
+                break;
+            case Act.PadSouth:
+                input.PressPad(PadButton.South);
+                break;
+            case Act.PadEast:
+                input.PressPad(PadButton.East);
+                break;
+            case Act.PadStart:
+                input.PressPad(PadButton.Start);
+                break;
+            case Act.PadSouthWithoutTapTarget:
+                full.GameObject.SetActive(false);
+                input.PressPad(PadButton.South);
+                break;
+            case Act.AltEnter:
+                // Full screen is the window's; the frame hears no confirm.
+                input.PressKey(Key.Enter, KeyModifiers.Alt);
+                break;
+            case Act.ShiftSpace:
+                input.PressKey(Key.Space, KeyModifiers.Shift);
                 break;
         }
     }

@@ -6,14 +6,32 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Desktop;
 
 /// <summary>
-/// Turns window input into the world's input queue: the left button (touches arrive as it) at the
-/// pointer, and key presses. Keys come from raylib's queue of presses, which holds a press even
-/// when its release came in the same frame and never holds a repeat. Button events come from the
-/// X server's raw input where there is one, so a click inside one frame still counts; elsewhere
-/// from the button's state each frame.
+/// Turns window input into the world's input queue: the tap button (touches arrive as the left
+/// one) at the pointer, key presses and pad buttons; what they mean is the binding table's to say.
+/// Keys come from raylib's queue of presses, which holds a press even when its release came in the
+/// same frame and never holds a repeat. Button events come from the X server's raw input where
+/// there is one, so a click inside one frame still counts; elsewhere from the button's state each
+/// frame. Pads are looked for every frame, so one plugged in mid-game works at once.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
+    private const int MaxPads = 4;
+
+    /// <summary>raylib's names of the pad buttons by place.</summary>
+    private static readonly (GamepadButton Raylib, PadButton Button)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.South),
+        (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West),
+        (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+    ];
+
     private readonly List<bool> _events = [];
     private readonly X11RawButtons? _raw = X11RawButtons.Open();
     private readonly PointerFilter _pointer = new();
@@ -27,17 +45,23 @@ internal sealed class DesktopInput : IDisposable
         var queue = world.Get<InputQueue>();
         var focused = Raylib.IsWindowFocused();
         ReadKeys(queue, focused);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (focused && queue is not null)
+        {
+            ReadPads(queue);
+        }
+
+        var tap = TapButton;
+        var down = Raylib.IsMouseButtonDown(tap);
         _events.Clear();
         if (_raw is not null)
         {
             _raw.Read(_events);
         }
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_wasDown))
+        else if (Raylib.IsMouseButtonPressed(tap) || (down && !_wasDown))
         {
             _events.Add(true);
         }
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _wasDown))
+        else if (Raylib.IsMouseButtonReleased(tap) || (!down && _wasDown))
         {
             _events.Add(false);
         }
@@ -65,8 +89,8 @@ internal sealed class DesktopInput : IDisposable
     {
         // Alt let go in this frame's events was still held when they began: Alt pressed in one
         // frame and Enter in the next, with Alt released right after, is still Alt+Enter.
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
-            || Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
+        var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
+        var shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
@@ -74,33 +98,71 @@ internal sealed class DesktopInput : IDisposable
 
             // Alt may be pressed and let go again within the frame; its press is in the queue first.
             alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
-            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            var mapped = Map(key);
+            var held = (alt ? KeyModifiers.Alt : KeyModifiers.None) | (shift ? KeyModifiers.Shift : KeyModifiers.None);
+            if (InputBindings.ForKey(mapped, held) == InputAction.FullScreen)
             {
+                // The window's own business: it toggles even while the game holds for lost focus.
                 ToggleFullScreen?.Invoke();
                 continue;
             }
 
-            if (focused && queue is not null && Map(key) is var mapped && mapped != Key.None)
+            if (focused && queue is not null && mapped != Key.None)
             {
-                queue.PressKey(mapped);
+                queue.PressKey(mapped, held);
             }
         }
     }
+
+    private static bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key);
+
+    private static void ReadPads(InputQueue queue)
+    {
+        for (var pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+
+            foreach (var (raylib, button) in PadButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, raylib))
+                {
+                    queue.PressPad(button);
+                }
+            }
+        }
+    }
+
+    private static MouseButton TapButton => InputBindings.TapButton switch
+    {
+        PointerButton.Right => MouseButton.Right,
+        PointerButton.Middle => MouseButton.Middle,
+        _ => MouseButton.Left,
+    };
 
     /// <summary>Whether a press and release inside one frame can be seen (raw button events).</summary>
     public bool SeesClicksWithinAFrame => _raw is not null;
 
     public void Dispose() => _raw?.Dispose();
 
+    /// <summary>raylib's name of each key the game knows; no meaning here, that is the binding table's.</summary>
     internal static Key Map(KeyboardKey key) => key switch
     {
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.F3 => Key.F3,
-        KeyboardKey.S => Key.S,
-        KeyboardKey.E => Key.E,
+        KeyboardKey.F11 => Key.F11,
         KeyboardKey.F12 => Key.F12,
+        KeyboardKey.E => Key.E,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
         _ => Key.None,
     };
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Twinline.Platform.Input;
 
 namespace Twinline.Platform.Desktop;
 
@@ -63,7 +64,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Appends every left-button event since the last call: true for a press, false for a release.</summary>
+    /// <summary>Appends every event of the tap button since the last call: true for a press, false for a release.</summary>
     public void Read(List<bool> into)
     {
         var ev = stackalloc byte[192];
@@ -79,7 +80,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             var raw = (RawEvent*)cookie->Data;
             // Each physical press comes once from its own device (slave) and once through the
             // master pointer; count the device's.
-            if (raw->DeviceId == raw->SourceId && raw->Detail == 1)
+            if (raw->DeviceId == raw->SourceId && raw->Detail == XButton(InputBindings.TapButton))
             {
                 if (cookie->EvType == XIRawButtonPress)
                 {
@@ -103,6 +104,14 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         => XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
 
     public void Dispose() => XCloseDisplay(_display);
+
+    /// <summary>The X server numbers the buttons left, middle, right from 1.</summary>
+    private static int XButton(PointerButton button) => button switch
+    {
+        PointerButton.Middle => 2,
+        PointerButton.Right => 3,
+        _ => 1,
+    };
 
     [LibraryImport(LibX11)]
     private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);

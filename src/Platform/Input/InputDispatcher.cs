@@ -6,17 +6,23 @@ namespace Twinline.Platform.Input;
 
 /// <summary>
 /// Turns the frame's input into taps and clicks: a press taps the tap target of the front-most
-/// element under the pointer, a press and release on the same button clicks it, Space and Enter press the top
-/// screen's main control, and a hotkey clicks the front-most shown button that carries it.
+/// element under the pointer, a press and release on the same button clicks it, the confirm action
+/// presses the focused button or else the top screen's main control, the focus actions move the
+/// focus ring, and any other action clicks the front-most shown button that answers it.
 /// </summary>
 public sealed class InputDispatcher : IFrameSystem
 {
     private readonly List<Graphic> _hits = [];
     private readonly List<Component> _controls = [];
     private readonly DrawOrderIndex _order = new();
+    private readonly Func<Vector2, Component?> _handlerAt;
     private Button? _pressedButton;
 
+    public InputDispatcher() => _handlerAt = HandlerAt;
+
     public InputQueue Queue { get; } = new();
+
+    public FocusNavigator Focus { get; } = new();
 
     public FramePhase Phase => FramePhase.Input;
 
@@ -58,16 +64,17 @@ public sealed class InputDispatcher : IFrameSystem
             }
         }
 
-        var keys = Queue.Keys;
-        for (var i = 0; i < keys.Count; i++)
+        var actions = Queue.Actions;
+        for (var i = 0; i < actions.Count; i++)
         {
-            OnKey(world, keys[i]);
+            OnAction(world, actions[i]);
         }
     }
 
     private void OnPress(PointerEvent e)
     {
         _pressedButton = null;
+        Focus.Clear();
         switch (HandlerAt(e.Position))
         {
             case TapTarget tap:
@@ -119,28 +126,44 @@ public sealed class InputDispatcher : IFrameSystem
         return null;
     }
 
-    private void OnKey(World world, Key key)
+    private void OnAction(World world, InputAction action)
     {
-        _order.Build(world);
-        if (key is Key.Space or Key.Enter)
+        switch (action)
         {
-            var control = FrontMost(world, c => c is TapTarget { IsMain: true } || c is Button { IsDefault: true, Interactable: true });
-            switch (control)
-            {
-                case TapTarget tap:
-                    tap.Tap(Queue.PointerPosition);
-                    break;
-                case Button button:
-                    button.Click();
-                    break;
-            }
+            case InputAction.FocusNext or InputAction.FocusPrevious or InputAction.FocusUp
+                or InputAction.FocusDown or InputAction.FocusLeft or InputAction.FocusRight:
+                Focus.Move(world, action, _handlerAt);
+                return;
+            case InputAction.Confirm:
+                Confirm(world);
+                return;
+        }
 
+        _order.Build(world);
+        if (FrontMost(world, c => c is Button { Interactable: true } b && b.Answers(action)) is Button answering)
+        {
+            answering.Click();
+        }
+    }
+
+    private void Confirm(World world)
+    {
+        if (Focus.Current(world, _handlerAt) is { } focused)
+        {
+            focused.Click();
             return;
         }
 
-        if (FrontMost(world, c => c is Button { Interactable: true } b && b.Hotkey == key) is Button hotkey)
+        _order.Build(world);
+        var control = FrontMost(world, c => c is TapTarget { IsMain: true } || c is Button { IsDefault: true, Interactable: true });
+        switch (control)
         {
-            hotkey.Click();
+            case TapTarget tap:
+                tap.Tap(Queue.PointerPosition);
+                break;
+            case Button button:
+                button.Click();
+                break;
         }
     }
 

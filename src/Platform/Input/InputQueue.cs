@@ -5,25 +5,34 @@ namespace Twinline.Platform.Input;
 /// <summary>
 /// The input of one frame, filled by the frontend (or a test, or a bot) before the frame runs
 /// and cleared after it. Presses are events, never held states, so key repeat cannot tap.
+/// Keys and pad buttons become actions through <see cref="InputBindings"/> as they arrive.
 /// </summary>
 public sealed class InputQueue
 {
     private readonly List<PointerEvent> _pointer = [];
     private readonly List<Key> _keys = [];
+    private readonly List<InputAction> _actions = [];
 
     public IReadOnlyList<PointerEvent> Pointer => _pointer;
 
     public IReadOnlyList<Key> Keys => _keys;
+
+    /// <summary>This frame's actions from keys and pad buttons, in order.</summary>
+    public IReadOnlyList<InputAction> Actions => _actions;
 
     /// <summary>Where the pointer is, in logical screen pixels.</summary>
     public Vector2 PointerPosition { get; set; }
 
     public bool PointerDown { get; private set; }
 
+    /// <summary>The device of the latest press; kept across frames.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
     public void Press(Vector2 position)
     {
         PointerPosition = position;
         PointerDown = true;
+        LastDevice = InputDevice.Pointer;
         _pointer.Add(new PointerEvent(position, Pressed: true));
     }
 
@@ -41,13 +50,33 @@ public sealed class InputQueue
         Release(position);
     }
 
-    public void PressKey(Key key) => _keys.Add(key);
+    public void PressKey(Key key, KeyModifiers held = KeyModifiers.None)
+    {
+        _keys.Add(key);
+        LastDevice = InputDevice.Keyboard;
+        Add(InputBindings.ForKey(key, held));
+    }
 
-    public bool WasPressed(Key key) => _keys.Contains(key);
+    public void PressPad(PadButton button)
+    {
+        LastDevice = InputDevice.Pad;
+        Add(InputBindings.ForPad(button));
+    }
+
+    public bool WasPressed(InputAction action) => _actions.Contains(action);
 
     internal void EndFrame()
     {
         _pointer.Clear();
         _keys.Clear();
+        _actions.Clear();
+    }
+
+    private void Add(InputAction action)
+    {
+        if (action != InputAction.None)
+        {
+            _actions.Add(action);
+        }
     }
 }

@@ -1,6 +1,6 @@
 namespace Twinline.Platform.Input;
 
-/// <summary>The keys the game listens to.</summary>
+/// <summary>The keys the game listens to; what each one does is in <see cref="InputBindings"/>.</summary>
 public enum Key
 {
     None,
@@ -9,9 +9,11 @@ public enum Key
     Escape,
     F3,
     F11,
-    S,
-    E,
-
-    /// <summary>Writes a screenshot of the frame (hidden; used by window tests and curious players).</summary>
     F12,
+    E,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
 }

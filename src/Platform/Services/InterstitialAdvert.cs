@@ -122,7 +122,7 @@ public sealed class InterstitialAdvert
         tap.IsMain = true;
         tap.Tapped += _ => Close();
         var escape = view.AddComponent<Button>();
-        escape.Hotkey = Key.Escape;
+        escape.Actions = [InputAction.Back];
         escape.Clicked += Close;
 
         var card = world.CreateObject("Card", view.Transform, rect: true);

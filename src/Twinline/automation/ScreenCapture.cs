@@ -26,7 +26,7 @@ internal sealed class ScreenCapture(string firstPath)
 
     public void Feed(World world)
     {
-        if (world.Get<InputQueue>()?.WasPressed(Key.F12) == true)
+        if (world.Get<InputQueue>()?.WasPressed(InputAction.Screenshot) == true)
         {
             m_pending = true;
         }

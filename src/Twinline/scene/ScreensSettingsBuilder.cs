@@ -81,7 +81,7 @@ internal static class ScreensSettingsBuilder
         return button;
     }
 
-    /// <summary>Top right, clear of the banner at the bottom; drawn above every screen; Escape presses it.</summary>
+    /// <summary>Top right, clear of the banner at the bottom; drawn above every screen; the settings and back actions press it.</summary>
     public static XGameSetting BuildButton(SceneContext ctx)
     {
         var at = new Vector2((Screen.Width / 2f) - Margin - (ButtonSize / 2f), (Screen.Height / 2f) - Margin - (ButtonSize / 2f));
@@ -93,7 +93,7 @@ internal static class ScreensSettingsBuilder
         DrawGear(go);
 
         var button = go.AddComponent<Button>();
-        button.Hotkey = Key.Escape;
+        button.Actions = [InputAction.Settings, InputAction.Back];
         var setting = go.AddComponent<XGameSetting>();
         button.Clicked += setting.OnSettingClick;
 

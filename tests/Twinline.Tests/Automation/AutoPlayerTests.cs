@@ -33,7 +33,7 @@ public class AutoPlayerTests
         using var bot = new BotGame();
         bot.PlayUntil(() => bot.Top == "XGamePanel" && bot.Model.GameState == EGameState.Playing, 4000);
         bot.Play(60);
-        bot.Game.PressKey(Key.Escape);
+        bot.Game.Press(InputAction.Back);
         Assert.Equal("XSettingPanel", bot.Top);
         bot.PlayUntil(() => bot.Top == "XGamePanel" && bot.Model.GameState == EGameState.Playing, 400);
         bot.Play(600);

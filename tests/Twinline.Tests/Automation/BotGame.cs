@@ -10,7 +10,7 @@ internal sealed class BotGame : IDisposable
 {
     public BotGame(int runFrames = AutoPlayer.DefaultRunFrames, int seed = 7)
     {
-        Game = new GameHarness(seed);
+        Game = new TestGame(seed);
         Bot = new AutoPlayer(runFrames);
         XGame.Controller.EventSent += name =>
         {
@@ -21,7 +21,7 @@ internal sealed class BotGame : IDisposable
         };
     }
 
-    public GameHarness Game { get; }
+    public TestGame Game { get; }
 
     public AutoPlayer Bot { get; }
 

@@ -10,7 +10,7 @@ public sealed class RealSceneStartUpTests
     public void TheBuiltSceneStartsThroughMainAndHonoursTheLaunchOptions()
     {
         XGameFacade.ResetForTests();
-        using var game = new GameHarness(configure: o =>
+        using var game = new TestGame(configure: o =>
         {
             o.LogLevels.Add("error");
             o.Language = "ChineseSimplified";

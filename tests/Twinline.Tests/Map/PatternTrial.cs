@@ -60,7 +60,7 @@ internal sealed class PatternTrial
         File.WriteAllText(file, line + "\n");
         try
         {
-            using var game = new GameHarness(seed, o => o.MapFile = file);
+            using var game = new TestGame(seed, o => o.MapFile = file);
             game.World.Preferences.SetInt("Guide", 1);
             game.Step();
             var model = XGame.Facade.GetModel<XGameModel>();

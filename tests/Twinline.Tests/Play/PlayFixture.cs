@@ -22,7 +22,7 @@ internal sealed class PlayFixture : IDisposable
     {
         XGameFacade.ResetForTests();
         XUIInfo.ResetForTests();
-        Game = new GameHarness(configure: o => o.LogLevels.Add("all"));
+        Game = new TestGame(configure: o => o.LogLevels.Add("all"));
         m_mapFile = Path.Combine(Game.DataDir, "empty-map");
         File.WriteAllText(m_mapFile, string.Empty);
         Game.World.Resources.Override("map", m_mapFile);
@@ -34,7 +34,7 @@ internal sealed class PlayFixture : IDisposable
         Line2 = Panel.m_line2 ?? throw new InvalidOperationException("The play screen has no right line.");
     }
 
-    public GameHarness Game { get; }
+    public TestGame Game { get; }
 
     public EventRecorder Events { get; }
 

@@ -9,12 +9,12 @@ namespace Twinline.Tests.Plugins;
 
 public sealed class PluginStartUpTests : IDisposable
 {
-    private readonly GameHarness m_game;
+    private readonly TestGame m_game;
 
     public PluginStartUpTests()
     {
         XGameFacade.ResetForTests();
-        m_game = new GameHarness(configure: o => o.LogLevels.Add("all"));
+        m_game = new TestGame(configure: o => o.LogLevels.Add("all"));
     }
 
     [Fact]

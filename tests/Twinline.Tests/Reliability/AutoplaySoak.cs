@@ -12,16 +12,16 @@ internal sealed class AutoplaySoak : IDisposable
 {
     public const int FramesPerMinute = 60 * 60;
 
-    private readonly GameHarness m_game;
+    private readonly TestGame m_game;
     private readonly AutoPlayer m_bot = new();
     private int m_deaths;
 
     public AutoplaySoak(int seed)
     {
-        m_game = new GameHarness(seed);
+        m_game = new TestGame(seed);
     }
 
-    public GameHarness Game => m_game;
+    public TestGame Game => m_game;
 
     /// <summary>One census per simulated minute, the first after one minute.</summary>
     public List<SceneCensus> Minutes { get; } = [];

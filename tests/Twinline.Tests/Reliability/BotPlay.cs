@@ -9,7 +9,7 @@ namespace Twinline.Tests.Reliability;
 internal static class BotPlay
 {
     /// <summary>Plays until <paramref name="deaths"/> runs have ended (or the frames run out); returns the screens entered.</summary>
-    public static HashSet<string> Run(GameHarness game, int deaths = 2, int maxFrames = 20_000)
+    public static HashSet<string> Run(TestGame game, int deaths = 2, int maxFrames = 20_000)
     {
         var bot = new AutoPlayer();
         var views = new HashSet<string>();
@@ -33,6 +33,6 @@ internal static class BotPlay
         return views;
     }
 
-    public static IEnumerable<string> Lines(GameHarness game, LogSeverity atLeast)
+    public static IEnumerable<string> Lines(TestGame game, LogSeverity atLeast)
         => game.LogLines.Where(l => l.Severity >= atLeast).Select(l => l.Text);
 }

@@ -18,7 +18,7 @@ public class DataFolderFaultTests
         File.WriteAllText(blocked, "not a folder");
         try
         {
-            using var game = new GameHarness(seed: 5, dataDir: blocked);
+            using var game = new TestGame(seed: 5, dataDir: blocked);
             BotPlay.Run(game, deaths: 2);
 
             var error = Assert.Single(BotPlay.Lines(game, LogSeverity.Error));
@@ -42,7 +42,7 @@ public class DataFolderFaultTests
         var locked = LockedFolder.Create(folder, stored);
         try
         {
-            using var game = new GameHarness(seed: 5, dataDir: folder);
+            using var game = new TestGame(seed: 5, dataDir: folder);
             var views = BotPlay.Run(game, deaths: 2);
             Assert.DoesNotContain("XGuidePanel", views);
 
@@ -63,7 +63,7 @@ public class DataFolderFaultTests
     public void AFullDiskLosesNothingOnceThereIsRoomAgain()
     {
         using var folder = FullableFolder.Create();
-        using var game = new GameHarness(seed: 5, dataDir: folder.Path);
+        using var game = new TestGame(seed: 5, dataDir: folder.Path);
         game.Step();
         folder.Fill();
 

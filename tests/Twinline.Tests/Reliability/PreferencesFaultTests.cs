@@ -25,7 +25,7 @@ public class PreferencesFaultTests
     public void ADamagedFileIsKeptAsideAndTheGamePlaysFromDefaults(string damage, byte[] content)
     {
         var dataDir = FolderWith(content);
-        using var game = new GameHarness(seed: 3, dataDir: dataDir);
+        using var game = new TestGame(seed: 3, dataDir: dataDir);
 
         var error = Assert.Single(BotPlay.Lines(game, LogSeverity.Error));
         Assert.Contains("damaged", error, StringComparison.Ordinal);
@@ -44,7 +44,7 @@ public class PreferencesFaultTests
     {
         var dataDir = FolderWith(Encoding.UTF8.GetBytes(
             """{ "Ints": { "MaxHistoryScore": "900", "HistoryPoint": 77, "Guide": 1, "MusicStatus": 1.5 }, "Texts": { "Name": 5 } }"""));
-        using var game = new GameHarness(seed: 3, dataDir: dataDir);
+        using var game = new TestGame(seed: 3, dataDir: dataDir);
 
         var error = Assert.Single(BotPlay.Lines(game, LogSeverity.Error));
         Assert.Contains("damaged", error, StringComparison.Ordinal);
@@ -70,7 +70,7 @@ public class PreferencesFaultTests
             "comments" => Encoding.UTF8.GetBytes("// my best\n" + GoodFile.Replace("900,", "900, /* beat it */", StringComparison.Ordinal)),
             _ => Encoding.UTF8.GetBytes(GoodFile.Replace(" } }", ", }, }", StringComparison.Ordinal)),
         };
-        using var game = new GameHarness(seed: 3, dataDir: FolderWith(content));
+        using var game = new TestGame(seed: 3, dataDir: FolderWith(content));
         game.Step();
 
         Assert.Empty(BotPlay.Lines(game, LogSeverity.Error));
@@ -82,7 +82,7 @@ public class PreferencesFaultTests
     public void AStoredLanguageTheGameDoesNotKnowIsNamedOnceAndEnglishShown()
     {
         var dataDir = FolderWith(Encoding.UTF8.GetBytes("""{ "Texts": { "language": "Klingon" } }"""));
-        using var game = new GameHarness(seed: 3, dataDir: dataDir);
+        using var game = new TestGame(seed: 3, dataDir: dataDir);
         BotPlay.Run(game, deaths: 1);
 
         var error = Assert.Single(BotPlay.Lines(game, LogSeverity.Error));
@@ -99,7 +99,7 @@ public class PreferencesFaultTests
         return dataDir;
     }
 
-    private static void AssertStoredBestIsTheGames(GameHarness game)
+    private static void AssertStoredBestIsTheGames(TestGame game)
     {
         game.World.Shutdown();
         var best = game.World.Preferences.GetInt("MaxHistoryScore");

@@ -27,7 +27,7 @@ public class RandomInputTests
             File.WriteAllText(Path.Combine(dataDir, "preferences.json"), """{ "Ints": { "Guide": 1 } }""");
         }
 
-        using var game = new GameHarness(seed, dataDir: dataDir);
+        using var game = new TestGame(seed, dataDir: dataDir);
         game.Step();
         var stack = XGame.UIManager?.Context ?? throw new InvalidOperationException("no view stack after the first frame");
         var views = new HashSet<string> { stack.TopName! };

@@ -28,7 +28,7 @@ public class ReplayTests
 
     private static Replay PlayInProcess(int seed, int frames, int[]? taps)
     {
-        using var game = new GameHarness(seed);
+        using var game = new TestGame(seed);
         var options = new LaunchOptions { Headless = true, Seed = seed, Autoplay = taps is null };
         var recorder = new RunRecorder(game.World);
         var hasher = new StateHasher();

@@ -32,7 +32,7 @@ public class ResourceFaultTests
         {
             Copy(Path.Combine(AppContext.BaseDirectory, "resources"), root);
             Damage(root, fault);
-            using var game = new GameHarness(seed: 8, configure: o => o.Language = language, resourceRoot: root);
+            using var game = new TestGame(seed: 8, configure: o => o.Language = language, resourceRoot: root);
             BotPlay.Run(game, deaths: 2);
 
             var complaints = BotPlay.Lines(game, LogSeverity.Warning).ToList();
@@ -55,7 +55,7 @@ public class ResourceFaultTests
     public void AMapFileGivenOnTheCommandLineThatIsMissingIsNamed()
     {
         var missing = Path.Combine(Path.GetTempPath(), "twinline-tests", "no-such-" + Guid.NewGuid().ToString("N") + ".map");
-        using var game = new GameHarness(seed: 8, configure: o => o.MapFile = missing);
+        using var game = new TestGame(seed: 8, configure: o => o.MapFile = missing);
         BotPlay.Run(game, deaths: 1);
         Assert.Contains(BotPlay.Lines(game, LogSeverity.Error), l => l.Contains(missing, StringComparison.Ordinal));
     }

@@ -12,7 +12,7 @@ public class RestartRaceTests
     [InlineData(12)]
     public void ARunStartedBeforeTheLinesHaveShrunkKeepsItsLines(int rebootAfterFrames)
     {
-        using var game = new GameHarness(seed: 4);
+        using var game = new TestGame(seed: 4);
         BotPlay.Run(game, deaths: 1);
         var panel = game.World.Find("XGamePanel", includeInactive: true)!.GetComponent<XGamePanel>()!;
         var lines = new[] { panel.m_line1!, panel.m_line2! };

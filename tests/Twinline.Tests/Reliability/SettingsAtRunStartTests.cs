@@ -15,7 +15,7 @@ public class SettingsAtRunStartTests
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-tests", "settings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "preferences.json"), """{ "Ints": { "Guide": 1 } }""");
-        using var game = new GameHarness(seed: 3, dataDir: dataDir);
+        using var game = new TestGame(seed: 3, dataDir: dataDir);
         var stack = () => XGame.UIManager?.Context?.TopName;
         // The start screen takes a tap once its opening has settled.
         for (var frame = 1; stack() != "XGamePanel"; frame++)
@@ -32,7 +32,7 @@ public class SettingsAtRunStartTests
         var model = XGame.Facade.GetModel<XGameModel>();
         Assert.Equal(EGameState.Start, model.GameState);
 
-        game.PressKey(Key.Escape);
+        game.Press(InputAction.Back);
         Assert.Equal("XSettingPanel", stack());
         var line = game.World.Find("XGamePanel", includeInactive: true)!.GetComponent<XGamePanel>()!.m_line1!;
         game.Step(60);
@@ -45,7 +45,7 @@ public class SettingsAtRunStartTests
         Assert.Equal(head, line.LastPoint);
 
         // Closing them starts the run where it stood.
-        game.PressKey(Key.Escape);
+        game.Press(InputAction.Back);
         game.StepUntil(() => stack() == "XGamePanel", 600);
         game.Step(30);
         Assert.Equal(EGameState.Playing, model.GameState);

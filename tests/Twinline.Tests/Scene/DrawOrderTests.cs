@@ -10,7 +10,7 @@ public class DrawOrderTests
     [Fact]
     public void FieldLinesAndScreensDrawInTheirLayers()
     {
-        using var game = new GameHarness(seed: 3);
+        using var game = new TestGame(seed: 3);
         game.Step(900);
         var list = new DrawList();
         list.Build(game.World);

@@ -16,10 +16,10 @@ internal sealed class ScreensGame : IDisposable
         "OnRestoreMove", "OnPauseMove", "OpenBlock", "PlayMusic", "StopMusic", "PlayEffect", "RunOutMove", "CloseSettingPanel",
     ];
 
-    public ScreensGame(Action<GameHarness>? beforeStart = null)
+    public ScreensGame(Action<TestGame>? beforeStart = null)
     {
         XGameFacade.ResetForTests();
-        Game = new GameHarness();
+        Game = new TestGame();
         foreach (var name in Listened)
         {
             XGame.Controller.RegisterEvent(name, p => Sent.Add((name, p.GetArgv(0) as string, Game.Frame)));
@@ -29,7 +29,7 @@ internal sealed class ScreensGame : IDisposable
         Game.Step();
     }
 
-    public GameHarness Game { get; }
+    public TestGame Game { get; }
 
     public List<(string Name, string? Value, int Frame)> Sent { get; } = [];
 

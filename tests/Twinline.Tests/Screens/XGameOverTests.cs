@@ -148,7 +148,7 @@ public class XGameOverTests
 
         // The button waits half a second before it takes input.
         screens.Game.Step(40);
-        screens.Game.PressKey(Twinline.Platform.Input.Key.Space);
+        screens.Game.Press(Twinline.Platform.Input.InputAction.Confirm);
 
         Assert.False(screens.UI.IsOpen("XGameOver"));
         Assert.Equal(1, screens.Count("RunOutMove"));

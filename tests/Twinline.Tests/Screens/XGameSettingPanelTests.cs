@@ -73,11 +73,11 @@ public sealed class XGameSettingPanelTests : IDisposable
     public void EscapeOpensAndClosesThePanelWhileTheButtonIsShown()
     {
         SettingButton.GameObject.SetActive(true);
-        m_screens.Game.PressKey(Key.Escape);
+        m_screens.Game.Press(InputAction.Back);
         Assert.True(m_screens.UI.IsOpen("XSettingPanel"));
         m_screens.Game.Step(30);
 
-        m_screens.Game.PressKey(Key.Escape);
+        m_screens.Game.Press(InputAction.Back);
         m_screens.Game.Step(60);
         Assert.False(m_screens.UI.IsOpen("XSettingPanel"));
     }

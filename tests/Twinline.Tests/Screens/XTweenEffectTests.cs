@@ -47,7 +47,7 @@ public class XTweenEffectTests
     [Fact]
     public void ARestartInTheShakesSecondPlacesTheNextRunsPatternsOnTheCentreLine()
     {
-        using var game = new GameHarness(3);
+        using var game = new TestGame(3);
         game.World.Preferences.SetInt("Guide", 1);
         game.Step();
         var model = XGame.Facade.GetModel<XGameModel>();

@@ -39,7 +39,7 @@ internal sealed class ScreenLayout
 
     public static ScreenLayout Read()
     {
-        using var game = new GameHarness();
+        using var game = new TestGame();
         var world = game.World;
         var start = Find<XStartPanel>(world, "XStartPanel");
         var guide = Find<XGuidePanel>(world, "XGuidePanel");

@@ -42,7 +42,7 @@ public sealed class XShowFPS : Component
 
     protected override void Update()
     {
-        if (GameObject.World.Get<InputQueue>()?.WasPressed(Key.F3) == true)
+        if (GameObject.World.Get<InputQueue>()?.WasPressed(InputAction.FrameRate) == true)
         {
             m_visible = !m_visible;
         }

@@ -54,7 +54,7 @@ public sealed class XMapEditorInput : Component
             Drag(input.PointerPosition);
         }
 
-        if (input.WasPressed(Key.E))
+        if (input.WasPressed(InputAction.Export))
         {
             Export();
         }

@@ -1,0 +1,31 @@
+namespace Twinline.Platform.Input;
+
+/// <summary>What a player means by a press, whatever the device; the binding table maps presses to these.</summary>
+public enum InputAction
+{
+    None,
+
+    /// <summary>The pointer's button: a tap or a click where the pointer is.</summary>
+    Tap,
+
+    /// <summary>Presses the focused button, or else the top screen's main control (tap in play, restart, close).</summary>
+    Confirm,
+
+    /// <summary>Closes the front panel; on a screen without one, steps back (the title screen asks to quit).</summary>
+    Back,
+
+    /// <summary>Opens and closes the settings while their button is shown.</summary>
+    Settings,
+    FullScreen,
+    FrameRate,
+    Screenshot,
+
+    /// <summary>Writes out the pattern being laid out in the map editor.</summary>
+    Export,
+    FocusNext,
+    FocusPrevious,
+    FocusUp,
+    FocusDown,
+    FocusLeft,
+    FocusRight,
+}

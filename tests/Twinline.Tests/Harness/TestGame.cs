@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Twinline.framework.core;
+using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+using Twinline.scene;
+
+namespace Twinline.Tests.Harness;
+
+/// <summary>
+/// The real scene, headless on the manual clock, with a private data folder, driven as a player
+/// drives it: taps on the screen or on an element, actions through the binding table, frames.
+/// </summary>
+internal sealed class TestGame : IDisposable
+{
+    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null)
+    {
+        // The facade, the view registry and the log filter are process-wide: start each game afresh.
+        XGameFacade.ResetForTests();
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N"));
+        if (!File.Exists(DataDir))
+        {
+            // A file in the folder's place is a fault some tests make on purpose.
+            Directory.CreateDirectory(DataDir);
+        }
+
+        var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = DataDir };
+        configure?.Invoke(options);
+        Log = new PlatformLog { ToConsole = false };
+        Log.Written += (severity, text) => LogLines.Add((severity, text));
+        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDir, Log = Log, ResourceRoot = resourceRoot });
+        Scene = SceneBuilder.Build(World, options);
+    }
+
+    public string DataDir { get; }
+
+    public World World { get; }
+
+    public SceneContext Scene { get; }
+
+    public PlatformLog Log { get; }
+
+    public List<(LogSeverity Severity, string Text)> LogLines { get; } = [];
+
+    public InputQueue Input => World.Get<InputQueue>()!;
+
+    public int Frame => World.Time.FrameCount;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Tick();
+        }
+    }
+
+    /// <summary>Presses and releases at a logical screen point (the centre by default) and runs one frame.</summary>
+    public void Tap(Vector2? at = null)
+    {
+        Input.Click(at ?? new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        Step();
+    }
+
+    /// <summary>Clicks at the centre of a shown element, through the ray cast as a player's click goes, and runs one frame.</summary>
+    public void TapOn(GameObject element)
+    {
+        Assert.True(element.ActiveInHierarchy, $"Cannot tap {element.Name}: it is not shown.");
+        var graphic = element.GetComponent<Graphic>() ?? throw new InvalidOperationException($"Cannot tap {element.Name}: it draws nothing to hit.");
+        var centre = ScreenPlacement.Centre(graphic) ?? throw new InvalidOperationException($"Cannot tap {element.Name}: it has no place on the screen.");
+        Tap(centre);
+    }
+
+    public void TapOn(Component element) => TapOn(element.GameObject);
+
+    /// <summary>Presses one key and runs one frame; <see cref="Press"/> says what is meant, this how.</summary>
+    public void PressKey(Key key, KeyModifiers held = KeyModifiers.None)
+    {
+        Input.PressKey(key, held);
+        Step();
+    }
+
+    /// <summary>Presses the first key (or pad button) the binding table gives the action, and runs one frame.</summary>
+    public void Press(InputAction action, InputDevice device = InputDevice.Keyboard)
+    {
+        var binding = InputBindings.First(action, device) ?? throw new InvalidOperationException($"No {device} binding gives {action}.");
+        if (device == InputDevice.Pad)
+        {
+            Input.PressPad(binding.Pad);
+        }
+        else
+        {
+            Input.PressKey(binding.Key, binding.Modifiers);
+        }
+
+        Step();
+    }
+
+    /// <summary>Steps until the condition holds and returns the frames it took; fails the test, naming what it waited for, after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 6000, [CallerArgumentExpression(nameof(condition))] string waitingFor = "")
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            Step();
+        }
+
+        Assert.Fail($"Waited {maxFrames} frames (to frame {Frame}) for {waitingFor}; top screen {XGame.UIManager?.Context?.TopName ?? "none"}.");
+        return maxFrames;
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
