@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
 
@@ -48,7 +49,11 @@ internal sealed class WindowSizeStore(string? directory, PlatformLog log)
         {
             Directory.CreateDirectory(directory!);
             var temp = FilePath + ".tmp";
-            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture, $"{width}x{height}\n"));
+            using (var stream = NoFollowFile.Create(temp))
+            {
+                stream.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{width}x{height}\n")));
+            }
+
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

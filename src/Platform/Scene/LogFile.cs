@@ -1,4 +1,5 @@
 using System.Text;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Scene;
 
@@ -24,7 +25,7 @@ public sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var stream = NoFollowFile.Append(path);
             return (new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Services;
 
@@ -14,19 +15,26 @@ public sealed class CrashReporter : IDisposable
 {
     public const string FolderName = "crashes";
 
+    /// <summary>Reports kept; the oldest go when a new one is written.</summary>
+    public const int MaxReports = 20;
+
     private readonly PlatformLog _log;
+    private readonly SecretTexts _secrets;
     private readonly object _gate = new();
     private int _sequence;
     private bool _capturing;
+    private bool _failing;
 
     public CrashReporter(World world)
-        : this(DataFolder.Of(world), world.Log)
+        : this(DataFolder.Of(world), world.Log, SecretTexts.Of(world))
     {
     }
 
-    public CrashReporter(string? dataDirectory, PlatformLog log)
+    /// <param name="secrets">Texts hidden in every report; a list of its own when null.</param>
+    public CrashReporter(string? dataDirectory, PlatformLog log, SecretTexts? secrets = null)
     {
         _log = log;
+        _secrets = secrets ?? new SecretTexts();
         Directory = dataDirectory is null ? null : Path.Combine(dataDirectory, FolderName);
     }
 
@@ -40,7 +48,11 @@ public sealed class CrashReporter : IDisposable
 
     public bool AutomaticCapture => _capturing;
 
-    public void Initialise(string appId) => AppId = appId;
+    public void Initialise(string appId)
+    {
+        AppId = appId;
+        _secrets.Add(appId);
+    }
 
     public void EnableAutomaticCapture()
     {
@@ -101,22 +113,22 @@ public sealed class CrashReporter : IDisposable
         lock (_gate)
         {
             _sequence++;
-            path = Path.Combine(Directory, string.Create(CultureInfo.InvariantCulture, $"crash-{now:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}-{_sequence}.json"));
+            path = Path.Combine(Directory, string.Create(CultureInfo.InvariantCulture, $"crash-{now:yyyyMMdd-HHmmss-fff}-{Environment.ProcessId}-{_sequence:D6}.json"));
         }
 
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            NoFollowFile.CreateFolder(Directory);
+            using (var stream = NoFollowFile.CreateNew(path))
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
                 writer.WriteStartObject();
                 writer.WriteString("time", now.ToString("O", CultureInfo.InvariantCulture));
                 writer.WriteString("version", Hosting.AppVersion.Version);
                 writer.WriteString("kind", kind);
-                writer.WriteString("name", name);
-                writer.WriteString("message", message);
-                writer.WriteString("trace", stackTrace);
+                writer.WriteString("name", _secrets.Hide(name));
+                writer.WriteString("message", _secrets.Hide(message));
+                writer.WriteString("trace", _secrets.Hide(stackTrace));
                 writer.WriteEndObject();
             }
 
@@ -125,12 +137,34 @@ public sealed class CrashReporter : IDisposable
                 _log.Info($"Crash report written to {path}.");
             }
 
+            _failing = false;
+            KeepNewest(path);
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warn($"Crash report could not be written to {Directory}: {e.Message}.");
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Warn($"Crash report could not be written to {Directory}: {e.Message}.");
+            }
+
             return null;
+        }
+    }
+
+    // One report per crash, forever, would fill the folder: the oldest go (names start with the time).
+    private void KeepNewest(string written)
+    {
+        var old = new DirectoryInfo(Directory!).GetFiles("crash-*.json")
+            .OrderByDescending(f => f.Name, StringComparer.Ordinal)
+            .Skip(MaxReports);
+        foreach (var file in old)
+        {
+            if (file.FullName != written)
+            {
+                file.Delete();
+            }
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Services;
 
@@ -47,7 +48,7 @@ public sealed class JsonLinesFile
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                using var stream = NoFollowFile.Append(Path);
                 buffer.Position = 0;
                 buffer.CopyTo(stream);
                 _failing = false;

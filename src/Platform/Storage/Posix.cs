@@ -14,6 +14,7 @@ internal static unsafe partial class Posix
     public const int ReadWrite = 0x2;
     public const int WriteOnly = 0x1;
     public const int Create = 0x40;
+    public const int Exclusive = 0x80;
     public const int Truncate = 0x200;
     public const int Append = 0x400;
     public const int NoFollow = 0x20000;

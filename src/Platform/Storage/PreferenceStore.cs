@@ -145,7 +145,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = NoFollowFile.Create(temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -52,6 +52,62 @@ public sealed class CrashReporterTests
         Assert.Contains(lines, l => l.Item1 == LogSeverity.Warning);
     }
 
+    [Fact]
+    public void OnlyTheNewestReportsAreKept()
+    {
+        using var folder = new ScratchFolder();
+        using var crash = new CrashReporter(folder.Path, Quiet());
+        var written = Enumerable.Range(1, CrashReporter.MaxReports + 5).Select(n => crash.ReportException("n", $"report {n}", "")!).ToList();
+
+        var kept = Directory.GetFiles(crash.Directory!).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(written.TakeLast(CrashReporter.MaxReports), kept);
+    }
+
+    [Fact]
+    public void NoIdentifierOrKeyReachesAReportAndTracesNameFilesFromTheRepository()
+    {
+        using var folder = new ScratchFolder();
+        var secrets = new SecretTexts();
+        secrets.Add("90817263544536271809918273645546", "ca-app-pub-123/456");
+        using var crash = new CrashReporter(folder.Path, Quiet(), secrets);
+        crash.Initialise("0123abcdef");
+        Exception failure;
+        try
+        {
+            Fail("key 90817263544536271809918273645546 for ca-app-pub-123/456 and 0123abcdef");
+            return;
+        }
+        catch (InvalidOperationException e)
+        {
+            failure = e;
+        }
+
+        var text = File.ReadAllText(crash.RecordUnhandled(failure)!);
+        Assert.DoesNotContain("90817263544536271809918273645546", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("ca-app-pub-123/456", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("0123abcdef", text, StringComparison.Ordinal);
+        Assert.Contains("key (hidden) for (hidden) and (hidden)", Read(Directory.GetFiles(crash.Directory!).Single()).Message, StringComparison.Ordinal);
+
+        // The trace names this file from the repository root; the build machine's folders stay out.
+        var trace = Read(Directory.GetFiles(crash.Directory!).Single()).Trace!;
+        Assert.Contains("./tests/Twinline.Platform.Tests/Services/CrashReporterTests.cs", trace, StringComparison.Ordinal);
+        var repository = RepositoryRoot();
+        Assert.DoesNotContain(repository, trace, StringComparison.Ordinal);
+    }
+
+    private static void Fail(string message) => throw new InvalidOperationException(message);
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Twinline.slnx")))
+        {
+            dir = dir.Parent!;
+        }
+
+        return dir.FullName;
+    }
+
     private static PlatformLog Quiet() => new() { ToConsole = false };
 
     private static (string? Kind, string? Name, string? Message, string? Trace) Read(string path)

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Twinline.framework.core;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Services;
 using Twinline.Platform.Storage;
 
 namespace Twinline.framework.services;
@@ -31,6 +32,10 @@ public sealed class XStorageManager : XManager
             }
 
             m_encryptKey = value;
+            if (World.HasCurrent)
+            {
+                SecretTexts.Of(World.Current).Add(value);
+            }
         }
     }
 
@@ -114,7 +119,8 @@ public sealed class XStorageManager : XManager
             Directory.CreateDirectory(folder);
         }
 
-        File.WriteAllText(path, text, Utf8);
+        using var stream = NoFollowFile.Create(path);
+        stream.Write(Utf8.GetBytes(text));
     }
 
     private static string SerializeObject<[DynamicallyAccessedMembers(XmlRecord.Members)] T>(T data) => XmlRecord.Write(data, Utf8);

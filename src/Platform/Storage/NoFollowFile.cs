@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Twinline.Platform.Storage;
+
+/// <summary>
+/// Opens the files the game writes without following a symbolic link: a link planted in the data
+/// folder would otherwise send analytics, logs or crash reports wherever it points. A link is
+/// refused with an <see cref="IOException"/> that says so, handled as any other failed write.
+/// </summary>
+public static class NoFollowFile
+{
+    private const int FileMode644 = 0x1A4;
+
+    /// <summary>Creates or empties the file for writing.</summary>
+    public static FileStream Create(string path) => Open(path, Posix.Truncate);
+
+    /// <summary>Opens the file for appending, creating it when missing.</summary>
+    public static FileStream Append(string path) => Open(path, Posix.Append);
+
+    /// <summary>Creates a file that must not exist yet.</summary>
+    public static FileStream CreateNew(string path) => Open(path, Posix.Exclusive);
+
+    /// <summary>Makes the folder (and those above it) unless the folder itself is a link.</summary>
+    public static void CreateFolder(string path)
+    {
+        if (Posix.KindOf(path, followLinks: false) == PosixFileKind.Link)
+        {
+            throw Refused(path);
+        }
+
+        Directory.CreateDirectory(path);
+    }
+
+    private static FileStream Open(string path, int how)
+    {
+        var fd = Posix.Open(path, Posix.WriteOnly | Posix.Create | Posix.NoFollow | Posix.CloseOnExec | how, FileMode644);
+        if (fd < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            throw error == Posix.LinkLoop ? Refused(path) : new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(error)}");
+        }
+
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write);
+    }
+
+    private static IOException Refused(string path) => new($"{path} is a symbolic link, and the game writes through no link");
+}
