@@ -74,6 +74,13 @@ internal sealed class TestGame : IDisposable
 
     public void TapOn(Component element) => TapOn(element.GameObject);
 
+    /// <summary>Waits until the button takes input (some warm up after they appear), then taps it.</summary>
+    public void TapWhenReady(Button button, int maxFrames = 120)
+    {
+        StepUntil(() => button.Interactable && button.IsActiveAndEnabled, maxFrames, $"{button.GameObject.Name} to take input");
+        TapOn(button);
+    }
+
     /// <summary>Presses one key and runs one frame; <see cref="Press"/> says what is meant, this how.</summary>
     public void PressKey(Key key, KeyModifiers held = KeyModifiers.None)
     {

@@ -40,7 +40,7 @@ public class GamePanelInputTests
         var head = play.Line1.LastPoint;
         var points = play.Line1.PointCount;
 
-        play.Panel.OnClick();
+        play.Game.Tap();
         var obstacle = play.PlaceUnder(play.Line1, EItemType.Obstacle);
         play.Game.Step(30);
 
@@ -65,7 +65,7 @@ public class GamePanelInputTests
         Assert.Equal(EGameState.GameOver, play.State);
         var points = (play.Line1.PointCount, play.Line2.PointCount);
 
-        play.Panel.OnClick();
+        play.Game.Tap();
         play.Game.Tap();
 
         Assert.Equal(points, (play.Line1.PointCount, play.Line2.PointCount));

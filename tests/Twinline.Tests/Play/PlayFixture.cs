@@ -113,10 +113,12 @@ internal sealed class PlayFixture : IDisposable
             var headingOut = Line1.m_direction ? x > Screen.Width * 0.6f : x < Screen.Width * 0.4f;
             if (headingOut && State == EGameState.Playing)
             {
-                Panel.OnClick();
+                Game.Tap();
             }
-
-            Game.Step();
+            else
+            {
+                Game.Step();
+            }
         }
     }
 

@@ -70,7 +70,7 @@ public class RingAndRestartTests
         Assert.Equal((2, 2), (play.Line1.PointCount, play.Line2.PointCount));
         Assert.True(play.Panel.m_text!.GameObject.ActiveSelf);
         Assert.InRange(int.Parse(play.Panel.m_text1!.Content, System.Globalization.CultureInfo.InvariantCulture), 0, 1);
-        play.Panel.OnClick();
+        play.Game.Tap();
         Assert.Equal(2, play.Line1.PointCount);
 
         play.Game.StepUntil(() => play.State == EGameState.Playing, 30);

@@ -28,6 +28,8 @@ public class XGameOverTests
         return screens.View<XGameOver>("XGameOver");
     }
 
+    private static Button Restart(XGameOver view) => view.GameObject.GetComponentsInChildren<Button>().Single(b => b.IsDefault);
+
     private static int SeedWhoseFirstDrawIs(int draw)
     {
         for (var seed = 0; ; seed++)
@@ -103,7 +105,7 @@ public class XGameOverTests
         Assert.Equal(music, screens.Count("PlayMusic", "WaitRestart"));
 
         var playBefore = screens.Count("PlayMusic", "GamePlaying");
-        view.OnResetClick();
+        screens.Game.TapWhenReady(Restart(view));
 
         Assert.Equal(playBefore + music, screens.Count("PlayMusic", "GamePlaying"));
         Assert.Equal(2 - music, screens.Count("StopMusic", "GamePlaying"));
@@ -120,7 +122,7 @@ public class XGameOverTests
         Assert.Equal(10, screens.Game.World.Preferences.GetInt("MaxHistoryScore"));
         Assert.Equal(4, screens.Game.World.Preferences.GetInt("HistoryPoint"));
 
-        view.OnResetClick();
+        screens.Game.TapWhenReady(Restart(view));
 
         Assert.Equal(30, screens.Game.World.Preferences.GetInt("MaxHistoryScore"));
         Assert.Equal(6, screens.Game.World.Preferences.GetInt("HistoryPoint"));

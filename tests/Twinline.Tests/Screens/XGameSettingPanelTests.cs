@@ -25,14 +25,21 @@ public sealed class XGameSettingPanelTests : IDisposable
 
     private void Open()
     {
-        SettingButton.OnSettingClick();
+        TapGear();
         m_screens.Game.Step(60);
+    }
+
+    /// <summary>The gear as a player taps it: it is shown in play, so the test shows it.</summary>
+    private void TapGear()
+    {
+        SettingButton.GameObject.SetActive(true);
+        m_screens.Game.TapOn(SettingButton);
     }
 
     [Fact]
     public void TheButtonPausesAfterTheEntryThenClosesThroughTheEventAndResumesAfterTheFlyOut()
     {
-        SettingButton.OnSettingClick();
+        TapGear();
         Assert.True(m_screens.UI.IsOpen("XSettingPanel"));
         Assert.True(Panel.GameObject.ActiveSelf);
         Assert.Equal(1, m_screens.Count("OnPauseMove"));
@@ -40,7 +47,7 @@ public sealed class XGameSettingPanelTests : IDisposable
         var restoresBefore = m_screens.Count("OnRestoreMove");
 
         var closedAt = m_screens.Game.Frame;
-        SettingButton.OnSettingClick();
+        TapGear();
         Assert.Equal(1, m_screens.Count("CloseSettingPanel"));
         Assert.Equal(1, m_screens.Count("OnPauseMove"));
         m_screens.Game.StepUntil(() => m_screens.Count("OnRestoreMove") > restoresBefore, 120);
@@ -58,8 +65,10 @@ public sealed class XGameSettingPanelTests : IDisposable
         Open();
         var restoresBefore = m_screens.Count("OnRestoreMove");
 
-        Panel.OnCloseClick();
-        m_screens.Game.Step(5);
+        m_screens.Game.TapOn(Panel.m_closeButton!);
+        m_screens.Game.Step(4);
+
+        // The handlers themselves are under test here: requests while the panel flies out, whatever sends them.
         Panel.OnCloseClick();
         SettingButton.OnSettingClick();
         m_screens.Game.Step(120);
@@ -88,7 +97,7 @@ public sealed class XGameSettingPanelTests : IDisposable
         var parts = new Button[] { Panel.m_musicButton!, Panel.m_soundButton!, Panel.m_closeButton! };
         var rest = parts.Select(p => p.Transform.Position).ToArray();
 
-        SettingButton.OnSettingClick();
+        TapGear();
         Assert.All(parts, p => Assert.True(p.Transform.Position.Y < rest[0].Y - 5f));
         m_screens.Game.Step(60);
 
@@ -106,7 +115,7 @@ public sealed class XGameSettingPanelTests : IDisposable
         var start = m_screens.View<XStartPanel>("XStartPanel");
         m_screens.Game.StepUntil(() => start.CameraMove);
         Open();
-        SettingButton.OnSettingClick();
+        TapGear();
         m_screens.Game.Step(60);
 
         // The field scrolls the camera, and the screens with it, before the panel opens again.
@@ -128,12 +137,12 @@ public sealed class XGameSettingPanelTests : IDisposable
         Open();
         m_screens.Model.SetGameState(state);
 
-        Panel.OnMusicClick();
+        m_screens.Game.TapOn(Panel.m_musicButton!);
         Assert.Equal(0, m_screens.Game.World.Preferences.GetInt("MusicStatus", 1));
         Assert.Equal(Expected("Music", on: false), Line(Panel.m_musicButton!));
         Assert.Equal(1, m_screens.Count("StopMusic", music));
 
-        Panel.OnMusicClick();
+        m_screens.Game.TapOn(Panel.m_musicButton!);
         Assert.Equal(1, m_screens.Game.World.Preferences.GetInt("MusicStatus", 0));
         Assert.Equal(Expected("Music", on: true), Line(Panel.m_musicButton!));
         Assert.Equal(music == "GamePlaying" ? 2 : 1, m_screens.Count("PlayMusic", music));
@@ -145,7 +154,7 @@ public sealed class XGameSettingPanelTests : IDisposable
         Open();
         var sent = m_screens.Sent.Count;
 
-        Panel.OnSoundClick();
+        m_screens.Game.TapOn(Panel.m_soundButton!);
 
         Assert.Equal(0, m_screens.Game.World.Preferences.GetInt("SoundStatus", 1));
         Assert.False(m_screens.Model.SoundStatus);
@@ -210,15 +219,15 @@ public sealed class XGameSettingPanelTests : IDisposable
         AssertShows(music, on: true);
         AssertShows(sound, on: false);
 
-        Panel.OnMusicClick();
+        m_screens.Game.TapOn(Panel.m_musicButton!);
         m_screens.Game.Step(1);
         Assert.InRange(Knob(music).Transform.LocalPosition.X, -music.m_travel + 1f, music.m_travel - 1f);
         m_screens.Game.Step(10);
         AssertShows(music, on: false);
         AssertShows(sound, on: false);
 
-        Panel.OnSoundClick();
-        Panel.OnMusicClick();
+        m_screens.Game.TapOn(Panel.m_soundButton!);
+        m_screens.Game.TapOn(Panel.m_musicButton!);
         m_screens.Game.Step(10);
         AssertShows(music, on: true);
         AssertShows(sound, on: true);
