@@ -13,4 +13,11 @@ internal static class Palette
     public static readonly Color TextLight = Color.Rgb(240, 244, 255);
     public static readonly Color TextDim = Color.Rgb(150, 164, 200);
     public static readonly Color Panel = Color.Rgb(24, 32, 70, 240);
+    public static readonly Color Halo = Color.Rgb(44, 58, 120);
+
+    /// <summary>
+    /// The smallest text a player must read: 24 px at the default window (489 x 870), that is
+    /// 24 x 1920 / 870 = 53 screen units, rounded up.
+    /// </summary>
+    public const float MinFontSize = 54f;
 }

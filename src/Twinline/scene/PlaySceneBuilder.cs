@@ -32,7 +32,7 @@ internal static class PlaySceneBuilder
         panel.m_line1 = line1;
         panel.m_line2 = line2;
         panel.m_text1 = Label(ctx, root, "ScoreText", new Vector2(0f, 800f), 96f, Palette.TextLight);
-        panel.m_text = Label(ctx, root, "BestText", new Vector2(0f, 710f), 40f, Palette.TextDim);
+        panel.m_text = Label(ctx, root, "BestText", new Vector2(0f, 700f), Palette.MinFontSize, Palette.TextDim);
         panel.m_TimeCicle = BuildRing(ctx, root);
         panel.m_parentParticle = bursts;
         panel.m_particleYellow = Burst(ctx, bursts, "YellowBurst", Palette.Yellow, 14);
@@ -46,15 +46,15 @@ internal static class PlaySceneBuilder
     private static XTimeCircle BuildRing(SceneContext ctx, GameObject parent)
     {
         var ring = ctx.World.CreateObject("TimeCircle", parent.Transform, rect: true);
-        ring.Transform.LocalPosition = new Vector3(-380f, 780f, 0f);
-        ring.RectTransform.Size = new Vector2(150f, 150f);
+        ring.Transform.LocalPosition = new Vector3(-370f, 770f, 0f);
+        ring.RectTransform.Size = new Vector2(180f, 180f);
         var image = ring.AddComponent<Image>();
         image.Shape = ImageShape.Ring;
         image.RingThickness = 0.18f;
         image.Color = Palette.TextLight;
         image.RaycastTarget = false;
-        var combo = Label(ctx, ring, "ComboText", Vector2.Zero, 44f, Palette.TextLight);
-        combo.Rect.Size = new Vector2(150f, 80f);
+        var combo = Label(ctx, ring, "ComboText", Vector2.Zero, 60f, Palette.TextLight);
+        combo.Rect.Size = new Vector2(180f, 96f);
         var circle = ring.AddComponent<XTimeCircle>();
         circle.m_image = image;
         circle.m_text = combo;
@@ -74,14 +74,18 @@ internal static class PlaySceneBuilder
         var texts = ctx.World.CreateObject("Texts", host.Transform, rect: true);
         var template = Label(ctx, host, "ScoreTextTemplate", Vector2.Zero, 64f, Palette.TextLight);
         template.Rect.Size = new Vector2(200f, 70f);
+
+        // Shown below the point rather than on it: the head that took the point is still there.
+        template.Rect.Pivot = new Vector2(0.5f, 2f);
         template.GameObject.AddComponent<XObjectStatic>();
         var rise = template.GameObject.AddComponent<Animation>();
         rise.PlayOnEnable = true;
         rise.Clip = new AnimationClip
         {
             Length = 1f,
-            Scale = [(0f, new Vector3(0.6f)), (0.15f, new Vector3(1.2f)), (0.3f, Vector3.One)],
-            Alpha = [(0f, 1f), (0.6f, 1f), (1f, 0f)],
+            // It shrinks away rather than fading out: at 60 % it still reads against the night.
+            Scale = [(0f, new Vector3(0.6f)), (0.15f, new Vector3(1.2f)), (0.3f, Vector3.One), (0.7f, Vector3.One), (1f, new Vector3(0.1f))],
+            Alpha = [(0f, 1f), (0.7f, 1f), (1f, 0.6f)],
         };
         template.GameObject.SetActive(false);
         var popups = host.AddComponent<XScoreText>();
@@ -100,13 +104,13 @@ internal static class PlaySceneBuilder
         // The instruction's card and its text share one object, so showing the text shows the card.
         var card = ctx.World.CreateObject("ContentText", root.Transform, rect: true);
         card.Transform.LocalPosition = new Vector3(0f, 700f, 0f);
-        card.RectTransform.Size = new Vector2(900f, 300f);
+        card.RectTransform.Size = new Vector2(980f, 340f);
         var back = card.AddComponent<Image>();
         back.Shape = ImageShape.RoundedBox;
         back.Color = Palette.Panel;
         back.RaycastTarget = false;
         var content = card.AddComponent<Text>();
-        content.FontSize = 48f;
+        content.FontSize = Palette.MinFontSize;
         content.Color = Palette.TextLight;
         card.SetActive(false);
         panel.m_contentText = content;

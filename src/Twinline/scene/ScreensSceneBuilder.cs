@@ -39,8 +39,12 @@ internal static class ScreensSceneBuilder
         Backdrop(root, Color.Clear);
         var content = Node(root, "Content", Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
         Label(content, "Title", new Vector2(0f, 520f), 150f, Palette.TextLight, "Title");
-        var invite = Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextDim, "TapToStart");
-        invite.GameObject.AddComponent<XTweenAlpha>().m_eventObject = invite;
+        // The pill behind the prompt breathes, not the prompt: a text that fades out cannot be read.
+        var halo = Box(content, "TapToStartHalo", new Vector2(0f, 260f), new Vector2(960f, 120f), Palette.Halo);
+        halo.CornerRadius = 60f;
+        halo.RaycastTarget = false;
+        halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
+        Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart");
 
         var view = root.AddComponent<XStartPanel>();
         view.m_content = content;
@@ -59,7 +63,7 @@ internal static class ScreensSceneBuilder
     {
         var root = ViewRoot(ctx.Screens, "XGameOver");
         Backdrop(root, Palette.Night.WithAlpha(0.55f));
-        var panel = Box(root, "Panel", new Vector2(0f, 40f), new Vector2(860f, 1120f), Palette.Panel).GameObject;
+        var panel = Box(root, "Panel", new Vector2(0f, 40f), new Vector2(960f, 1120f), Palette.Panel).GameObject;
         var view = root.AddComponent<XGameOver>();
         view.m_text1 = Label(panel, "Headline", new Vector2(0f, 390f), 96f, Palette.Yellow);
         view.m_text2 = Label(panel, "Score", new Vector2(0f, 200f), 170f, Palette.TextLight);
@@ -71,11 +75,11 @@ internal static class ScreensSceneBuilder
         restart.Clicked += view.OnResetClick;
         view.m_buttonText = restartText;
 
-        var (board, _) = Button(panel, "Leaderboard", new Vector2(0f, -370f), new Vector2(560f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 52f, "Leaderboard");
+        var (board, _) = Button(panel, "Leaderboard", new Vector2(0f, -370f), new Vector2(560f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, Palette.MinFontSize, "Leaderboard");
         board.Clicked += view.OnGameCenter;
 
         // A desktop player learns the keys here; the settings button itself stays in its corner.
-        Label(panel, "KeyHints", new Vector2(0f, -495f), 40f, Palette.TextDim, "GameOverKeys");
+        Label(panel, "KeyHints", new Vector2(0f, -490f), Palette.MinFontSize, Palette.TextDim, "GameOverKeys", width: 940f);
         return view;
     }
 

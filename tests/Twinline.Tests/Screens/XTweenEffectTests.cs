@@ -53,12 +53,13 @@ public class XTweenEffectTests
         var model = XGame.Facade.GetModel<XGameModel>();
         var top = () => XGame.UIManager?.Context?.TopName;
 
-        // No taps in the run: a head meets a wall, and the restart follows as soon as it is offered.
+        // No taps in the run: a head meets a wall, and the restart follows as soon as the button takes it.
         game.StepUntil(() => { if (top() == "XStartPanel") { game.Input.Click(new Vector2(540f, 960f)); } return model.GameState == EGameState.Playing; });
         game.StepUntil(() => model.GameState == EGameState.GameOver);
         var ended = game.Frame;
-        game.StepUntil(() => { if (top() == "XGameOver") { game.Input.PressKey(Key.Enter); } return model.GameState == EGameState.Playing; });
+        game.StepUntil(() => { if (top() == "XGameOver") { game.Input.PressKey(Key.Enter); } return top() != "XGameOver"; });
         Assert.True(game.Frame - ended < 60, $"the restart took {game.Frame - ended} frames, so the shake was over anyway");
+        game.StepUntil(() => model.GameState == EGameState.Playing);
 
         var holders = new List<XItemDestroy>();
         game.World.Find("Map", includeInactive: false)!.CollectComponents(holders, includeInactive: false);

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Twinline.game.screens;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+using Twinline.scene;
+
+namespace Twinline.Tests.Scene;
+
+/// <summary>
+/// Measures every text drawn in a world against what is drawn behind it: the text's colour at
+/// the lowest and highest opacity its animations reach, over each combination of the extremes
+/// of the screen graphics under its centre (the sky, panels, buttons; not the moving field).
+/// </summary>
+internal static class ReadableTexts
+{
+    public const double MinContrast = 4.5;
+
+    public sealed record Reading(string Name, string Content, double Contrast, float FontSize);
+
+    public static List<Reading> Measure(World world)
+    {
+        var list = new DrawList();
+        list.Build(world);
+        var readings = new List<Reading>();
+        var camera = Camera.Main!;
+        for (var i = 0; i < list.Items.Count; i++)
+        {
+            if (list.Items[i] is not Text text || text.Content.Length == 0 || Under(text, "Advert"))
+            {
+                continue;
+            }
+
+            // The middle of the text's rectangle, which need not be where its pivot is.
+            var (min, size) = text.Rect.LocalRect;
+            var centre = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(min + (size / 2f), 0f)));
+            var point = new Vector2(centre.X, centre.Y);
+            var behind = list.Items.Take(i).OfType<Image>().Where(g => !Under(g, "Field") && !Under(g, "Advert") && Covers(g, point)).Select(Variants).ToList();
+            var worst = double.MaxValue;
+            foreach (var backdrop in Combinations(behind))
+            {
+                foreach (var colour in Variants(text))
+                {
+                    worst = Math.Min(worst, Contrast(Over(colour, backdrop), backdrop));
+                }
+            }
+
+            readings.Add(new Reading(text.GameObject.Name, text.Content, worst, text.FontSize));
+        }
+
+        return readings;
+    }
+
+    /// <summary>Straight-alpha colours composited over an opaque start, back to front.</summary>
+    public static Color Composite(IEnumerable<Color> layers)
+    {
+        var result = Color.Black;
+        foreach (var layer in layers)
+        {
+            result = Over(layer, result);
+        }
+
+        return result;
+    }
+
+    /// <summary>The contrast ratio of two opaque colours by relative luminance: 1 to 21.</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static Color Over(Color top, Color under)
+        => new(under.R + ((top.R - under.R) * top.A), under.G + ((top.G - under.G) * top.A), under.B + ((top.B - under.B) * top.A), 1f);
+
+    private static double Luminance(Color c)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+    }
+
+    /// <summary>The colours a graphic passes through: its own and the ends of its fades.</summary>
+    private static List<Color> Variants(Graphic g)
+    {
+        var colours = new List<Color> { g.Color };
+        if (g.GameObject.GetComponent<XTweenAlpha>() is { m_eventObject: var pulsed } && pulsed == g)
+        {
+            colours.Add(g.Color.WithAlpha(0f));
+            colours.Add(g.Color.WithAlpha(1f));
+        }
+
+        if (g.GameObject.GetComponent<Animation>()?.Clip is { Alpha.Count: > 0 } clip)
+        {
+            colours.Add(g.Color.WithAlpha(g.Color.A * clip.Alpha.Min(k => k.Alpha)));
+            colours.Add(g.Color.WithAlpha(g.Color.A * clip.Alpha.Max(k => k.Alpha)));
+        }
+
+        if (g.GameObject.GetComponent<ButtonWarmUp>() is { } warmUp)
+        {
+            colours.Add(warmUp.m_heldFill);
+        }
+
+        return colours;
+    }
+
+    private static IEnumerable<Color> Combinations(List<List<Color>> layers)
+    {
+        IEnumerable<List<Color>> stacks = [[]];
+        foreach (var layer in layers)
+        {
+            stacks = stacks.SelectMany(s => layer.Select(c => new List<Color>(s) { c })).ToList();
+        }
+
+        return stacks.Select(Composite);
+    }
+
+    private static bool Covers(Image image, Vector2 point)
+    {
+        if (image.Color.A <= 0f && image.GameObject.GetComponent<XTweenAlpha>() is null)
+        {
+            return false;
+        }
+
+        if (!image.ContainsScreenPoint(point))
+        {
+            return false;
+        }
+
+        // A ring's hole shows what is under it.
+        if (image.Shape == ImageShape.Ring)
+        {
+            var c = Camera.Main!.WorldToScreenPoint(image.Transform.Position);
+            var radius = image.Rect.Size.X / 2f;
+            return Vector2.Distance(new Vector2(c.X, c.Y), point) >= radius * (1f - image.RingThickness);
+        }
+
+        return true;
+    }
+
+    // The field scrolls under everything, so only the screens count as a text's backdrop; adverts
+    // are the advert client's, not the game's screens.
+    private static bool Under(Component c, string name)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.Name.Contains(name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,95 @@
+using Twinline.game.model;
+using Twinline.game.play;
+using Twinline.game.screens;
+using Twinline.Platform.Ui;
+using Twinline.scene;
+using Twinline.Tests.Harness;
+using Twinline.Tests.Play;
+using Xunit.Abstractions;
+
+namespace Twinline.Tests.Scene;
+
+/// <summary>Every text of every screen reads: 4.5:1 against what is behind it at every step of its fades, and big enough.</summary>
+public class TextContrastTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void TheStartScreenAndTheTutorialRead()
+    {
+        using var game = new GameHarness(seed: 2);
+        var start = game.World.Find("XStartPanel", includeInactive: true)!.GetComponent<XStartPanel>()!;
+        game.StepUntil(() => start.CameraMove);
+        game.Step(2);
+        var seen = Check(game.World, "start");
+
+        game.Tap();
+        game.StepUntil(() => XGameModelState(game) == EGameState.Pause, 900);
+        seen.AddRange(Check(game.World, "tutorial"));
+
+        Assert.Contains(seen, r => r.Name == "TapToStart");
+        Assert.Contains(seen, r => r.Name == "Title");
+        Assert.Contains(seen, r => r.Name == "ContentText");
+    }
+
+    [Fact]
+    public void ThePlayScreenTheGameOverScreenAndTheSettingsPanelRead()
+    {
+        using var play = new PlayFixture();
+        play.StartPlaying();
+        play.PlaceUnder(play.Line1, EItemType.LeftPoint);
+        play.Game.Step(2);
+        var seen = Check(play.Game.World, "play with a combo");
+
+        var setting = play.Game.World.Find("SettingButton", includeInactive: true)!.GetComponent<XGameSetting>()!;
+        setting.OnSettingClick();
+        play.Game.Step(60);
+        seen.AddRange(Check(play.Game.World, "settings over play"));
+        setting.OnSettingClick();
+        play.Game.Step(60);
+
+        play.PlaceUnder(play.Line2, EItemType.Obstacle);
+        play.Game.Step();
+        seen.AddRange(Check(play.Game.World, "game over, restart waiting"));
+        play.Game.Step(60);
+        seen.AddRange(Check(play.Game.World, "game over, restart ready"));
+        setting.OnSettingClick();
+        play.Game.Step(60);
+        seen.AddRange(Check(play.Game.World, "settings over game over"));
+
+        string[] expected = ["ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title"];
+        Assert.All(expected, name => Assert.Contains(seen, r => r.Name.StartsWith(name.Replace("(Clone)", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AFadingPromptIsCaught()
+    {
+        // The meter itself: the prompt as it once was, dim and fading out to nothing.
+        using var game = new GameHarness(seed: 2);
+        var start = game.World.Find("XStartPanel", includeInactive: true)!.GetComponent<XStartPanel>()!;
+        game.StepUntil(() => start.CameraMove);
+        var prompt = game.World.Find("TapToStart", includeInactive: true)!.GetComponent<Text>()!;
+        prompt.Color = Palette.TextDim;
+        prompt.GameObject.AddComponent<XTweenAlpha>().m_eventObject = prompt;
+        game.Step(2);
+
+        var reading = ReadableTexts.Measure(game.World).Single(r => r.Name == "TapToStart");
+        Assert.True(reading.Contrast < 1.5, $"contrast {reading.Contrast:F2}");
+    }
+
+    private static EGameState XGameModelState(GameHarness game) => Twinline.framework.core.XGame.Facade.GetModel<XGameModel>().GameState;
+
+    private List<ReadableTexts.Reading> Check(Platform.Scene.World world, string where)
+    {
+        var readings = ReadableTexts.Measure(world);
+        Assert.NotEmpty(readings);
+        foreach (var r in readings)
+        {
+            output.WriteLine($"{where}: {r.Name} '{r.Content.Replace('\n', ' ')}' {r.Contrast:F1}:1 at {r.FontSize}");
+        }
+
+        var faint = readings.Where(r => r.Contrast < ReadableTexts.MinContrast).Select(r => $"{r.Name} '{r.Content}' {r.Contrast:F2}:1").ToList();
+        Assert.True(faint.Count == 0, $"{where}: too faint: {string.Join("; ", faint)}");
+        var small = readings.Where(r => r.FontSize < Palette.MinFontSize).Select(r => $"{r.Name} '{r.Content}' {r.FontSize}").ToList();
+        Assert.True(small.Count == 0, $"{where}: too small: {string.Join("; ", small)}");
+        return readings;
+    }
+}
