@@ -15,7 +15,7 @@ public class TextContrastTests(ITestOutputHelper output)
     [Fact]
     public void TheStartScreenAndTheTutorialRead()
     {
-        using var game = new GameHarness(seed: 2);
+        using var game = new TestGame(seed: 2);
         var start = game.World.Find("XStartPanel", includeInactive: true)!.GetComponent<XStartPanel>()!;
         game.StepUntil(() => start.CameraMove);
         game.Step(2);
@@ -63,7 +63,7 @@ public class TextContrastTests(ITestOutputHelper output)
     public void AFadingPromptIsCaught()
     {
         // The meter itself: the prompt as it once was, dim and fading out to nothing.
-        using var game = new GameHarness(seed: 2);
+        using var game = new TestGame(seed: 2);
         var start = game.World.Find("XStartPanel", includeInactive: true)!.GetComponent<XStartPanel>()!;
         game.StepUntil(() => start.CameraMove);
         var prompt = game.World.Find("TapToStart", includeInactive: true)!.GetComponent<Text>()!;
@@ -75,7 +75,7 @@ public class TextContrastTests(ITestOutputHelper output)
         Assert.True(reading.Contrast < 1.5, $"contrast {reading.Contrast:F2}");
     }
 
-    private static EGameState XGameModelState(GameHarness game) => Twinline.framework.core.XGame.Facade.GetModel<XGameModel>().GameState;
+    private static EGameState XGameModelState(TestGame game) => Twinline.framework.core.XGame.Facade.GetModel<XGameModel>().GameState;
 
     private List<ReadableTexts.Reading> Check(Platform.Scene.World world, string where)
     {
