@@ -32,6 +32,18 @@ public sealed class ExtensionTests : FrameworkFixture
         Assert.True(((object?)null).IsNull());
     }
 
+    /// <summary>The message is always a composite format, values or not.</summary>
+    [Theory]
+    [InlineData("keep {{braces}}", new object[0], "keep {braces}")]
+    [InlineData("plain words", new object[0], "plain words")]
+    [InlineData("{0} and {1}", new object[] { "a", 2 }, "a and 2")]
+    [InlineData("{{{0}}}", new object[] { "x" }, "{x}")]
+    public void AFailedAssertFormatsItsMessageEvenWithoutValues(string message, object[] values, string expected)
+    {
+        var error = Assert.Throws<XAssertException>(() => new object().Assert(false, message, values));
+        Assert.Equal(expected, error.Message);
+    }
+
     [Fact]
     public void CentreScreenPointsRoundTripThroughTheCamera()
     {

@@ -112,6 +112,22 @@ public class BlockWallTests
     private static List<float> Gaps(List<float> times) => times.Zip(times.Skip(1), (a, b) => b - a).ToList();
 
     /// <summary>The field scene with the wall watched frame by frame: when each block came and went.</summary>
+    /// <summary>The wall makes its blocks from its own template, whatever the first argument names, under the parent given.</summary>
+    [Theory]
+    [InlineData("another object", "given parent")]
+    [InlineData("nothing", "the wall")]
+    public void GenerateBlockAlwaysClonesTheWallsOwnTemplate(string item, string parent)
+    {
+        using var wall = new Wall();
+        var other = wall.Field.World.CreateObject("NotABlock", rect: true);
+        var under = wall.Field.World.CreateObject("Parent", rect: true);
+
+        var block = wall.Blocks.GenerateBlock(item == "nothing" ? null : other, parent == "given parent" ? under : null);
+
+        Assert.NotNull(block.GetComponent<XBlockAnimation>());
+        Assert.Same(parent == "given parent" ? under.Transform : wall.Holder.Transform, block.Transform.Parent);
+    }
+
     private sealed class Wall : IDisposable
     {
         private readonly Dictionary<GameObject, float> m_since = [];

@@ -127,6 +127,38 @@ public class GameMapTests
         Assert.Equal(0, field.Map.m_shapes[0].ShapeCount);
     }
 
+    /// <summary>Counts with no pattern take the nearest that has one, the lower on a tie: the first six, then the 4s and 5s.</summary>
+    [Theory]
+    [InlineData("2,4", new[] { 2, 2, 2, 2, 2, 2 }, new[] { 4 })]
+    [InlineData("1,3", new[] { 1, 1, 1, 3, 3, 3 }, new[] { 3 })]
+    [InlineData("1,5", new[] { 1, 1, 1, 1, 1, 1 }, new[] { 5 })]
+    [InlineData("3,5", new[] { 3, 3, 3, 3, 3, 3 }, new[] { 3, 5 })]
+    [InlineData("5", new[] { 5, 5, 5, 5, 5, 5 }, new[] { 5 })]
+    public void AMissingCountTakesTheNearestAndTheLowerOnATie(string counts, int[] firstSix, int[] later)
+    {
+        var lines = TestMaps.OnePerCount.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var map = string.Concat(counts.Split(',').Select(c => lines[int.Parse(c, System.Globalization.CultureInfo.InvariantCulture) - 1] + "\n"));
+        using var field = new FieldWorld(map);
+        field.Step();
+        ScrollUntilPlaced(field, 12);
+
+        Assert.Equal(firstSix, field.Placed.Take(6));
+        Assert.Equal(later, field.Placed.Skip(6).Distinct().Order());
+    }
+
+    [Fact]
+    public void ThePatternsAreReadAndGroupedWhenTheMapIsMadeBeforeAnyFrame()
+    {
+        using var bare = new FieldWorld(TestMaps.OnePerCount);
+        Assert.Equal(5, bare.Map!.m_shapes.Count);
+        Assert.Equal([1, 2, 3, 4, 5], bare.Map.m_shapeCountMap.Keys.Order());
+        Assert.NotNull(bare.Map.GetShapeDataByShapeCount(3));
+
+        using var scene = new FieldWorld(TestMaps.OnePerCount, scene: true);
+        Assert.Equal(0, scene.World.Time.FrameCount);
+        Assert.Equal(5, scene.Map!.m_shapeCountMap.Count);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("1:1\n")]

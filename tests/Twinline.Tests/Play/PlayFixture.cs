@@ -22,10 +22,15 @@ internal sealed class PlayFixture : IDisposable
     {
         XGameFacade.ResetForTests();
         XUIInfo.ResetForTests();
-        Game = new TestGame(configure: o => o.LogLevels.Add("all"));
-        m_mapFile = Path.Combine(Game.DataDir, "empty-map");
+        // The map is read when the map object is made, so the empty one is given before the scene is built.
+        m_mapFile = Path.Combine(Path.GetTempPath(), "twinline-tests", "empty-map-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.GetDirectoryName(m_mapFile)!);
         File.WriteAllText(m_mapFile, string.Empty);
-        Game.World.Resources.Override("map", m_mapFile);
+        Game = new TestGame(configure: o =>
+        {
+            o.LogLevels.Add("all");
+            o.MapFile = m_mapFile;
+        });
         Game.Step();
         Events = new EventRecorder("OnStopMove", "Shake", "CloseBlock", "PlayEffect", "OnAddText", "OnPauseMove", "OnRestoreMove");
         Panel = Find<XGamePanel>("XGamePanel");
@@ -122,7 +127,11 @@ internal sealed class PlayFixture : IDisposable
         }
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        File.Delete(m_mapFile);
+    }
 
     private T Find<T>(string name)
         where T : class

@@ -14,7 +14,7 @@ public static class ObjectExtension
         _ = self;
         if (!condition)
         {
-            throw new XAssertException(args.Length == 0 ? msg : string.Format(CultureInfo.CurrentCulture, msg, args));
+            throw new XAssertException(string.Format(CultureInfo.CurrentCulture, msg, args));
         }
     }
 }

@@ -126,10 +126,11 @@ public sealed class XGameMap : Component
         rect.LocalRotation += item.RotationAngle;
     }
 
+    /// <summary>Read when the map object is made, so whatever looks at the patterns before the first frame sees them.</summary>
+    protected override void Awake() => GenerateMap();
+
     protected override void Start()
     {
-        // Read here rather than at creation, so a map given after the scene is built still counts.
-        GenerateMap();
         var controller = XGame.Controller;
         controller.RegisterEvent(XDefine.Event.OnStopMove, OnStop);
         controller.RegisterEvent(XDefine.Event.RunOutMove, MoveOutMap);

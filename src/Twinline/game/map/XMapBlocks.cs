@@ -35,10 +35,11 @@ public sealed class XMapBlocks : Component
 
     public GameObject CloneBlock() => GenerateBlock(m_block, m_blocks);
 
-    /// <summary>Makes one block from <paramref name="item"/> under <paramref name="parent"/> (this object when null).</summary>
+    /// <summary>Makes one block from the wall's own template under <paramref name="parent"/> (this object when null); <paramref name="item"/> is not used.</summary>
     public GameObject GenerateBlock(GameObject? item, GameObject? parent)
     {
-        var block = GameObject.Instantiate(item ?? throw new InvalidOperationException("The block wall has no block template."), (parent ?? GameObject).Transform);
+        _ = item;
+        var block = GameObject.Instantiate(m_block ?? throw new InvalidOperationException("The block wall has no block template."), (parent ?? GameObject).Transform);
         Place(block);
         m_justMade = block;
         return block;
