@@ -41,6 +41,17 @@ internal sealed class LaunchOptions
     /// <summary>Shows the drawing test scene instead of the game (window tests; not in the usage text).</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Makes every path given absolute, so a later change of the working folder does not move them.</summary>
+    public void AnchorPaths()
+    {
+        static string? Full(string? path) => string.IsNullOrEmpty(path) ? path : Path.GetFullPath(path);
+        DataDir = Full(DataDir);
+        Screenshot = Full(Screenshot);
+        TapsFile = Full(TapsFile);
+        ReportFile = Full(ReportFile);
+        MapFile = Full(MapFile);
+    }
+
     public string ResolveDataDir()
     {
         if (!string.IsNullOrEmpty(DataDir))

@@ -39,6 +39,8 @@ internal static class Launcher
         }
 
         // A bad tap file is a usage error, found before a window opens or a frame runs.
+        // The window run works in its screenshots folder (see below): paths given are fixed first.
+        options.AnchorPaths();
         var (automation, automationError) = AutomationSession.Prepare(options);
         if (automation is null)
         {
@@ -96,6 +98,11 @@ internal static class Launcher
 
         // A window start reads the preferences on a worker while the window opens (about 30 ms).
         var making = options.Headless ? Task.FromResult(MakeWorld()) : Task.Run(MakeWorld);
+        if (!options.Headless)
+        {
+            WorkInScreenshotsFolder(ScreenCapture.FolderOf(dataDir), log);
+        }
+
         IFrontend frontend;
         try
         {
@@ -143,6 +150,24 @@ internal static class Launcher
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// raylib's own F12 capture, which cannot be switched off, writes screenshotNNN.png into the
+    /// working folder as it is when the window opens. Resources are found through the executable's
+    /// folder, so the game can work in its screenshots folder and keep those files with ours.
+    /// </summary>
+    private static void WorkInScreenshotsFolder(string folder, PlatformLog log)
+    {
+        try
+        {
+            NoFollowFile.CreateFolder(folder);
+            Directory.SetCurrentDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Cannot work in the screenshots folder ({e.Message}); raylib's F12 capture may write into {Environment.CurrentDirectory}.");
+        }
     }
 
     /// <summary>A map given on the command line that cannot be played is a usage error, not the shipped map.</summary>

@@ -11,6 +11,8 @@ namespace Twinline.automation;
 /// </summary>
 internal sealed class ScreenCapture(string firstPath)
 {
+    public const string FolderName = "screenshots";
+
     private readonly string m_stem = Path.Combine(
         Path.GetDirectoryName(Path.GetFullPath(firstPath)) ?? ".",
         Path.GetFileNameWithoutExtension(firstPath));
@@ -20,7 +22,9 @@ internal sealed class ScreenCapture(string firstPath)
     public int Count { get; private set; }
 
     public static ScreenCapture For(LaunchOptions options, string dataDir)
-        => new(options.Screenshot ?? Path.Combine(dataDir, "screenshots", "twinline.png"));
+        => new(options.Screenshot ?? Path.Combine(FolderOf(dataDir), "twinline.png"));
+
+    public static string FolderOf(string dataDir) => Path.Combine(dataDir, FolderName);
 
     public string PathOf(int number) => string.Create(CultureInfo.InvariantCulture, $"{m_stem}-{number}.png");
 

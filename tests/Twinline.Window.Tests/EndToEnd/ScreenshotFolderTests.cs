@@ -1,0 +1,54 @@
+using Twinline.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Twinline.Tests.EndToEnd;
+
+/// <summary>F12 in a window: our capture and raylib's own both land in the data folder's screenshots folder.</summary>
+[Collection(WindowCollection.Name)]
+public class ScreenshotFolderTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    [Fact]
+    public void F12WritesNothingIntoTheFolderTheGameWasStartedFrom()
+    {
+        if (!display.Check(output))
+        {
+            return;
+        }
+
+        if (XdoTool.Path is null)
+        {
+            Assert.False(VirtualDisplay.InCi, "The F12 test needs xdotool in CI.");
+            output.WriteLine("F12 not tested: xdotool is not installed.");
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var started = folder.File("started-here");
+        Directory.CreateDirectory(started);
+        var data = folder.File("data");
+        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, started);
+        var xdo = new XdoTool(display.Name!);
+        var window = xdo.FindWindow(game.Id);
+        Thread.Sleep(1000);
+
+        // A key must be held across a frame to be seen.
+        xdo.Run("mousemove", "--window", window, "20", "20");
+        xdo.Run("keydown", "F12", "sleep", "0.2", "keyup", "F12");
+        var shots = Path.Combine(data, "screenshots");
+        string[] expected = ["screenshot000.png", "twinline-1.png"];
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!expected.All(n => File.Exists(Path.Combine(shots, n)) && new FileInfo(Path.Combine(shots, n)).Length > 0) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+        }
+
+        game.Terminate();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)) == 0, game.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(started));
+        foreach (var name in expected)
+        {
+            var shot = PngImage.Read(Path.Combine(shots, name));
+            Assert.True(shot.Width > 100 && shot.Height > 100, $"{name} is {shot.Width}x{shot.Height}");
+        }
+    }
+}
