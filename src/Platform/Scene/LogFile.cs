@@ -9,24 +9,28 @@ namespace Twinline.Platform.Scene;
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    private readonly StreamWriter _writer;
+    private static readonly UTF8Encoding Utf8 = new(false);
 
-    private LogFile(string path, StreamWriter writer)
+    private readonly long _maxBytes;
+    private StreamWriter _writer;
+    private long _length;
+
+    private LogFile(string path, long maxBytes)
     {
         Path = path;
-        _writer = writer;
+        _maxBytes = maxBytes;
+        _writer = OpenWriter(path, out _length);
     }
 
     public string Path { get; }
 
-    /// <summary>The file opened for appending, or the reason it cannot be.</summary>
-    public static (LogFile? File, string? Error) Open(string path)
+    /// <summary>The file opened for appending, or the reason it cannot be; past <paramref name="maxBytes"/> it starts again (the older file kept).</summary>
+    public static (LogFile? File, string? Error) Open(string path, long maxBytes = FileRotation.MaxBytes)
     {
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            var stream = NoFollowFile.Append(path);
-            return (new LogFile(path, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }), null);
+            return (new LogFile(path, maxBytes), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -39,14 +43,29 @@ public sealed class LogFile : IDisposable
     {
         try
         {
+            var bytes = Utf8.GetByteCount(line);
+            if (FileRotation.RotateIfFull(Path, _length, bytes, _maxBytes))
+            {
+                _writer.Dispose();
+                _writer = OpenWriter(Path, out _length);
+            }
+
             _writer.Write(line);
+            _length += bytes;
             return true;
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             return false;
         }
     }
 
     public void Dispose() => _writer.Dispose();
+
+    private static StreamWriter OpenWriter(string path, out long length)
+    {
+        var stream = NoFollowFile.Append(path);
+        length = stream.Length;
+        return new StreamWriter(stream, Utf8) { AutoFlush = true };
+    }
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Twinline.Platform.Storage;
+
 namespace Twinline.Platform.Scene;
 
 /// <summary>
@@ -6,6 +9,9 @@ namespace Twinline.Platform.Scene;
 /// </summary>
 public sealed class PlatformLog : IDisposable
 {
+    /// <summary>About 4 KB of text a line.</summary>
+    public const int MaxLineLength = 4096;
+
     private readonly object _gate = new();
     private LogFile? _file;
 
@@ -22,9 +28,9 @@ public sealed class PlatformLog : IDisposable
     /// Appends every later line to <paramref name="path"/>. When it cannot be opened, or a write
     /// fails later, the log says why once on standard error and carries on there.
     /// </summary>
-    public void WriteToFile(string path)
+    public void WriteToFile(string path, long maxBytes = FileRotation.MaxBytes)
     {
-        var (file, error) = LogFile.Open(path);
+        var (file, error) = LogFile.Open(path, maxBytes);
         lock (_gate)
         {
             _file?.Dispose();
@@ -71,6 +77,7 @@ public sealed class PlatformLog : IDisposable
 
     private void Emit(LogSeverity severity, string text, bool console)
     {
+        text = Capped(text);
         var line = text.EndsWith('\n') ? text : text + "\n";
         if (console)
         {
@@ -90,6 +97,18 @@ public sealed class PlatformLog : IDisposable
         }
 
         Written?.Invoke(severity, text);
+    }
+
+    /// <summary>One call with a huge message must not make a huge line: the rest is cut, and the line says so.</summary>
+    public static string Capped(string text)
+    {
+        if (text.Length <= MaxLineLength)
+        {
+            return text;
+        }
+
+        var keep = char.IsHighSurrogate(text[MaxLineLength - 1]) ? MaxLineLength - 1 : MaxLineLength;
+        return string.Create(CultureInfo.InvariantCulture, $"{text.AsSpan(0, keep)} [cut: {text.Length - keep} more characters]");
     }
 
     private void GiveUpFile(string why)

@@ -16,9 +16,13 @@ public sealed class JsonLinesFile
     private readonly object _gate = new();
     private bool _failing;
 
-    public JsonLinesFile(string? directory, string fileName, PlatformLog log)
+    private readonly long _maxBytes;
+
+    /// <param name="maxBytes">Past this the file starts again, the older one kept beside it.</param>
+    public JsonLinesFile(string? directory, string fileName, PlatformLog log, long maxBytes = FileRotation.MaxBytes)
     {
         _log = log;
+        _maxBytes = maxBytes;
         Path = directory is null ? null : System.IO.Path.Combine(directory, fileName);
     }
 
@@ -48,9 +52,14 @@ public sealed class JsonLinesFile
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                using var stream = NoFollowFile.Append(Path);
-                buffer.Position = 0;
-                buffer.CopyTo(stream);
+                var file = new FileInfo(Path);
+                FileRotation.RotateIfFull(Path, file.Exists ? file.Length : 0, buffer.Length, _maxBytes);
+                using (var stream = NoFollowFile.Append(Path))
+                {
+                    buffer.Position = 0;
+                    buffer.CopyTo(stream);
+                }
+
                 _failing = false;
                 return true;
             }
