@@ -26,6 +26,9 @@ public class InstantiateTests
         holder.Outside = outside;
         holder.Mark = "template";
         holder.Picked.AddRange([child, outside]);
+        holder.Named["child"] = child;
+        holder.Named["outside"] = outside;
+        holder.Seen.Add(4);
 
         var copy = GameObject.Instantiate(template);
         var cloned = copy.GetComponent<Holder>()!;
@@ -45,11 +48,32 @@ public class InstantiateTests
         Assert.Equal([copiedChild, outside], cloned.Picked);
         Assert.NotSame(holder.Picked, cloned.Picked);
 
+        Assert.Equal((copiedChild, outside), (cloned.Named["child"], cloned.Named["outside"]));
+        Assert.Equal([4], cloned.Seen);
+
         cloned.Numbers.Add(3);
         cloned.Slots[0] = 8;
+        cloned.Named.Remove("outside");
+        cloned.Seen.Add(5);
         Assert.Equal([1, 2], holder.Numbers);
         Assert.Equal([7], holder.Slots);
+        Assert.Equal(2, holder.Named.Count);
+        Assert.Equal([4], holder.Seen);
         Assert.Same(template, holder.Self);
+    }
+
+    [Fact]
+    public void AComponentThatDoesNotSayHowItIsCopiedStopsTheCopyNamingIt()
+    {
+        using var scene = new TestScene();
+        var template = scene.Create("T");
+        scene.Create("Child", template).AddComponent<Unsaid>();
+        template.AddComponent<Holder>();
+
+        Assert.True(template.GetComponent<Holder>()!.SaysHowItIsCopied);
+        Assert.False(template.Transform.Find("Child")!.GameObject.GetComponent<Unsaid>()!.SaysHowItIsCopied);
+        var e = Assert.Throws<NotSupportedException>(() => GameObject.Instantiate(template));
+        Assert.Contains("Unsaid on 'Child'", e.Message, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -3,9 +3,9 @@ using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Tests;
 
-public class RoutineSelfStopTests
+public partial class RoutineSelfStopTests
 {
-    private sealed class Closer : Component
+    private sealed partial class Closer : Component
     {
         public int After;
 

@@ -6,7 +6,7 @@ namespace Twinline.Platform.Audio;
 /// Plays one clip. Position and playing state follow the source's own real-time clock, so the
 /// game behaves the same with or without a sound device.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed partial class AudioSource : Component
 {
     public AudioClip? Clip;
 

@@ -6,7 +6,7 @@ using Twinline.Platform.Ui;
 namespace Twinline.Platform.Rendering;
 
 /// <summary>Plays a clip on scaled time: scale and position on the transform, opacity on the graphic.</summary>
-public sealed class Animation : Component
+public sealed partial class Animation : Component
 {
     public AnimationClip? Clip;
 

@@ -7,7 +7,7 @@ namespace Twinline.Platform.Rendering;
 /// Orthographic camera looking along +z. Screen points are logical pixels from the bottom left;
 /// the z of a screen point is the distance from the camera.
 /// </summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize = 5f;

@@ -6,7 +6,7 @@ namespace Twinline.Platform.Rendering;
 /// A layer of user-interface elements. Elements draw in the sorting order of their nearest canvas,
 /// then in hierarchy order; a nested canvas takes its own order.
 /// </summary>
-public sealed class Canvas : Component
+public sealed partial class Canvas : Component
 {
     private int _sortingOrder;
 

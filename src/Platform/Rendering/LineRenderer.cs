@@ -4,7 +4,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Rendering;
 
 /// <summary>A polyline in world space with round joins and caps.</summary>
-public sealed class LineRenderer : Component, IRenderable
+public sealed partial class LineRenderer : Component, IRenderable
 {
     private readonly List<Vector3> _points = [];
 

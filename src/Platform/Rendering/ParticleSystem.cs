@@ -8,7 +8,7 @@ namespace Twinline.Platform.Rendering;
 /// A burst of round particles flying out from the object's position, slowing and fading, on
 /// scaled time. Particles live in a fixed array so a burst allocates nothing.
 /// </summary>
-public sealed class ParticleSystem : Component, IRenderable
+public sealed partial class ParticleSystem : Component, IRenderable
 {
     public int BurstCount = 16;
 

@@ -86,4 +86,20 @@ public abstract class Component
 
     /// <summary>Called on the copy after <see cref="GameObject.Instantiate"/> copied its values.</summary>
     protected internal virtual void OnCloned() { }
+
+    /// <summary>
+    /// The class whose copy methods these are. A partial component gets them written at build time;
+    /// one that is not partial must write all three itself, or its copies lose their values.
+    /// </summary>
+    protected internal virtual Type? CopiedType => null;
+
+    /// <summary>A fresh, unattached instance of the same class.</summary>
+    protected internal virtual Component NewCopy()
+        => throw new NotSupportedException($"{GetType().Name} does not say how it is copied: make the class partial or write its copy methods.");
+
+    /// <summary>Gives <paramref name="target"/> this component's values; each class copies its own fields, then its base's.</summary>
+    protected internal virtual void CopyTo(Component target, CloneMap map) { }
+
+    /// <summary>Whether this component's own class says how it is copied.</summary>
+    public bool SaysHowItIsCopied => CopiedType == GetType();
 }

@@ -3,6 +3,6 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Services;
 
 /// <summary>Sits on the advert layer so that adverts can wait on the frame clock.</summary>
-internal sealed class AdvertHost : Component
+internal sealed partial class AdvertHost : Component
 {
 }

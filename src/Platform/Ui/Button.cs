@@ -8,7 +8,7 @@ namespace Twinline.Platform.Ui;
 /// the confirm action when its screen has no tap target; the front-most shown button that answers
 /// an action (settings, back) is pressed by it.
 /// </summary>
-public sealed class Button : Component
+public sealed partial class Button : Component
 {
     public bool Interactable = true;
 

@@ -3,7 +3,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Ui;
 
 /// <summary>The switch for all user input: while it is disabled or inactive, nothing is tapped or clicked.</summary>
-public sealed class EventSystem : Component
+public sealed partial class EventSystem : Component
 {
     public static EventSystem? Current => World.HasCurrent ? World.Current.Get<EventSystem>() : null;
 

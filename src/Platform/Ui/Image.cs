@@ -1,7 +1,7 @@
 namespace Twinline.Platform.Ui;
 
 /// <summary>A filled shape; ellipses and rings are hit as ellipses, the rest as their rectangle.</summary>
-public sealed class Image : Graphic
+public sealed partial class Image : Graphic
 {
     public ImageShape Shape = ImageShape.Rectangle;
 

@@ -7,7 +7,7 @@ namespace Twinline.Platform.Ui;
 /// Reacts on press anywhere on its graphic (usually a clear full-screen image). The main tap
 /// target of a screen is also pressed by Space and Enter.
 /// </summary>
-public sealed class TapTarget : Component
+public sealed partial class TapTarget : Component
 {
     public bool IsMain = true;
 

@@ -3,7 +3,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Ui;
 
 /// <summary>A text label, centred vertically in its rectangle; lines break at "\n".</summary>
-public sealed class Text : Graphic
+public sealed partial class Text : Graphic
 {
     private string _content = string.Empty;
 

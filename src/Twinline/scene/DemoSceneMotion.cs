@@ -6,7 +6,7 @@ using Twinline.Platform.Timing;
 namespace Twinline.scene;
 
 /// <summary>Keeps the demo scene moving: a burst every second and an immediate-mode label.</summary>
-internal sealed class DemoSceneMotion : Component
+internal sealed partial class DemoSceneMotion : Component
 {
     private const string LabelText = "Demo scene (immediate-mode label)";
     private float _untilBurst;

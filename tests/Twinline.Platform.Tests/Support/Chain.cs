@@ -3,7 +3,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 /// <summary>Destroys another object when it is destroyed itself.</summary>
-internal sealed class Chain : Component
+internal sealed partial class Chain : Component
 {
     public GameObject? Next;
 

@@ -3,6 +3,6 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 [ExecutionOrder(-10)]
-internal sealed class EarlyProbe : Probe
+internal sealed partial class EarlyProbe : Probe
 {
 }

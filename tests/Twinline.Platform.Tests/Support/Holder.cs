@@ -3,7 +3,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 /// <summary>A component with one field of every kind <see cref="GameObject.Instantiate"/> has to copy.</summary>
-internal sealed class Holder : Component
+internal sealed partial class Holder : Component
 {
     private readonly List<GameObject> _picked = [];
     private string _secret = "";
@@ -15,6 +15,8 @@ internal sealed class Holder : Component
     public Transform? Child;
     public Probe? ChildProbe;
     public GameObject? Outside;
+    public Dictionary<string, GameObject> Named = [];
+    public HashSet<int> Seen = [];
 
     [NotCloned]
     public string Mark = "fresh";

@@ -3,6 +3,6 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 [ExecutionOrder(10)]
-internal sealed class LateProbe : Probe
+internal sealed partial class LateProbe : Probe
 {
 }

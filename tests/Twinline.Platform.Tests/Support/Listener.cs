@@ -1,7 +1,7 @@
 namespace Twinline.Platform.Tests.Support;
 
 /// <summary>A probe that also records the application's pause and focus notifications.</summary>
-internal sealed class Listener : Probe
+internal sealed partial class Listener : Probe
 {
     protected override void OnApplicationFocus(bool focused) => GameObject.World.Get<CallLog>()?.Add($"{Name}.Focus({focused})");
 

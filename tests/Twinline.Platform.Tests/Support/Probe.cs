@@ -4,7 +4,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 /// <summary>Writes every callback it receives to the world's <see cref="CallLog"/> as "Name.Callback".</summary>
-internal class Probe : Component
+internal partial class Probe : Component
 {
     /// <summary>Started from inside the next Update, so the routine belongs to a known frame.</summary>
     public Func<IEnumerator>? RoutineOnNextUpdate { get; set; }

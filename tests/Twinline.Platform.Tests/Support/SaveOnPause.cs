@@ -3,7 +3,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 /// <summary>Stores a preference when the application is paused, as the game does with its score.</summary>
-internal sealed class SaveOnPause : Component
+internal sealed partial class SaveOnPause : Component
 {
     protected override void OnApplicationPause(bool paused)
     {

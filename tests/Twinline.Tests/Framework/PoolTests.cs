@@ -4,7 +4,7 @@ using Twinline.Platform.Scene;
 
 namespace Twinline.Tests.Framework;
 
-public sealed class PoolTests : FrameworkFixture
+public sealed partial class PoolTests : FrameworkFixture
 {
     private readonly GameObject m_template;
     private readonly List<GameObject> m_made = [];
@@ -144,11 +144,11 @@ public sealed class PoolTests : FrameworkFixture
         }
     }
 
-    private sealed class Marker : Component
+    private sealed partial class Marker : Component
     {
     }
 
-    private sealed class Listener(string name, List<string> calls) : IUpdate
+    private sealed partial class Listener(string name, List<string> calls) : IUpdate
     {
         public Action<Listener>? OnCall { get; init; }
 

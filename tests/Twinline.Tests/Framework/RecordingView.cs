@@ -3,7 +3,7 @@ using Twinline.framework.ui;
 namespace Twinline.Tests.Framework;
 
 /// <summary>A screen that writes each lifecycle call as "name:Call" into a shared list.</summary>
-public sealed class RecordingView : XView
+public sealed partial class RecordingView : XView
 {
     public List<string>? Calls { get; set; }
 

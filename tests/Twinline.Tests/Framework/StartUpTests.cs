@@ -5,7 +5,7 @@ using Twinline.Platform.Scene;
 
 namespace Twinline.Tests.Framework;
 
-public sealed class StartUpTests : FrameworkFixture
+public sealed partial class StartUpTests : FrameworkFixture
 {
     private readonly List<string> m_calls = [];
 
@@ -163,14 +163,14 @@ public sealed class StartUpTests : FrameworkFixture
         return view;
     }
 
-    private sealed class ManagerProbe : Component
+    private sealed partial class ManagerProbe : Component
     {
         public bool SawManagers { get; private set; }
 
         protected override void Start() => SawManagers = XGame.CacheManager is not null && XGame.UIManager is not null;
     }
 
-    private sealed class InitProbe : XManager
+    private sealed partial class InitProbe : XManager
     {
         public int Inits { get; private set; }
 

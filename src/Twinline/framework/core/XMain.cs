@@ -8,7 +8,7 @@ namespace Twinline.framework.core;
 /// before anyone asks for them. Pause and focus feed one flag.
 /// </summary>
 [ExecutionOrder(-1000)]
-public sealed class XMain : Component
+public sealed partial class XMain : Component
 {
     public int FPS = 60;
 

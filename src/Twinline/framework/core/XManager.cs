@@ -6,7 +6,7 @@ namespace Twinline.framework.core;
 /// Base of the managers on the "GameManager" object. <see cref="Init"/> runs once, synchronously,
 /// while the component is being attached (the host object is always active).
 /// </summary>
-public abstract class XManager : Component, XObject
+public abstract partial class XManager : Component, XObject
 {
     public virtual void Init()
     {

@@ -6,7 +6,7 @@ namespace Twinline.framework.plugins;
 /// The one way to the outside services: one adapter each for ads, the leaderboard and the store,
 /// and lists of analytics and crash adapters that every call fans out to in the order added.
 /// </summary>
-public sealed class XPluginSDK : XManager
+public sealed partial class XPluginSDK : XManager
 {
     private IAds? m_ads;
     private List<IAnalytics> m_analyticsList = [];

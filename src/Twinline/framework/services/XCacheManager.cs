@@ -4,7 +4,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.framework.services;
 
 /// <summary>Owns the pools and takes their items back once per frame.</summary>
-public sealed class XCacheManager : XManager
+public sealed partial class XCacheManager : XManager
 {
     private List<ICache> m_caches = [];
 

@@ -5,7 +5,7 @@ using Twinline.Platform.Ui;
 namespace Twinline.framework.services;
 
 /// <summary>Fills the text label on its object from a key, once, on its first frame.</summary>
-public sealed class XI18NLabel : Component
+public sealed partial class XI18NLabel : Component
 {
     public string m_key = string.Empty;
 

@@ -8,7 +8,7 @@ namespace Twinline.framework.services;
 /// Localised texts by key in the current language: the stored "language" preference, else the
 /// device's. A language's text is parsed on first use and kept only when it parsed cleanly.
 /// </summary>
-public sealed class XIl8NManager : XManager
+public sealed partial class XIl8NManager : XManager
 {
     public const string PreferenceKey = "language";
     public const string ErrorText = "<Error>";

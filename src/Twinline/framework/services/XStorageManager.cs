@@ -13,7 +13,7 @@ namespace Twinline.framework.services;
 /// Nothing in the file says whether it is enciphered: reads must ask for the same choice.
 /// A name that would reach outside the data folder is refused, and nothing is read or written.
 /// </summary>
-public sealed class XStorageManager : XManager
+public sealed partial class XStorageManager : XManager
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 

@@ -3,7 +3,7 @@ using Twinline.framework.core;
 namespace Twinline.framework.services;
 
 /// <summary>Calls its listeners once per frame; changes during a pass apply from the next frame.</summary>
-public sealed class XUpdateManager : XManager
+public sealed partial class XUpdateManager : XManager
 {
     private List<IUpdate> m_updates = [];
 

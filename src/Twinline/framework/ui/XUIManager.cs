@@ -4,7 +4,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.framework.ui;
 
 /// <summary>Turns view names into screens and keeps the stack of open ones.</summary>
-public sealed class XUIManager : XManager
+public sealed partial class XUIManager : XManager
 {
     private Transform? m_root;
     private Dictionary<string, XView>? m_viewMap;

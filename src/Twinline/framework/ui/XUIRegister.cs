@@ -6,7 +6,7 @@ namespace Twinline.framework.ui;
 /// Registers the screens placed in the scene, hiding each. Registration happens when the component
 /// wakes, so its object must be inactive while <see cref="m_views"/> is filled: use <see cref="Create"/>.
 /// </summary>
-public sealed class XUIRegister : Component
+public sealed partial class XUIRegister : Component
 {
     public XView[] m_views = [];
 

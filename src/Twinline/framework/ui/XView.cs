@@ -6,7 +6,7 @@ namespace Twinline.framework.ui;
 /// Base of every screen. Init runs once, when the object is first active; entering shows the
 /// object and exiting hides it. Overrides of OnEnter call the base first.
 /// </summary>
-public abstract class XView : Component, IView
+public abstract partial class XView : Component, IView
 {
     public virtual void Init()
     {

@@ -12,7 +12,7 @@ namespace Twinline.game.map;
 /// little if its kind says so. A pooled block starts afresh each time it is shown.
 /// </summary>
 [ExecutionOrder(100)]
-public sealed class XBlockAnimation : Component
+public sealed partial class XBlockAnimation : Component
 {
     public EBlockState m_state;
     public Vector3 m_originPosition;

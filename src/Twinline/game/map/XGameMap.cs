@@ -12,7 +12,7 @@ namespace Twinline.game.map;
 /// other half a screen above the view: the first six with 1, 2, 2, 3, 3 and 3 obstacles, then
 /// 4 or 5 at random, each as soon as the one before has come fully into view.
 /// </summary>
-public sealed class XGameMap : Component
+public sealed partial class XGameMap : Component
 {
     private static readonly int[] FixedCounts = [1, 2, 2, 3, 3, 3];
 

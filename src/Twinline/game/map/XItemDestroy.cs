@@ -5,7 +5,7 @@ namespace Twinline.game.map;
 
 /// <summary>Removes its pattern holder once the pattern's top has passed the bottom edge of the screen.</summary>
 [ExecutionOrder(110)]
-public sealed class XItemDestroy : Component
+public sealed partial class XItemDestroy : Component
 {
     public XShapeData? ShapData { get; set; }
 

@@ -12,7 +12,7 @@ namespace Twinline.game.map;
 /// Flies one pattern holder's shapes off the top of the screen, highest first, then sends
 /// "RebootGame". Nothing in the game calls it; a control or an animation may.
 /// </summary>
-public sealed class XItemsOut : Component
+public sealed partial class XItemsOut : Component
 {
     public void Run() => StartRoutine(CrontabRun());
 

@@ -12,7 +12,7 @@ namespace Twinline.game.map;
 /// The stream of decorative blocks along the top edge: one every 1 to 1.5 s while open, each gone
 /// 5 s after it appeared. Blocks come from a pool, so however long the game runs only a handful exist.
 /// </summary>
-public sealed class XMapBlocks : Component
+public sealed partial class XMapBlocks : Component
 {
     private const float DisplaySeconds = 5f;
 

@@ -8,7 +8,7 @@ namespace Twinline.game.map;
 /// Authoring only: turns the tagged images laid out below this object into one line of the map
 /// text, obstacles first, then points, so patterns are never typed in by hand.
 /// </summary>
-public sealed class XMapEditor : Component
+public sealed partial class XMapEditor : Component
 {
     public List<XShapeItem> m_obstacleList = [];
     public List<XShapeItem> m_pointList = [];

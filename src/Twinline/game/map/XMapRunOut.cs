@@ -13,7 +13,7 @@ namespace Twinline.game.map;
 /// Clears the field on restart: the shapes still in view fly up over the top edge, highest first,
 /// then every pattern holder goes and "RebootGame" starts the next run.
 /// </summary>
-public sealed class XMapRunOut : Component
+public sealed partial class XMapRunOut : Component
 {
     private const float MinimumSeconds = 0.41f;
 

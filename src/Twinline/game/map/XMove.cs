@@ -12,7 +12,7 @@ namespace Twinline.game.map;
 /// when a run ends. Driven only by the bus.
 /// </summary>
 [ExecutionOrder(-10)]
-public sealed class XMove : Component
+public sealed partial class XMove : Component
 {
     public Vector2 m_speed;
     public float m_tweenSpeed = 1f;

@@ -8,7 +8,7 @@ namespace Twinline.game.map;
 /// Runs after the movers so every frame is drawn with the pinned place.
 /// </summary>
 [ExecutionOrder(100)]
-public sealed class XObjectStatic : Component
+public sealed partial class XObjectStatic : Component
 {
     public Vector3 m_originPosition;
 

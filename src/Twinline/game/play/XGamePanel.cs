@@ -14,7 +14,7 @@ namespace Twinline.game.play;
 /// The screen of a run: taps turn both lines, and every frame whatever lies under each head is
 /// collected or ends the run.
 /// </summary>
-public sealed class XGamePanel : XView
+public sealed partial class XGamePanel : XView
 {
     /// <summary>Taps are ignored for this long at the start of a run.</summary>
     public const float StartDelay = 0.3f;

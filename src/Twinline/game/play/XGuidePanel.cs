@@ -15,7 +15,7 @@ namespace Twinline.game.play;
 /// instruction, and the tap that dismisses it turns both lines. The fourth instruction hands over
 /// to the play screen.
 /// </summary>
-public sealed class XGuidePanel : XView
+public sealed partial class XGuidePanel : XView
 {
     /// <summary>How close to a side edge, in screen pixels, the left head may come before the next instruction.</summary>
     public const float EdgeMargin = 150f;

@@ -6,7 +6,7 @@ namespace Twinline.game.play;
 /// Tags a user-interface element of the field so the lines can touch it. Sorting a list of
 /// tags with <see cref="CompareTo"/> puts the highest first, the order in which the run-out flies them.
 /// </summary>
-public sealed class XItem : Component
+public sealed partial class XItem : Component
 {
     public EItemType m_itemType;
 

@@ -11,7 +11,7 @@ namespace Twinline.game.play;
 /// One player line: fixed corners and a head that climbs diagonally by a fixed step a frame.
 /// A tap (handled by the screens) leaves the head behind as a corner and mirrors the direction.
 /// </summary>
-public sealed class XLine : Component
+public sealed partial class XLine : Component
 {
     /// <summary>Lines live at this depth, between the field and the screens.</summary>
     public const float Depth = 10f;

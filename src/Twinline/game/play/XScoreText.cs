@@ -9,7 +9,7 @@ using Twinline.Platform.Ui;
 namespace Twinline.game.play;
 
 /// <summary>Shows the points a collection just earned, pinned over the spot where it happened.</summary>
-public sealed class XScoreText : Component
+public sealed partial class XScoreText : Component
 {
     public const float ShowSeconds = 1f;
 

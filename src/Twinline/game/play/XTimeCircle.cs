@@ -10,7 +10,7 @@ namespace Twinline.game.play;
 /// The combo countdown: every collected point refills the ring for four seconds; when it empties
 /// the ring hides and the combo lapses.
 /// </summary>
-public sealed class XTimeCircle : Component
+public sealed partial class XTimeCircle : Component
 {
     public const float ComboWindow = 4f;
 

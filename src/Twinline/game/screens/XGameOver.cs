@@ -11,7 +11,7 @@ namespace Twinline.game.screens;
 /// Shown over the play screen when a run ends: the headline, the score and the lifetime points,
 /// the leaderboard submission and now and then a full-screen advert. Restart starts the next run.
 /// </summary>
-public sealed class XGameOver : XView
+public sealed partial class XGameOver : XView
 {
     /// <summary>Draws of 0..99 at or above this show the full-screen advert: 29 entries in 100.</summary>
     public const int AdvertThreshold = 71;

@@ -5,7 +5,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.game.screens;
 
 /// <summary>The settings button: opens the settings panel and pauses the game, or asks the open panel to close.</summary>
-public sealed class XGameSetting : Component
+public sealed partial class XGameSetting : Component
 {
     public void OnSettingClick()
     {

@@ -14,7 +14,7 @@ namespace Twinline.game.screens;
 /// Music and sound switches. The four parts fly in from below one after another and out again
 /// in reverse; the game stays paused until the fly-out has finished.
 /// </summary>
-public sealed class XGameSettingPanel : XView
+public sealed partial class XGameSettingPanel : XView
 {
     private const float FlyTime = 0.3f;
     private const float FlyGap = 0.1f;

@@ -11,7 +11,7 @@ namespace Twinline.game.screens;
 /// A frame-rate read-out in the top-left corner, hidden until F3 shows it. The rate is measured
 /// once per window, and a new text made only when the shown rate changes.
 /// </summary>
-public sealed class XShowFPS : Component
+public sealed partial class XShowFPS : Component
 {
     private const string Prefix = "FPS : ";
 

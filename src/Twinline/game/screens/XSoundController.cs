@@ -8,7 +8,7 @@ namespace Twinline.game.screens;
 /// The one place that plays audio: other parts ask by clip name over the bus and never touch a
 /// source. It does not look at the music or sound switches; the senders do.
 /// </summary>
-public sealed class XSoundController : Component
+public sealed partial class XSoundController : Component
 {
     private readonly Dictionary<string, AudioSource> m_audioMap = [];
 

@@ -12,7 +12,7 @@ namespace Twinline.game.screens;
 /// The first screen: the two lines braid up from the bottom by themselves; once they reach
 /// playing height the title shows, the field starts and a tap leaves for the tutorial or a run.
 /// </summary>
-public sealed class XStartPanel : XView
+public sealed partial class XStartPanel : XView
 {
     public XLine? m_line1;
     public XLine? m_line2;

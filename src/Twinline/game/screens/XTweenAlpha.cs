@@ -6,7 +6,7 @@ using Twinline.Platform.Ui;
 namespace Twinline.game.screens;
 
 /// <summary>Makes a graphic breathe: it fades out and back in, for as long as it lives.</summary>
-public sealed class XTweenAlpha : Component
+public sealed partial class XTweenAlpha : Component
 {
     public Graphic? m_eventObject;
 

@@ -10,7 +10,7 @@ namespace Twinline.game.screens;
 /// Shakes a set of objects sideways for a moment when a run ends ("Shake"). Only x is put back
 /// afterwards: the mover keeps scrolling y while the shake runs.
 /// </summary>
-public sealed class XTweenShake : Component
+public sealed partial class XTweenShake : Component
 {
     /// <summary>Largest sideways step per frame, world units.</summary>
     public float ShakeDelta = 0.75f;

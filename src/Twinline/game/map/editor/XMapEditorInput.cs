@@ -11,7 +11,7 @@ namespace Twinline.game.map.editor;
 /// The authoring mode's hands: drag a laid-out shape with the mouse, press E to export the line.
 /// Sits beside the <see cref="XMapEditor"/> it drives.
 /// </summary>
-public sealed class XMapEditorInput : Component
+public sealed partial class XMapEditorInput : Component
 {
     private const string Help = "Drag shapes with the mouse. E writes the line to the log and standard output.";
 
