@@ -9,7 +9,7 @@ namespace Twinline.scene;
 /// ignores clicks, Space and Enter for a moment, greyed, then its colour fades in as it becomes
 /// ready. Its caption keeps one colour, so it reads against the fill at every step of the fade.
 /// </summary>
-internal sealed class ButtonWarmUp : Component
+internal sealed partial class ButtonWarmUp : Component
 {
     public const float HoldSeconds = 0.5f;
     public const float FadeSeconds = 0.2f;

@@ -9,7 +9,7 @@ namespace Twinline.scene;
 /// switch's colour and the knob sits at the right; when off, the track is hollow and the knob
 /// rests at the left. The knob slides on real time, since the game is paused under the panel.
 /// </summary>
-internal sealed class SwitchLook : Component
+internal sealed partial class SwitchLook : Component
 {
     public const float SlideSeconds = 0.12f;
 

@@ -3,7 +3,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 /// <summary>Throws the first time each of Start, Update and LateUpdate is called, and then behaves.</summary>
-internal sealed class FailingOnce : Component
+internal sealed partial class FailingOnce : Component
 {
     private readonly HashSet<string> _failed = [];
 

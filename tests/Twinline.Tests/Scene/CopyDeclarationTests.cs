@@ -9,7 +9,7 @@ public class CopyDeclarationTests
     [Fact]
     public void EveryComponentInTheSceneSaysHowItIsCopied()
     {
-        using var game = new GameHarness();
+        using var game = new TestGame();
         game.Step(2);
 
         var unsaid = new List<string>();
@@ -33,7 +33,7 @@ public class CopyDeclarationTests
     [Fact]
     public void EveryTemplateCopiesWithItsComponentsAndValues()
     {
-        using var game = new GameHarness();
+        using var game = new TestGame();
         game.Step(2);
         var map = game.World.Find("MapTemplates", includeInactive: true)!;
         Assert.NotEmpty(map.Transform.Children);
