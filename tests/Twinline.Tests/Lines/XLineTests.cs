@@ -108,6 +108,47 @@ public class XLineTests
         Assert.Equal(2, m_line.PointCount);
     }
 
+    /// <summary>
+    /// Corners leave through any edge, not only the bottom: the view is moved so that the edge
+    /// named lies between the second and the third of four points (three corners and the head;
+    /// the line climbs leftwards here, so the older ones lie to the right).
+    /// Kept: the newest corner off the screen and everything after it.
+    /// </summary>
+    [Theory]
+    [InlineData("left", 2)]
+    [InlineData("right", 3)]
+    [InlineData("bottom", 3)]
+    [InlineData("top", 2)]
+    public void CornersLeavingThroughAnyEdgeAreDropped(string edge, int kept)
+    {
+        m_line.InitLine();
+        Steps(30);
+        m_line.OnAddPoint();
+        Steps(30);
+        m_line.OnAddPoint();
+        Steps(30);
+        var points = Enumerable.Range(0, m_renderer.PositionCount).Select(m_renderer.GetPosition).ToArray();
+        Assert.Equal(4, points.Length);
+
+        var halfWidth = Screen.Width / 2f / m_camera.PixelsPerUnit;
+        var halfHeight = Screen.Height / 2f / m_camera.PixelsPerUnit;
+        var between = (points[1] + points[2]) / 2f;
+        var camera = m_camera.Transform.Position;
+        m_camera.Transform.Position = edge switch
+        {
+            "left" => camera with { X = between.X + halfWidth },
+            "right" => camera with { X = between.X - halfWidth },
+            "bottom" => camera with { Y = between.Y + halfHeight },
+            _ => camera with { Y = between.Y - halfHeight },
+        };
+        m_world.Tick();
+
+        Assert.Equal(kept, m_line.PointCount);
+        var first = m_camera.WorldToScreenPoint(m_renderer.GetPosition(0));
+        var onScreen = first.X is >= 0 and <= 1080 && first.Y is >= 0 and <= 1920;
+        Assert.False(onScreen, $"The first point kept, at {first}, is on the screen: one too many was kept.");
+    }
+
     [Fact]
     public void StartLineAfterAnOddNumberOfTurnsUsesTheOtherEdge()
     {

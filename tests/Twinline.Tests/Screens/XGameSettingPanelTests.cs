@@ -162,6 +162,32 @@ public sealed class XGameSettingPanelTests : IDisposable
         Assert.Equal(sent, m_screens.Sent.Count);
     }
 
+    /// <summary>Switching off and back on, by taps on the switches: what is stored, what the model says, what the row shows.</summary>
+    [Theory]
+    [InlineData("Music", 0, 1, true)]
+    [InlineData("Music", 1, 1, false)]
+    [InlineData("Music", 0, 2, false)]
+    [InlineData("Music", 1, 2, true)]
+    [InlineData("Sounds", 0, 1, true)]
+    [InlineData("Sounds", 1, 1, false)]
+    [InlineData("Sounds", 0, 2, false)]
+    [InlineData("Sounds", 1, 2, true)]
+    public void EachSwitchTurnsBackOnAsWellAsOff(string which, int stored, int taps, bool on)
+    {
+        var key = which == "Music" ? "MusicStatus" : "SoundStatus";
+        m_screens.Game.World.Preferences.SetInt(key, stored);
+        Open();
+        var row = which == "Music" ? Panel.m_musicButton! : Panel.m_soundButton!;
+        for (var i = 0; i < taps; i++)
+        {
+            m_screens.Game.TapOn(row);
+        }
+
+        Assert.Equal(on ? 1 : 0, m_screens.Game.World.Preferences.GetInt(key, -1));
+        Assert.Equal(on, which == "Music" ? m_screens.Model.MusicStatus : m_screens.Model.SoundStatus);
+        Assert.Equal(Expected(which, on), Line(row));
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(1, true)]

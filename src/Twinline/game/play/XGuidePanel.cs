@@ -135,7 +135,7 @@ public sealed partial class XGuidePanel : XView
         return camera.WorldToScreenPoint(line.LastPoint).X;
     }
 
-    private IEnumerator CrontabDots()
+    internal IEnumerator CrontabDots()
     {
         if (Camera.Main is not { } camera || m_line1 is null || m_line2 is null)
         {

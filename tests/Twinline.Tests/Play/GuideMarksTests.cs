@@ -1,0 +1,116 @@
+using Twinline.framework.core;
+using Twinline.game.play;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+
+namespace Twinline.Tests.Play;
+
+/// <summary>
+/// The tutorial's two marks: each on its own head's diagonal after a turn, inwards and as far
+/// upwards, ending 100 px short of the other head; both start pulsing a second after they show.
+/// </summary>
+public class GuideMarksTests
+{
+    [Theory]
+    [InlineData("m_dots2", 1)]
+    [InlineData("m_dots1", 2)]
+    public void EachMarkSitsOnItsHeadsDiagonalShortOfTheOtherHeadAndPulsesAfterASecond(string mark, int fromLine)
+    {
+        using var play = new PlayFixture();
+        play.Model.SoundStatus = false;
+        play.EnterGuide();
+        var guide = play.Guide;
+        for (var step = 1; step <= 3; step++)
+        {
+            play.StepToInstruction();
+            if (step < 3)
+            {
+                play.Game.Tap();
+            }
+        }
+
+        var camera = Camera.Main!;
+        var (own, other) = fromLine == 1 ? (play.Line1, play.Line2) : (play.Line2, play.Line1);
+        var head = camera.WorldToCenterScreenPoint(own.LastPoint);
+        var otherHead = camera.WorldToCenterScreenPoint(other.LastPoint);
+        var dots = mark == "m_dots1" ? guide.m_dots1! : guide.m_dots2!;
+        var at = camera.WorldToCenterScreenPoint(dots.Transform.Position);
+
+        // Inwards is towards the centre line, which the other head lies across.
+        var inwards = MathF.Sign(-head.X);
+        var length = MathF.Abs(otherHead.X - head.X) - XGuidePanel.MarkShortfall;
+        Assert.True(length > 0f, $"The heads are only {MathF.Abs(otherHead.X - head.X)} px apart.");
+        Assert.Equal(head.X + (inwards * length), at.X, 0.5f);
+        Assert.Equal(head.Y + length, at.Y, 0.5f);
+        Assert.Equal(XGuidePanel.MarkShortfall, MathF.Abs(otherHead.X - at.X), 0.5f);
+        Assert.Equal(0f, dots.Transform.Position.Z, 0.001f);
+
+        // Shown at once, pulsing from one second on, both of them.
+        Assert.True(dots.ActiveSelf);
+        var pulses = new[] { guide.m_dots1!, guide.m_dots2! }.Select(d => d.GetComponent<Animation>()!).ToArray();
+        Assert.All(pulses, p => Assert.False(p.IsPlaying));
+        play.Game.Step(57);
+        Assert.All(pulses, p => Assert.False(p.IsPlaying));
+        play.Game.StepUntil(() => pulses.All(p => p.IsPlaying), 6, "both marks to pulse a second after they show");
+    }
+
+    /// <summary>
+    /// The placing rule on every side of the centre: the view is moved sideways so the heads lie
+    /// apart across the centre, both left of it, both right, or the left head exactly on it, and
+    /// the marks are placed again from there. Inwards is towards the centre; on it, no move.
+    /// </summary>
+    [Theory]
+    [InlineData("across the centre")]
+    [InlineData("both left")]
+    [InlineData("both right")]
+    [InlineData("left head on the centre")]
+    public void TheMarksMoveTowardsTheCentreFromWhereverTheHeadsAre(string heads)
+    {
+        using var play = new PlayFixture();
+        play.Model.SoundStatus = false;
+        play.EnterGuide();
+        var guide = play.Guide;
+        for (var step = 1; step <= 3; step++)
+        {
+            play.StepToInstruction();
+            if (step < 3)
+            {
+                play.Game.Tap();
+            }
+        }
+
+        var camera = Camera.Main!;
+        var apart = MathF.Abs(camera.WorldToCenterScreenPoint(play.Line2.LastPoint).X - camera.WorldToCenterScreenPoint(play.Line1.LastPoint).X);
+        var shift = heads switch
+        {
+            "both left" => apart + 50f,
+            "both right" => -(apart + 50f),
+            "left head on the centre" => camera.WorldToCenterScreenPoint(play.Line1.LastPoint).X,
+            _ => 0f,
+        };
+        camera.Transform.Position += new System.Numerics.Vector3(shift / camera.PixelsPerUnit, 0f, 0f);
+        var h1 = camera.WorldToCenterScreenPoint(play.Line1.LastPoint);
+        var h2 = camera.WorldToCenterScreenPoint(play.Line2.LastPoint);
+        var placed = heads switch
+        {
+            "both left" => h1.X < 0f && h2.X < 0f,
+            "both right" => h1.X > 0f && h2.X > 0f,
+            "left head on the centre" => MathF.Abs(h1.X) < 0.01f,
+            _ => h1.X * h2.X < 0f,
+        };
+        Assert.True(placed, $"The heads are at {h1.X} and {h2.X}, not {heads}.");
+
+        // The routine's placing runs at once; its pulse waits a second.
+        guide.StartRoutine(guide.CrontabDots());
+        var length = MathF.Abs(h2.X - h1.X) - XGuidePanel.MarkShortfall;
+        AssertTowardsTheCentre(h1, camera.WorldToCenterScreenPoint(guide.m_dots2!.Transform.Position), length);
+        AssertTowardsTheCentre(h2, camera.WorldToCenterScreenPoint(guide.m_dots1!.Transform.Position), length);
+    }
+
+    private static void AssertTowardsTheCentre(System.Numerics.Vector3 head, System.Numerics.Vector3 mark, float length)
+    {
+        var moved = MathF.Abs(head.X) < 0.01f ? 0f : length;
+        Assert.Equal(head.X - (MathF.Sign(head.X) * moved), mark.X, 0.5f);
+        Assert.Equal(head.Y + moved, mark.Y, 0.5f);
+    }
+}
