@@ -27,6 +27,7 @@ internal static class ScreensSceneBuilder
         var gameOver = BuildGameOver(ctx);
         var settings = ScreensSettingsBuilder.BuildPanel(ctx);
         ScreensSettingsBuilder.BuildButton(ctx);
+        LeaderboardBuilder.Build(ctx);
         Register(ctx, start, gameOver, settings);
         ScreensSoundBuilder.Build(ctx);
         BuildEffects(ctx, lines);
@@ -45,6 +46,7 @@ internal static class ScreensSceneBuilder
         halo.RaycastTarget = false;
         halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
         Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart");
+        Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim).GameObject.AddComponent<BestScoreLabel>();
 
         var view = root.AddComponent<XStartPanel>();
         view.m_content = content;

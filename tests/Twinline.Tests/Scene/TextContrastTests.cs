@@ -51,11 +51,15 @@ public class TextContrastTests(ITestOutputHelper output)
         seen.AddRange(Check(play.Game.World, "game over, restart waiting"));
         play.Game.Step(60);
         seen.AddRange(Check(play.Game.World, "game over, restart ready"));
+        Platform.Services.LocalLeaderboard.Of(play.Game.World).Open();
+        play.Game.Step(2);
+        seen.AddRange(Check(play.Game.World, "leaderboard"));
+        play.Game.Tap();
         setting.OnSettingClick();
         play.Game.Step(60);
         seen.AddRange(Check(play.Game.World, "settings over game over"));
 
-        string[] expected = ["ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title"];
+        string[] expected = ["ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title", "Cell1", "Header", "CloseHint"];
         Assert.All(expected, name => Assert.Contains(seen, r => r.Name.StartsWith(name.Replace("(Clone)", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal)));
     }
 

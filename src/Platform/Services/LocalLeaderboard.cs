@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text.Json;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+
+namespace Twinline.Platform.Services;
+
+/// <summary>
+/// The ten best runs on this computer, kept in the data folder. A damaged file costs one log line
+/// and is kept aside; the board then starts empty. A folder that cannot be written keeps the
+/// board for this run.
+/// </summary>
+public sealed class LocalLeaderboard
+{
+    public const string FileName = "leaderboard.json";
+    public const int Capacity = 10;
+
+    private readonly PlatformLog _log;
+    private readonly List<LeaderboardEntry> _entries = [];
+    private bool _writeFailed;
+
+    // Set when a damaged file could not be moved aside: writing over it would lose it.
+    private bool _leaveFileAlone;
+
+    public LocalLeaderboard(string? directory, PlatformLog log)
+    {
+        _log = log;
+        FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        Load();
+    }
+
+    /// <summary>Asked to show itself (the leaderboard button).</summary>
+    public event Action? OpenRequested;
+
+    public string? FilePath { get; }
+
+    /// <summary>Best first; equal scores keep the older run ahead.</summary>
+    public IReadOnlyList<LeaderboardEntry> Entries => _entries;
+
+    /// <summary>The run added last in this session, while it is still on the board.</summary>
+    public LeaderboardEntry? Latest { get; private set; }
+
+    /// <summary>The world's board, kept in its data folder, made on first use.</summary>
+    public static LocalLeaderboard Of(World world)
+    {
+        var board = world.Get<LocalLeaderboard>();
+        if (board is null)
+        {
+            board = new LocalLeaderboard(DataFolder.Of(world), world.Log);
+            world.Set(board);
+        }
+
+        return board;
+    }
+
+    /// <summary>Puts a run on the board if it is among the ten best; its place from 0, or -1.</summary>
+    public int Add(int score, int points, DateTimeOffset when)
+    {
+        var entry = new LeaderboardEntry(score, points, when);
+        var at = _entries.FindIndex(e => e.Score < score);
+        at = at < 0 ? _entries.Count : at;
+        if (at >= Capacity)
+        {
+            Latest = null;
+            return -1;
+        }
+
+        _entries.Insert(at, entry);
+        if (_entries.Count > Capacity)
+        {
+            _entries.RemoveAt(Capacity);
+        }
+
+        Latest = entry;
+        Save();
+        return at;
+    }
+
+    public void Open() => OpenRequested?.Invoke();
+
+    private void Save()
+    {
+        if (FilePath is null || _leaveFileAlone)
+        {
+            return;
+        }
+
+        try
+        {
+            AtomicFile.Write(FilePath, Serialise());
+            _writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailed)
+            {
+                // A warning: a folder that takes no writes has already cost the preferences' error line.
+                _log.Warn($"Leaderboard could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. It is kept for this run and saved with the next run that can be.");
+                _writeFailed = true;
+            }
+        }
+    }
+
+    private byte[] Serialise()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray("runs");
+            foreach (var e in _entries)
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("score", e.Score);
+                writer.WriteNumber("points", e.Points);
+                writer.WriteString("date", e.When.ToString("O", CultureInfo.InvariantCulture));
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !Path.Exists(FilePath))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = InputFile.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            _log.Error($"Leaderboard file {FilePath} cannot be read ({e.Message.TrimEnd('.')}); it is left as it is and this run's board is not saved.");
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var runs = doc.RootElement.GetProperty("runs");
+            foreach (var run in runs.EnumerateArray())
+            {
+                var when = DateTimeOffset.Parse(run.GetProperty("date").GetString() ?? string.Empty, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+                _entries.Add(new LeaderboardEntry(run.GetProperty("score").GetInt32(), run.GetProperty("points").GetInt32(), when));
+            }
+
+            // A board edited by hand still shows best first and no more than ten.
+            var sorted = _entries.OrderByDescending(e => e.Score).ThenBy(e => e.When).Take(Capacity).ToList();
+            _entries.Clear();
+            _entries.AddRange(sorted);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            _entries.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var aside = AtomicFile.AsideName(FilePath!);
+        try
+        {
+            File.Move(FilePath!, aside, overwrite: false);
+            _log.Error($"Leaderboard file {FilePath} is damaged ({reason.TrimEnd('.')}); kept as {aside}, the board starts empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            _log.Error($"Leaderboard file {FilePath} is damaged ({reason.TrimEnd('.')}) and could not be set aside ({e.Message.TrimEnd('.')}); the board starts empty and is not saved over it.");
+        }
+    }
+}

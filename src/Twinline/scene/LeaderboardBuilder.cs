@@ -1,0 +1,83 @@
+using System.Numerics;
+using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Services;
+using Twinline.Platform.Ui;
+using static Twinline.scene.ScreensWidgets;
+
+namespace Twinline.scene;
+
+/// <summary>The local board's panel: hidden until the leaderboard button asks the board to show itself.</summary>
+internal static class LeaderboardBuilder
+{
+    private const float RowHeight = 100f;
+    private const float TopRow = 360f;
+
+    // Column centres and widths: place, score, points, date.
+    private static readonly (float X, float Width, TextAlignment Align)[] Columns =
+    [
+        (-400f, 100f, TextAlignment.Center),
+        (-190f, 300f, TextAlignment.Right),
+        (40f, 200f, TextAlignment.Right),
+        (290f, 300f, TextAlignment.Right),
+    ];
+
+    public static LeaderboardPanel Build(SceneContext ctx)
+    {
+        var board = LocalLeaderboard.Of(ctx.World);
+        var root = Node(ctx.Screens, "LeaderboardPanel", Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        root.AddComponent<Canvas>().SortingOrder = SortingOrders.Panels + 5;
+        Backdrop(root, Palette.Night.WithAlpha(ScreensSettingsBuilder.ScrimOpacity));
+        var tap = root.AddComponent<TapTarget>();
+
+        var card = Box(root, "Card", new Vector2(0f, 40f), new Vector2(1000f, 1560f), Palette.Panel.WithAlpha(1f));
+        card.Outline = Palette.TextDim.WithAlpha(0.5f);
+        var close = card.GameObject.AddComponent<Button>();
+        close.Actions = [InputAction.Back];
+
+        Label(card.GameObject, "Title", new Vector2(0f, 660f), 80f, Palette.TextLight, "Leaderboard");
+        string[] headers = ["#", "Score", "BoardOrbs", "BoardDate"];
+        for (var c = 0; c < Columns.Length; c++)
+        {
+            var header = Label(card.GameObject, "Header", new Vector2(Columns[c].X, 500f), Palette.MinFontSize, Palette.TextDim, c == 0 ? null : headers[c], Columns[c].Width);
+            header.Alignment = Columns[c].Align;
+            header.Content = headers[c];
+        }
+
+        var panel = root.AddComponent<LeaderboardPanel>();
+        panel.m_board = board;
+        for (var i = 0; i < LocalLeaderboard.Capacity; i++)
+        {
+            panel.m_rows.Add(Row(card.GameObject, i));
+        }
+
+        panel.m_empty = Label(card.GameObject, "Empty", new Vector2(0f, 100f), 60f, Palette.TextDim);
+        Label(card.GameObject, "CloseHint", new Vector2(0f, -700f), Palette.MinFontSize, Palette.TextDim, "BoardClose", 940f);
+
+        tap.Tapped += _ => panel.Close();
+        close.Clicked += panel.Close;
+        board.OpenRequested += panel.Show;
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static LeaderboardRow Row(GameObject card, int index)
+    {
+        var go = Node(card, "Row" + index, new Vector2(0f, TopRow - (index * RowHeight)), new Vector2(940f, RowHeight - 8f));
+        var row = go.AddComponent<LeaderboardRow>();
+        row.m_highlight = Box(go, "Highlight", Vector2.Zero, new Vector2(940f, RowHeight - 8f), Palette.Yellow);
+        row.m_highlight.CornerRadius = 24f;
+        row.m_highlight.RaycastTarget = false;
+        var texts = new Text[Columns.Length];
+        for (var c = 0; c < Columns.Length; c++)
+        {
+            texts[c] = Label(go, "Cell" + c, new Vector2(Columns[c].X, 0f), Palette.MinFontSize + 2f, Palette.TextLight, width: Columns[c].Width);
+            texts[c].Alignment = Columns[c].Align;
+        }
+
+        (row.m_place, row.m_score, row.m_points, row.m_date) = (texts[0], texts[1], texts[2], texts[3]);
+        go.SetActive(false);
+        return row;
+    }
+}

@@ -1,0 +1,69 @@
+using Twinline.Platform.Scene;
+using Twinline.Platform.Services;
+
+namespace Twinline.Platform.Tests.Services;
+
+public class LocalLeaderboardTests
+{
+    private static readonly DateTimeOffset Day = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+    [Fact]
+    public void KeepsTheTenBestRunsBestFirstAcrossRestartsAndMarksTheOneJustAdded()
+    {
+        using var folder = new ScratchFolder();
+        var board = new LocalLeaderboard(folder.Path, Quiet());
+        int[] scores = [50, 300, 120, 300, 10, 90, 400, 70, 60, 200, 30];
+        for (var i = 0; i < scores.Length; i++)
+        {
+            board.Add(scores[i], i, Day.AddDays(i));
+        }
+
+        // Eleven runs, ten kept; of the two 300s the older stays ahead.
+        Assert.Equal([400, 300, 300, 200, 120, 90, 70, 60, 50, 30], board.Entries.Select(e => e.Score));
+        Assert.Equal([1, 3], board.Entries.Where(e => e.Score == 300).Select(e => e.Points));
+        Assert.Equal(30, board.Latest!.Score);
+
+        Assert.Equal(-1, board.Add(20, 0, Day));
+        Assert.Null(board.Latest);
+        Assert.Equal(1, board.Add(350, 7, Day.AddDays(20)));
+        Assert.Equal(350, board.Latest!.Score);
+
+        var again = new LocalLeaderboard(folder.Path, Quiet());
+        Assert.Equal(board.Entries, again.Entries);
+        Assert.Null(again.Latest);
+        Assert.False(File.Exists(Path.Combine(folder.Path, LocalLeaderboard.FileName + ".tmp")));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"runs\": 5}")]
+    [InlineData("{\"runs\": [{\"score\": 10, \"points\": 1}]}")]
+    [InlineData("{\"runs\": [{\"score\": \"ten\", \"points\": 1, \"date\": \"2026-12-01\"}]}")]
+    [InlineData("[]")]
+    public void ADamagedFileIsKeptAsideWithOneLogLineAndTheBoardStartsEmpty(string text)
+    {
+        using var folder = new ScratchFolder();
+        var path = Path.Combine(folder.Path, LocalLeaderboard.FileName);
+        File.WriteAllText(path, text);
+        var log = Quiet();
+        var lines = new List<(LogSeverity Severity, string Text)>();
+        log.Written += (s, t) => lines.Add((s, t));
+
+        var board = new LocalLeaderboard(folder.Path, log);
+
+        Assert.Empty(board.Entries);
+        var line = Assert.Single(lines);
+        Assert.Equal(LogSeverity.Error, line.Severity);
+        Assert.Contains("damaged", line.Text, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, LocalLeaderboard.FileName + ".damaged-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(aside, line.Text, StringComparison.Ordinal);
+
+        // Playing on makes a good file; the damaged copy stays.
+        board.Add(90, 3, Day);
+        Assert.Equal([90], new LocalLeaderboard(folder.Path, Quiet()).Entries.Select(e => e.Score));
+        Assert.Equal(text, File.ReadAllText(aside));
+    }
+
+    private static PlatformLog Quiet() => new() { ToConsole = false };
+}
