@@ -43,6 +43,23 @@ public sealed class PluginStartUpTests : IDisposable
     }
 
     [Fact]
+    public void ACrashReportQuotingTheIdentifiersAndTheStorageKeyCarriesNoneOfThem()
+    {
+        m_game.Step();
+        var ids = XServiceSettings.LoadDefault(new PlatformLog { ToConsole = false });
+        var crash = (XBuglyCrash)XGame.PluginsSDK!.CrashList[0];
+        string[] secrets = [ids.CrashAppIdIOS, ids.CrashAppIdAndroid, ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid, ids.AnalyticsAppId, XGame.StorageManager!.EncryptKey];
+        Assert.All(secrets, s => Assert.NotEmpty(s));
+
+        crash.Report($"failed with {string.Join(" and ", secrets)}", $"at Load({secrets[^1]})");
+
+        var report = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(m_game.DataDir, CrashReporter.FolderName))));
+        Assert.DoesNotContain(secrets, s => report.Contains(s, StringComparison.Ordinal));
+        Assert.Contains("failed with (hidden) and", report, StringComparison.Ordinal);
+        crash.Reporter!.Dispose();
+    }
+
+    [Fact]
     public void LosingAndRegainingFocusStopsAndStartsTheAnalyticsSessions()
     {
         m_game.Step();
