@@ -21,10 +21,13 @@ public static class NoFollowFile
     /// <summary>Creates a file that must not exist yet.</summary>
     public static FileStream CreateNew(string path) => Open(path, Posix.Exclusive);
 
+    /// <summary>True when the path itself is a symbolic link (for writers that cannot open the file themselves).</summary>
+    public static bool IsLink(string path) => Posix.KindOf(path, followLinks: false) == PosixFileKind.Link;
+
     /// <summary>Makes the folder (and those above it) unless the folder itself is a link.</summary>
     public static void CreateFolder(string path)
     {
-        if (Posix.KindOf(path, followLinks: false) == PosixFileKind.Link)
+        if (IsLink(path))
         {
             throw Refused(path);
         }
@@ -44,5 +47,5 @@ public static class NoFollowFile
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write);
     }
 
-    private static IOException Refused(string path) => new($"{path} is a symbolic link, and the game writes through no link");
+    public static IOException Refused(string path) => new($"{path} is a symbolic link, and the game writes through no link");
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.automation;
 
@@ -48,11 +49,16 @@ internal sealed class ScreenCapture(string firstPath)
         var path = PathOf(Count + 1);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // The image is written by raylib, which follows links: a planted one is refused here.
+            NoFollowFile.CreateFolder(Path.GetDirectoryName(path)!);
+            if (NoFollowFile.IsLink(path))
+            {
+                throw NoFollowFile.Refused(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.World.Log.Warn($"No screenshot: cannot make the folder for {path}: {e.Message}");
+            host.World.Log.Warn($"No screenshot written to {path}: {e.Message}");
             return;
         }
 
