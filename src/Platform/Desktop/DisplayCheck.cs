@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Twinline.Platform.Desktop;
 
 /// <summary>
@@ -8,11 +6,9 @@ namespace Twinline.Platform.Desktop;
 /// first costs a few milliseconds. raylib's library speaks X11 only, so a Wayland session alone
 /// does not count.
 /// </summary>
-public static partial class DisplayCheck
+public static class DisplayCheck
 {
     public const string NoDisplayMessage = "no display: run it in a desktop session or with --headless";
-
-    private const string LibX11 = "libX11.so.6";
 
     public static bool CanOpenWindow()
     {
@@ -23,7 +19,7 @@ public static partial class DisplayCheck
 
         try
         {
-            var display = XOpenDisplay(0);
+            var display = Xlib.XOpenDisplay(0);
             if (display == 0)
             {
                 return false;
@@ -31,11 +27,11 @@ public static partial class DisplayCheck
 
             try
             {
-                return XQueryExtension(display, "GLX", out _, out _, out _) != 0;
+                return Xlib.XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             }
             finally
             {
-                XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -44,13 +40,4 @@ public static partial class DisplayCheck
             return false;
         }
     }
-
-    [LibraryImport(LibX11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
 }

@@ -36,17 +36,17 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
 
         try
         {
-            var display = XOpenDisplay(0);
+            var display = Xlib.XOpenDisplay(0);
             if (display == 0)
             {
                 return null;
             }
 
             int major = 2, minor = 0;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
+            if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
                 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
                 return null;
             }
 
@@ -103,7 +103,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     public bool TryQueryPointer(out int rootX, out int rootY)
         => XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => Xlib.XCloseDisplay(_display);
 
     /// <summary>The X server numbers the buttons left, middle, right from 1.</summary>
     private static int XButton(PointerButton button) => button switch
@@ -117,16 +117,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
     [LibraryImport(LibX11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(LibX11)]
     private static partial nuint XDefaultRootWindow(nint display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
 
     [LibraryImport(LibX11)]
     private static partial int XPending(nint display);
