@@ -9,12 +9,17 @@ internal sealed class BenchOptions
 
     public int Seed { get; private set; } = 7;
 
-    public static readonly string[] AllParts = ["headless", "alloc", "window", "startup", "alloc-types", "census", "blocks", "spin"];
+    /// <summary>Window sizes of the window part: the default on a 1024-high screen, the remembered default, a 4K portrait window.</summary>
+    public List<(int Width, int Height)> Sizes { get; } = [];
 
-    public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--only headless,alloc,window,startup,alloc-types]";
+    public IReadOnlyList<(int Width, int Height)> WindowSizes => Sizes.Count > 0 ? Sizes : [(489, 870), (540, 960), (1080, 1920)];
+
+    public static readonly string[] AllParts = ["headless", "alloc", "window", "startup", "alloc-types", "census", "blocks", "spin", "dump"];
+
+    public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--size WxH] [--only headless,alloc,window,startup,alloc-types]";
 
     /// <summary>Every part but the diagnostics ones runs unless --only names some.</summary>
-    public bool Runs(string part) => Parts.Count == 0 ? part is not ("alloc-types" or "census" or "blocks" or "spin") : Parts.Contains(part);
+    public bool Runs(string part) => Parts.Count == 0 ? part is not ("alloc-types" or "census" or "blocks" or "spin" or "dump") : Parts.Contains(part);
 
     public static BenchOptions? Parse(string[] args, out string? error)
     {
@@ -29,6 +34,10 @@ internal sealed class BenchOptions
                     break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var seed):
                     o.Seed = seed;
+                    i++;
+                    break;
+                case "--size" when i + 1 < args.Length && args[i + 1].Split('x') is [var w, var h] && int.TryParse(w, out var width) && int.TryParse(h, out var height):
+                    o.Sizes.Add((width, height));
                     i++;
                     break;
                 case "--only" when i + 1 < args.Length:

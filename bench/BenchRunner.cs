@@ -36,10 +36,25 @@ internal static class BenchRunner
         if (options.Runs("window"))
         {
             Console.Error.WriteLine("bench: window frame cost...");
-            var w = WindowCost.Measure(options.Seed, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400);
-            table.Add($"Window frame, game (ms; {w.Primitives} primitives at most)", F(w.GameMs, "F2"));
-            table.Add("Window frame, bare clear and present (ms)", F(w.BareMs, "F2"));
-            table.Add("Window frame cost / bare loop", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
+            foreach (var (width, height) in options.WindowSizes)
+            {
+                // The goals: a 4K portrait window, and the size a window opens at by default.
+                var goalMs = (width, height) switch { (1080, 1920) => 2.5, (540, 960) => 1.2, _ => 0.0 };
+                var w = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400);
+                var size = $"{width} x {height}";
+                if (goalMs > 0)
+                {
+                    table.Add($"Window frame at {size}, game (ms; {w.Primitives} primitives at most)", F(w.GameMs, "F2"), $"<= {F(goalMs, "F1")}", w.GameMs <= goalMs);
+                }
+                else
+                {
+                    table.Add($"Window frame at {size}, game (ms; {w.Primitives} primitives at most)", F(w.GameMs, "F2"));
+                }
+
+                table.Add($"Window frame at {size}, bare clear and present (ms)", F(w.BareMs, "F2"));
+                table.Add($"Window frame at {size}, game / bare loop", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
+                table.Add($"Window frame at {size}, CPU per frame, game / bare (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.BareCpuMs, "F1"));
+            }
         }
 
         if (options.Runs("startup"))
@@ -85,6 +100,18 @@ internal static class BenchRunner
                 }
 
                 Console.Error.WriteLine($"bench: block {b} feed {feed / 1e6:F1} step {step / 1e6:F1} gui {gui / 1e6:F1} ms; bytes feed {aFeed} step {aStep} gui+clock {aGui}");
+            }
+        }
+
+        if (options.Runs("dump"))
+        {
+            var frontend = new Twinline.Platform.Hosting.HeadlessFrontend();
+            using var game = HeadlessRun.Game(options.Seed, (_, _) => frontend);
+            game.RunFrames(3000);
+            foreach (var p in frontend.DrawList.Items)
+            {
+                var b = p.Bounds(frontend.DrawList.Points);
+                Console.Error.WriteLine($"{p.Kind,-10} {b.Z,7:F0} x {b.W,6:F0} at {b.X,6:F0},{b.Y,6:F0} a {p.Color.A:F2} r {p.Radius:F0} {(p.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? frontend.DrawList.TextOf(p) : "")}");
             }
         }
 

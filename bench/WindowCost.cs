@@ -1,53 +1,72 @@
 using System.Diagnostics;
+using System.Globalization;
 using Twinline.Platform.Desktop;
 
 namespace Twinline.Bench;
 
 /// <summary>
 /// Window frame cost of the game against a bare loop that only clears and presents, in
-/// alternating blocks in one window at one size.
+/// alternating blocks in one uncapped window of one size: wall time and CPU time (every thread,
+/// the software rasteriser's included) per frame.
 /// </summary>
 internal static class WindowCost
 {
-    public sealed record Result(double GameMs, double BareMs, int Primitives)
+    public sealed record Result(int Width, int Height, double GameMs, double BareMs, double GameCpuMs, double BareCpuMs, int Primitives)
     {
         public double Ratio => GameMs / BareMs;
     }
 
     /// <summary>Needs a display: see <see cref="XvfbDisplay"/>.</summary>
-    public static Result Measure(int seed, int blocks, int framesPerBlock, int warmUpFrames)
+    public static Result Measure(int seed, int width, int height, int blocks, int framesPerBlock, int warmUpFrames)
     {
-        var font = Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
         RaylibFrontend? window = null;
         using var game = HeadlessRun.Game(seed, (dataDir, log) =>
         {
+            File.WriteAllText(Path.Combine(dataDir, "window.txt"), string.Create(CultureInfo.InvariantCulture, $"{width}x{height}\n"));
+
             // No frame cap: the figure is what a frame costs, not the pace.
-            window = new RaylibFrontend("Twinline bench", dataDir, log, targetFps: 0, fontPath: font);
+            window = new RaylibFrontend("Twinline bench", dataDir, log, targetFps: 0, fontPath: Font);
             return window;
         });
         try
         {
             game.RunFrames(warmUpFrames);
             BareLoop.Run(warmUpFrames / 4);
+            var process = Process.GetCurrentProcess();
             long gameTicks = 0;
             var bareTime = TimeSpan.Zero;
+            var gameCpu = TimeSpan.Zero;
+            var bareCpu = TimeSpan.Zero;
             var primitives = 0;
             for (var b = 0; b < blocks; b++)
             {
+                var cpu0 = Cpu(process);
                 var start = Stopwatch.GetTimestamp();
                 game.RunFrames(framesPerBlock);
                 gameTicks += Stopwatch.GetTimestamp() - start;
+                var cpu1 = Cpu(process);
                 bareTime += BareLoop.Run(framesPerBlock);
+                var cpu2 = Cpu(process);
+                gameCpu += cpu1 - cpu0;
+                bareCpu += cpu2 - cpu1;
                 primitives = Math.Max(primitives, window!.DrawList.Count);
             }
 
             var frames = (double)blocks * framesPerBlock;
             var gameMs = gameTicks * 1000.0 / Stopwatch.Frequency / frames;
-            return new Result(gameMs, bareTime.TotalMilliseconds / frames, primitives);
+            return new Result(width, height, gameMs, bareTime.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, bareCpu.TotalMilliseconds / frames, primitives);
         }
         finally
         {
             window?.Dispose();
         }
+    }
+
+    public static string Font => Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
+
+    public static TimeSpan Cpu(Process process)
+    {
+        process.Refresh();
+        return process.TotalProcessorTime;
     }
 }

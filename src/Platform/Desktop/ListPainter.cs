@@ -13,7 +13,7 @@ namespace Twinline.Platform.Desktop;
 internal sealed class ListPainter : IDisposable
 {
     private readonly SpriteTextures _sprites = new();
-    private readonly ShapePainter _shapes;
+    private readonly AtlasShapes _shapes;
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -28,7 +28,7 @@ internal sealed class ListPainter : IDisposable
 
         // The glyphs are rasterised while the window opens; the first frame only uploads them.
         _fontPreload = FontLoader.Preload(fontPath, log);
-        _shapes = new ShapePainter(_sprites);
+        _shapes = new AtlasShapes(_sprites);
     }
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
@@ -44,39 +44,96 @@ internal sealed class ListPainter : IDisposable
         }
     }
 
-    public void Paint(PrimitiveList list, Letterbox box)
+    /// <summary>Clears the window and draws the list into the letterbox, the bars over anything that spills.</summary>
+    public void Paint(PrimitiveList list, Letterbox box, Vector2 window)
     {
         EnsureFont();
         _sprites.Prepare();
-        Raylib.BeginScissorMode((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY), (int)MathF.Round(Screen.Width * box.Scale), (int)MathF.Round(Screen.Height * box.Scale));
+        var items = list.Span;
+
+        // Whatever an opaque full-screen box covers cannot be seen: clear to its colour instead.
+        var first = LastCover(items);
+        Raylib.ClearBackground(first < 0 ? Bars : ToRaylib(items[first].Color));
         Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
-        var items = list.Span;
-        for (var i = 0; i < items.Length; i++)
+        var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
+        for (var i = first + 1; i < items.Length; i++)
         {
             ref readonly var p = ref items[i];
-            var pose = p.Pose.Into(box.Scale, offset);
             switch (p.Kind)
             {
                 case PrimitiveKind.Polyline:
-                    DrawPolyline(list.PointSpan.Slice(p.First, p.Count), p.Width * box.Scale, ToRaylib(p.Color), box.Scale, offset);
+                    _shapes.Polyline(list.PointSpan.Slice(p.First, p.Count), p.Width, p.Color, screen);
                     break;
                 case PrimitiveKind.Text:
-                    DrawText(p, pose, list.GlyphSpan.Slice(p.First, p.Count));
-                    break;
-                case PrimitiveKind.SoftDot:
-                    var size = p.Size * box.Scale;
-                    ShapePainter.Sprite(_sprites.SoftDot, new Rectangle(pose.Origin - (size / 2f), size), ToRaylib(p.Color));
+                    DrawText(p, p.Pose.Into(box.Scale, offset), list.GlyphSpan.Slice(p.First, p.Count));
                     break;
                 default:
-                    _shapes.Draw(p, pose);
+                    if (OnScreen(p))
+                    {
+                        _shapes.Draw(p, new WindowPose(p.Pose, box.Scale, offset));
+                    }
+
                     break;
             }
         }
 
+        DrawBars(box, window);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndScissorMode();
+    }
+
+    private static readonly Rendering.Color BarColor = Rendering.Color.Rgb(6, 8, 18);
+
+    private static Color Bars => ToRaylib(BarColor);
+
+    /// <summary>The last primitive that hides the whole screen, or -1.</summary>
+    private static int LastCover(ReadOnlySpan<Primitive> items)
+    {
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var p = ref items[i];
+            if (p.Kind == PrimitiveKind.Box && p.Radius <= 0f && p.Color.A >= 1f && p.Pose.Degrees % 360f == 0f)
+            {
+                var b = p.Bounds([]);
+                // Within half a pixel: the pose's rounding must not cost a full-screen quad.
+                if (b.X <= 0.5f && b.Y <= 0.5f && b.X + b.Z >= Screen.Width - 0.5f && b.Y + b.W >= Screen.Height - 0.5f)
+                {
+                    return i;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>False for a shape wholly off the screen (the circle around it misses it).</summary>
+    private static bool OnScreen(in Primitive p)
+    {
+        var scale = MathF.Max(MathF.Abs(p.Pose.Scale.X), MathF.Abs(p.Pose.Scale.Y));
+        var reach = scale * (p.Kind == PrimitiveKind.Triangle
+            ? MathF.Max(p.A.Length(), MathF.Max(p.B.Length(), p.C.Length()))
+            : p.Size.Length() * 0.6f);
+        var o = p.Pose.Origin;
+        return o.X + reach >= 0f && o.Y + reach >= 0f && o.X - reach <= Screen.Width && o.Y - reach <= Screen.Height;
+    }
+
+    /// <summary>The bars beside or above and below the letterbox, drawn last so nothing spills into them.</summary>
+    private void DrawBars(Letterbox box, Vector2 window)
+    {
+        var right = box.OffsetX + (Screen.Width * box.Scale);
+        var bottom = box.OffsetY + (Screen.Height * box.Scale);
+        if (box.OffsetX > 0f)
+        {
+            _shapes.Fill(Vector2.Zero, new Vector2(box.OffsetX, window.Y), BarColor);
+            _shapes.Fill(new Vector2(right, 0f), window, BarColor);
+        }
+
+        if (box.OffsetY > 0f)
+        {
+            _shapes.Fill(Vector2.Zero, new Vector2(window.X, box.OffsetY), BarColor);
+            _shapes.Fill(new Vector2(0f, bottom), window, BarColor);
+        }
     }
 
     public static Color ToRaylib(Rendering.Color c) => RaylibColors.ToRaylib(c);
@@ -104,26 +161,12 @@ internal sealed class ListPainter : IDisposable
         }
     }
 
-    /// <summary>Round joins and caps: a dot at every point, the segments between.</summary>
-    private void DrawPolyline(ReadOnlySpan<Vector2> points, float width, Color color, float scale, Vector2 offset)
-    {
-        var previous = offset + (points[0] * scale);
-        Dot(previous, width, color);
-        for (var i = 1; i < points.Length; i++)
-        {
-            var next = offset + (points[i] * scale);
-            _sprites.DrawSegment(previous, next, width, color);
-            Dot(next, width, color);
-            previous = next;
-        }
-    }
-
-    private void Dot(Vector2 centre, float diameter, Color color)
-        => _sprites.DrawDisc(new Rectangle(centre.X - (diameter / 2f), centre.Y - (diameter / 2f), diameter, diameter), color);
-
     private void DrawText(in Primitive text, DrawPose pose, ReadOnlySpan<Glyph> glyphs)
     {
-        ShapePainter.Push(pose);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pose.Origin.X, pose.Origin.Y, 0f);
+        Rlgl.Rotatef(pose.Degrees, 0f, 0f, 1f);
+        Rlgl.Scalef(pose.Scale.X, pose.Scale.Y, 1f);
         if (text.Outline.A > 0f)
         {
             var rim = ToRaylib(text.Outline);

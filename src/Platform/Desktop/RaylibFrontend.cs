@@ -11,8 +11,6 @@ namespace Twinline.Platform.Desktop;
 /// <summary>A resizable portrait window that shows the logical screen letterboxed.</summary>
 public sealed class RaylibFrontend : IFrontend
 {
-    private static readonly Color Bars = new(6, 8, 18, 255);
-
     private readonly WindowSizeStore _sizes;
     private readonly DrawListBuilder _builder = new();
     private readonly ListPainter _painter;
@@ -28,7 +26,7 @@ public sealed class RaylibFrontend : IFrontend
         _sizes = new WindowSizeStore(dataDirectory, log);
         _painter = new ListPainter(fontPath, log);
         _stats = new DrawStats(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var remembered = _sizes.Load();
         Raylib.InitWindow(remembered?.Width ?? 540, remembered?.Height ?? 960, title);
         _open = Raylib.IsWindowReady();
@@ -92,11 +90,10 @@ public sealed class RaylibFrontend : IFrontend
         _lastWorld = world;
         var box = Letterbox;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
         _stats.Begin();
         _builder.Metrics = _painter.Metrics;
         _builder.Build(world, DrawList);
-        _painter.Paint(DrawList, box);
+        _painter.Paint(DrawList, box, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         _stats.End(world.Time.FrameCount);
 
         var saved = capture is not null && Capture(capture);

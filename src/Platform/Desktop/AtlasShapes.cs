@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+using Twinline.Platform.Rendering;
+using Color = Raylib_cs.Color;
+
+namespace Twinline.Platform.Desktop;
+
+/// <summary>
+/// Boxes, outlines, ellipses, lines and dots as textured quads from the sprite atlas. Round edges
+/// come from the atlas's soft rims: a rounded box is nine quads (quarter discs at the corners,
+/// the disc's middle column and row along the sides), a line is the disc's middle column stretched
+/// along it, a partial ellipse a fan cut from the disc or a ring. Square upright boxes and
+/// triangles use the disc's solid middle and keep crisp edges.
+/// </summary>
+internal sealed class AtlasShapes(SpriteTextures sprites)
+{
+    private const float HalfCell = SpriteTextures.Size / 2f;
+
+    /// <summary>How far past a shape's rim its quad reaches, so the soft edge is not cut.</summary>
+    private const float Grow = 1f / SpriteTextures.Fill;
+
+    public void Draw(in Primitive p, in WindowPose m)
+    {
+        Begin(p.Color);
+        var half = p.Size / 2f;
+        switch (p.Kind)
+        {
+            case PrimitiveKind.Box when p.Radius <= 0f && m.IsUpright:
+                Solid(m, -half, half);
+                break;
+            case PrimitiveKind.Box:
+                // A square box turned on screen still wants a smooth edge: corners of one pixel.
+                var radius = p.Radius > 0f ? p.Radius : 1f / m.PixelsPerUnit;
+                NinePatch(m, half, MathF.Min(radius, MathF.Min(half.X, half.Y)), SpriteTextures.Disc, hollow: false);
+                break;
+            case PrimitiveKind.BoxOutline when p.Radius <= 0f:
+                var w = MathF.Min(p.Width, MathF.Min(half.X, half.Y));
+                Solid(m, -half, new Vector2(half.X, -half.Y + w));
+                Solid(m, new Vector2(-half.X, half.Y - w), half);
+                Solid(m, new Vector2(-half.X, -half.Y + w), new Vector2(-half.X + w, half.Y - w));
+                Solid(m, new Vector2(half.X - w, -half.Y + w), new Vector2(half.X, half.Y - w));
+                break;
+            case PrimitiveKind.BoxOutline:
+                var r = MathF.Min(p.Radius, MathF.Min(half.X, half.Y));
+                NinePatch(m, half, r, sprites.Ring(p.Width / r), hollow: true);
+                break;
+            case PrimitiveKind.Ellipse:
+                var cell = p.Inner <= 0f ? SpriteTextures.Disc : sprites.Ring(1f - p.Inner);
+                if (p.IsWhole)
+                {
+                    Quad(m, -half * Grow, half * Grow, cell, cell + new Vector2(SpriteTextures.Size));
+                }
+                else
+                {
+                    Fan(m, half, cell + new Vector2(HalfCell), p.Start, p.Sweep);
+                }
+
+                break;
+            case PrimitiveKind.Triangle:
+                var centre = Centre(SpriteTextures.Disc);
+                Vertex(m.Map(p.A), centre);
+                Vertex(m.Map(p.B), centre);
+                Vertex(m.Map(p.C), centre);
+                Vertex(m.Map(p.C), centre);
+                break;
+            case PrimitiveKind.SoftDot:
+                Quad(m, -half, half, SpriteTextures.SoftDot, SpriteTextures.SoftDot + new Vector2(SpriteTextures.Size));
+                break;
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Round joins and caps: a disc at every point; each segment a solid band with feathered sides,
+    /// its alpha falling to nothing over <see cref="Feather"/> pixels across the edge, whatever the
+    /// line's slope or width.
+    /// </summary>
+    public void Polyline(ReadOnlySpan<Vector2> points, float width, Rendering.Color color, in WindowPose window)
+    {
+        Begin(color);
+        var c = RaylibColors.ToRaylib(color);
+        var cell = SpriteTextures.Disc;
+        var solid = Centre(cell);
+        var scale = window.PixelsPerUnit;
+        var half = width / 2f * scale;
+        var ends = new Vector2(half * Grow);
+        var previous = window.Map(points[0]);
+        Quad(WindowPose.Window, previous - ends, previous + ends, cell, cell + new Vector2(SpriteTextures.Size));
+        for (var i = 1; i < points.Length; i++)
+        {
+            var next = window.Map(points[i]);
+            var d = next - previous;
+            var length = d.Length();
+            if (length > 0f)
+            {
+                var n = new Vector2(-d.Y, d.X) / length;
+                var inner = n * MathF.Max(0f, half - (Feather / 2f));
+                var outer = n * (half + (Feather / 2f));
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(previous - inner, solid);
+                Vertex(previous + inner, solid);
+                Vertex(next + inner, solid);
+                Vertex(next - inner, solid);
+                Edge(previous + inner, previous + outer, next + outer, next + inner, c, solid);
+                Edge(previous - inner, previous - outer, next - outer, next - inner, c, solid);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            }
+
+            Quad(WindowPose.Window, next - ends, next + ends, cell, cell + new Vector2(SpriteTextures.Size));
+            previous = next;
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>Width in window pixels over which a line's side fades out.</summary>
+    private const float Feather = 1.5f;
+
+    /// <summary>A band from full colour on its inner side to clear on its outer one.</summary>
+    private static void Edge(Vector2 inA, Vector2 outA, Vector2 outB, Vector2 inB, Color c, Vector2 solid)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(inA, solid);
+        Rlgl.Color4ub(c.R, c.G, c.B, 0);
+        Vertex(outA, solid);
+        Vertex(outB, solid);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(inB, solid);
+    }
+
+    /// <summary>An opaque strip over the window pixels from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void Fill(Vector2 min, Vector2 max, Rendering.Color color)
+    {
+        Begin(color);
+        Solid(WindowPose.Window, min, max);
+        Rlgl.End();
+    }
+
+    private void Begin(Rendering.Color color)
+    {
+        var c = RaylibColors.ToRaylib(color);
+        Rlgl.SetTexture(sprites.Atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    }
+
+    private static Vector2 Centre(Vector2 cell) => cell + new Vector2(HalfCell);
+
+    private static void Solid(in WindowPose m, Vector2 min, Vector2 max)
+    {
+        var centre = Centre(SpriteTextures.Disc);
+        Quad(m, min, max, centre, centre);
+    }
+
+    /// <summary>
+    /// A box of half size <paramref name="half"/> with corners of <paramref name="radius"/> from one
+    /// round cell: its quarters at the corners, its middle column and row along the sides, its
+    /// centre inside (left out when hollow).
+    /// </summary>
+    private static void NinePatch(in WindowPose m, Vector2 half, float radius, Vector2 cell, bool hollow)
+    {
+        var reach = radius * Grow;
+        var inner = half - new Vector2(radius);
+        var centre = Centre(cell);
+        Span<float> xs = [-inner.X - reach, -inner.X, inner.X, inner.X + reach];
+        Span<float> ys = [-inner.Y - reach, -inner.Y, inner.Y, inner.Y + reach];
+        Span<float> us = [centre.X - HalfCell, centre.X, centre.X, centre.X + HalfCell];
+        Span<float> vs = [centre.Y - HalfCell, centre.Y, centre.Y, centre.Y + HalfCell];
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if ((hollow && i == 1 && j == 1) || xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j])
+                {
+                    continue;
+                }
+
+                Quad(m, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
+            }
+        }
+    }
+
+    /// <summary>A sector from the centre, cut from a round cell: its rim keeps the cell's soft edge.</summary>
+    private static void Fan(in WindowPose m, Vector2 half, Vector2 centre, float start, float sweep)
+    {
+        var segments = Math.Max(4, (int)MathF.Ceiling(72f * sweep / 360f));
+        var origin = m.Map(Vector2.Zero);
+        var (sin, cos) = MathF.SinCos(start * (MathF.PI / 180f));
+        var from = new Vector2(cos, sin);
+        for (var k = 1; k <= segments; k++)
+        {
+            (sin, cos) = MathF.SinCos((start + (sweep * k / segments)) * (MathF.PI / 180f));
+            var to = new Vector2(cos, sin);
+            Vertex(origin, centre);
+            Vertex(m.Map(from * half * Grow), centre + (from * HalfCell));
+            Vertex(m.Map(to * half * Grow), centre + (to * HalfCell));
+            Vertex(m.Map(to * half * Grow), centre + (to * HalfCell));
+            from = to;
+        }
+    }
+
+    private static void Quad(in WindowPose m, Vector2 min, Vector2 max, Vector2 t0, Vector2 t1)
+    {
+        Vertex(m.Map(min), t0);
+        Vertex(m.Map(new Vector2(min.X, max.Y)), new Vector2(t0.X, t1.Y));
+        Vertex(m.Map(max), t1);
+        Vertex(m.Map(new Vector2(max.X, min.Y)), new Vector2(t1.X, t0.Y));
+    }
+
+    private static void Vertex(Vector2 at, Vector2 texel)
+    {
+        Rlgl.TexCoord2f(texel.X / SpriteTextures.AtlasSide, texel.Y / SpriteTextures.AtlasSide);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
+}
