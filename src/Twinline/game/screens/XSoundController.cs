@@ -7,7 +7,10 @@ namespace Twinline.game.screens;
 /// <summary>
 /// The one place that plays audio: other parts ask by clip name over the bus and never touch a
 /// source. It does not look at the music or sound switches; the senders do.
+/// Its first frame comes before the entry component's, so the music the start screen asks for
+/// at launch finds it listening.
 /// </summary>
+[ExecutionOrder(-1100)]
 public sealed partial class XSoundController : Component
 {
     private readonly Dictionary<string, AudioSource> m_audioMap = [];
