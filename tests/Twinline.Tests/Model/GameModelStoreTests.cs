@@ -79,6 +79,29 @@ public sealed class GameModelStoreTests : ModelFixture
     }
 
     [Fact]
+    public void ARunIsStoredOnceWhenItEndsAndTheRestartAddsNothingAgain()
+    {
+        var prefs = World.Preferences;
+        prefs.SetInt("HistoryPoint", 7);
+        (int, int) Stored() => (prefs.GetInt("MaxHistoryScore"), prefs.GetInt("HistoryPoint"));
+
+        Model.StartGame();
+        Collect(3);
+        Model.StoreRun();
+        Assert.Equal((60, 10), Stored());
+
+        Model.StoreRun();
+        Model.StopGame();
+        Assert.Equal((60, 10), Stored());
+
+        // A run that was never stored on its end is still stored by the restart, once.
+        Model.StartGame();
+        Collect(2);
+        Model.StopGame();
+        Assert.Equal((60, 12), Stored());
+    }
+
+    [Fact]
     public void AStoredBestIsNeverLoweredEvenWhenNothingReadItFirst()
     {
         World.Preferences.SetInt("MaxHistoryScore", 500);

@@ -114,18 +114,20 @@ public class XGameOverTests
     }
 
     [Fact]
-    public void TheBestAndThePointTotalAreStoredOnlyByRestart()
+    public void TheRunIsStoredAsItEndsFromTheValuesBeforeItAndTheRestartStoresNothingAgain()
     {
         using var screens = WithStored(best: 10, history: 4);
+        var prefs = screens.Game.World.Preferences;
         var view = EndRun(screens, points: 2);
-        screens.Game.Step(30);
-        Assert.Equal(10, screens.Game.World.Preferences.GetInt("MaxHistoryScore"));
-        Assert.Equal(4, screens.Game.World.Preferences.GetInt("HistoryPoint"));
+
+        // Picked from the values before the run: a new best over 10, and 4 orbs (not 6).
+        Assert.Equal(ScreensGame.Text("NewBest"), view.m_text1!.Content);
+        Assert.Equal(ScreensGame.Text("Orbs", "4"), view.m_text!.Content);
+        Assert.Equal((30, 6), (prefs.GetInt("MaxHistoryScore"), prefs.GetInt("HistoryPoint")));
 
         screens.Game.TapWhenReady(Restart(view));
 
-        Assert.Equal(30, screens.Game.World.Preferences.GetInt("MaxHistoryScore"));
-        Assert.Equal(6, screens.Game.World.Preferences.GetInt("HistoryPoint"));
+        Assert.Equal((30, 6), (prefs.GetInt("MaxHistoryScore"), prefs.GetInt("HistoryPoint")));
         Assert.Equal(1, screens.Count("RunOutMove"));
         Assert.False(screens.UI.IsOpen("XGameOver"));
         Assert.Equal(0, screens.Model.CurrentScore);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json;
 
 namespace Twinline.Tests.EndToEnd;
 
@@ -56,6 +57,7 @@ public class HeadlessRunTests
     /// The tap at frame 301 opens the play screen and starts the run in that frame; the score tick
     /// adds 1 every 6 frames of the 443 frames 301 to 743: 73. The three points fall within a second
     /// of each other, one combo: 10 + 20 + 30 = 60. The later taps zig-zag the lines clear of the walls.
+    /// The run ends on the game-over screen, which stores its best and its points at once.
     /// </summary>
     [Fact]
     public void ScriptedTapsOnTheTestMapScoreAndEndExactlyAsTheRulesSay()
@@ -83,8 +85,12 @@ public class HeadlessRunTests
         Assert.Equal(["XStartPanel", "XGamePanel", "XGameOver"], report.GetProperty("viewsEntered").EnumerateArray().Select(v => v.GetString()));
         Assert.Equal(3, Count(report, "OnAddText"));
 
-        // Nothing was restarted, so nothing new was stored.
-        Assert.Equal(0, report.GetProperty("storedBest").GetInt32());
+        // Nothing was restarted, yet the run's best and points are in the preferences file.
+        Assert.Equal(73 + 60, report.GetProperty("storedBest").GetInt32());
+        Assert.Equal(3, report.GetProperty("storedPoints").GetInt32());
+        var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))).RootElement.GetProperty("Ints");
+        Assert.Equal(73 + 60, stored.GetProperty("MaxHistoryScore").GetInt32());
+        Assert.Equal(3, stored.GetProperty("HistoryPoint").GetInt32());
     }
 
     [Theory]

@@ -35,6 +35,7 @@ public sealed class XGameModel : XModel
     private int m_currentPoint;
     private RepeatingTimer? m_timer;
     private bool m_isTimePause;
+    private bool m_runStored;
 
     public EGameState GameState
     {
@@ -188,6 +189,7 @@ public sealed class XGameModel : XModel
     {
         CurrentScore = 0;
         CurrentPoint = 0;
+        m_runStored = false;
 
         RepeatingTimer? timer = null;
         timer = World.Current.CreateRepeatingTimer(TickInterval, () => OnTimerHandler(timer, EventArgs.Empty));
@@ -203,10 +205,25 @@ public sealed class XGameModel : XModel
         timer.Start();
     }
 
-    public void StopGame()
+    /// <summary>
+    /// Keeps the run's best and points in the preferences as soon as the run is over, so closing the
+    /// game on the result loses nothing. Once a run: the restart's <see cref="StopGame"/> adds nothing again.
+    /// </summary>
+    public void StoreRun()
     {
+        if (m_runStored)
+        {
+            return;
+        }
+
+        m_runStored = true;
         MaxHistoryScore = CurrentScore;
         HistoryPoint += CurrentPoint;
+    }
+
+    public void StopGame()
+    {
+        StoreRun();
 
         RepeatingTimer? timer;
         lock (m_gate)

@@ -31,14 +31,14 @@ public sealed partial class XGameOver : XView
         var il8n = XGame.I18Manager;
         string Localise(string key, params object?[] args) => il8n?.GetValueByKey(key, args) ?? "<Error>";
 
-        // The best is not stored yet: that happens on restart.
+        // Headline and total are picked from the values before this run, which is stored just below.
         var newBest = Model.CurrentScore > Model.MaxHistoryScore && Model.CurrentScore > 0;
         SetText(m_text1, Localise(newBest ? "NewBest" : "GameOver"));
         GameObject.World.Preferences.SetInt("IsFirstPlay", 1);
 
-        // The lifetime total does not include this run until restart.
         SetText(m_text, Localise("Orbs", Math.Max(Model.HistoryPoint, Model.CurrentPoint).ToCurrency()));
         SetText(m_text2, Model.CurrentScore.ToCurrency());
+        Model.StoreRun();
         var sdk = XGame.PluginsSDK;
         sdk?.AddGameCenterScore("High_Score", Model.CurrentScore);
         SetText(m_buttonText, Localise("Restart"));
