@@ -14,7 +14,7 @@ namespace Twinline.scene;
 internal static class FieldSceneBuilder
 {
     /// <summary>The lines climb this far a frame; the view scrolls as fast, so the heads stay put on screen.</summary>
-    public const float LineStep = 0.02f;
+    public const float LineStep = 0.045f;
 
     private const float LineWidth = 0.09f;
     private const float WallWidth = 400f;

@@ -31,6 +31,8 @@ internal static class PlaySceneBuilder
         AddTapArea(ctx, root).Tapped += _ => panel.OnClick();
         panel.m_line1 = line1;
         panel.m_line2 = line2;
+        panel.m_map = ctx.World.Find("Map", includeInactive: true)?.GetComponent<XGameMap>();
+        panel.m_move = ctx.Camera.GameObject.GetComponent<XMove>();
         panel.m_text1 = Label(ctx, root, "ScoreText", new Vector2(0f, 800f), 96f, Palette.TextLight);
         panel.m_text = Label(ctx, root, "BestText", new Vector2(0f, 700f), Palette.MinFontSize, Palette.TextDim);
         panel.m_TimeCicle = BuildRing(ctx, root);

@@ -84,9 +84,12 @@ public class GuidePanelTests
         Assert.True(play.UI.IsOpen("XGamePanel"));
         Assert.False(play.UI.IsOpen("XGuidePanel"));
         Assert.False(guide.GameObject.ActiveSelf);
-        Assert.Equal(EGameState.Playing, play.State);
         Assert.True(play.Line1.IsMoveing);
         Assert.True(play.Line2.IsMoveing);
+
+        // The first run starts as every run does: 0.3 s (18 frames) of Start, then live.
+        Assert.Equal(EGameState.Start, play.State);
+        Assert.Equal(18, play.Game.StepUntil(() => play.State == EGameState.Playing, 60));
     }
 
     [Fact]

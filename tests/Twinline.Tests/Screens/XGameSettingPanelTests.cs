@@ -13,6 +13,9 @@ public sealed class XGameSettingPanelTests : IDisposable
 {
     private readonly ScreensGame m_screens = new();
 
+    // The title sends its own restore once the lines are up; that is over before a test counts restores.
+    public XGameSettingPanelTests() => m_screens.Game.StepUntil(() => m_screens.View<XStartPanel>("XStartPanel").CameraMove);
+
     private XGameSettingPanel Panel => m_screens.View<XGameSettingPanel>("XSettingPanel");
 
     private XGameSetting SettingButton => m_screens.View<XGameSetting>("SettingButton");

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json;
 
 namespace Twinline.Tests.EndToEnd;
 
@@ -50,14 +49,15 @@ public class HeadlessRunTests
     /// The test map is one pattern: a box wider than the screen 1920 px above the centre, and below
     /// it three bands of points wider than the screen (left, right, left), which no head can miss.
     /// Worked out from the rules:
-    /// the lines start at the bottom edge (world y -5) on the first frame and climb 0.02 a frame
-    /// whatever they do sideways, so after frame k a head is at y = -5 + 0.02 (k + 1). The first
-    /// pattern is placed on the first frame 10 units up and pinned there before the view scrolls,
-    /// so the box's bottom edge is at 10 - 20/192 = 9.8958, first reached in frame 744.
-    /// The tap at frame 301 opens the play screen and starts the run in that frame; the score tick
-    /// adds 1 every 6 frames of the 443 frames 301 to 743: 73. The three points fall within a second
-    /// of each other, one combo: 10 + 20 + 30 = 60. The later taps zig-zag the lines clear of the walls.
-    /// The run ends on the game-over screen, which stores its best and its points at once.
+    /// the tap at frame 301 opens the play screen, which starts the run in that frame as a run after
+    /// a restart starts: the view stands still where the title left it (at height c), the map places
+    /// its first pattern afresh 10 units above the view, so the box's bottom edge is at
+    /// c + 10 - 20/192 = c + 9.8958, and both lines restart one third up the screen, at c - 320/192.
+    /// They climb 0.045 a frame from that frame on, so after frame k a head is at
+    /// c - 1.6667 + 0.045 (k - 300) and first reaches the box in frame 557. The score tick adds 1
+    /// every 6 frames of the 256 frames 301 to 556: 42. The three points fall within a second of each
+    /// other, one combo: 10 + 20 + 30 = 60. The taps from frame 360 on zig-zag the lines clear of the
+    /// walls. The run ends on the game-over screen, which stores its best and its points at once.
     /// </summary>
     [Fact]
     public void ScriptedTapsOnTheTestMapScoreAndEndExactlyAsTheRulesSay()
@@ -76,20 +76,20 @@ public class HeadlessRunTests
         var report = GameProcess.ReadReport(reportPath);
 
         var run = Assert.Single(report.GetProperty("runs").EnumerateArray());
-        Assert.Equal(744, run.GetProperty("endFrame").GetInt32());
+        Assert.Equal(557, run.GetProperty("endFrame").GetInt32());
         Assert.Equal(3, run.GetProperty("points").GetInt32());
-        Assert.Equal(73 + 60, run.GetProperty("score").GetInt32());
+        Assert.Equal(42 + 60, run.GetProperty("score").GetInt32());
         Assert.True(run.GetProperty("newBest").GetBoolean());
-        Assert.Equal(15, report.GetProperty("tapsSent").GetInt32());
+        Assert.Equal(8, report.GetProperty("tapsSent").GetInt32());
         Assert.Equal("GameOver", report.GetProperty("finalState").GetString());
         Assert.Equal(["XStartPanel", "XGamePanel", "XGameOver"], report.GetProperty("viewsEntered").EnumerateArray().Select(v => v.GetString()));
         Assert.Equal(3, Count(report, "OnAddText"));
 
         // Nothing was restarted, yet the run's best and points are in the preferences file.
-        Assert.Equal(73 + 60, report.GetProperty("storedBest").GetInt32());
+        Assert.Equal(42 + 60, report.GetProperty("storedBest").GetInt32());
         Assert.Equal(3, report.GetProperty("storedPoints").GetInt32());
         var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))).RootElement.GetProperty("Ints");
-        Assert.Equal(73 + 60, stored.GetProperty("MaxHistoryScore").GetInt32());
+        Assert.Equal(42 + 60, stored.GetProperty("MaxHistoryScore").GetInt32());
         Assert.Equal(3, stored.GetProperty("HistoryPoint").GetInt32());
     }
 

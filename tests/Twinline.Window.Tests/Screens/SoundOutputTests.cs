@@ -13,7 +13,7 @@ namespace Twinline.Tests.Screens;
 [Collection(Window.WindowCollection.Name)]
 public class SoundOutputTests(ITestOutputHelper output)
 {
-    private static readonly float[] Bounds = [1.5f, 1.0f, 2.0f, 1.2f, 1.8f, 0.8f, 2.2f];
+    private static readonly float[] Bounds = [.. Enumerable.Range(0, 22).Select(i => 0.5f + (0.1f * i))];
 
     [Fact]
     public void CollectingAPointIsHeardAsTheChime()

@@ -67,6 +67,21 @@ public sealed partial class XGameMap : Component
         StartRoutine(UpdateShape());
     }
 
+    /// <summary>
+    /// Clears the field at once and places from the first count again: the first run, however the
+    /// player got to it, meets the field a run after a restart meets.
+    /// </summary>
+    public void StartAfresh()
+    {
+        StopAllRoutines();
+        foreach (var holder in GameObject.GetComponentsInChildren<XItemDestroy>(includeInactive: true))
+        {
+            GameObject.Destroy(holder.GameObject);
+        }
+
+        StartMap();
+    }
+
     public void OnStop(XEventParams args) => StopAllRoutines();
 
     public void MoveOutMap(XEventParams args)

@@ -29,6 +29,13 @@ public sealed partial class XMove : Component
 
     public void OnPauseMove(XEventParams args) => m_isMoved = false;
 
+    /// <summary>Still at once, glides included: a first run starts from a standing field, as one after a restart does.</summary>
+    public void Halt()
+    {
+        m_isMoved = false;
+        StopAllRoutines();
+    }
+
     public void OnStopMove(XEventParams args)
     {
         m_isMoved = false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Twinline.framework.core;
 using Twinline.framework.services;
 using Twinline.framework.ui;
+using Twinline.game.map;
 using Twinline.game.model;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -28,6 +29,8 @@ public sealed partial class XGamePanel : XView
     public Text? m_text1;
     public XLine? m_line1;
     public XLine? m_line2;
+    public XGameMap? m_map;
+    public XMove? m_move;
     public Image? m_setting;
     public XTimeCircle? m_TimeCicle;
     public GameObject? m_parentParticle;
@@ -58,13 +61,18 @@ public sealed partial class XGamePanel : XView
     {
         base.OnEnter(context);
         m_setting?.GameObject.SetActive(true);
-        InitGameData();
         var controller = XGame.Controller;
         controller.RegisterEvent(XDefine.Event.OnGamePause, OnGamePause);
         controller.RegisterEvent(XDefine.Event.OnRestoreGame, OnRestoreGame);
         controller.RegisterEvent(XDefine.Event.RebootGame, RebootGame);
         controller.RegisterEvent(XDefine.Event.OnStopMove, OnStopGame);
         controller.RegisterEvent(XDefine.Event.RunOutMove, OnRunOut);
+
+        // The title and the tutorial leave the lines near an edge and the field mid-pattern; the
+        // first run starts where every later one does: standing field, fresh map, lines at their starts.
+        m_move?.Halt();
+        m_map?.StartAfresh();
+        RebootGame(new XEventParams());
     }
 
     public override void OnResume(XContext context) => XGame.Controller.SendEvent("OpenBlock");

@@ -71,7 +71,14 @@ public sealed partial class XGuidePanel : XView
         {
             Time.TimeScale = 1f;
             Model.UpdateGuide();
+
+            // The pause is lifted before the play screen opens, and the state is left to it: the
+            // first run starts fresh and goes live 0.3 s in like every other, not the moment the
+            // tutorial ends.
+            m_contentText?.GameObject.SetActive(false);
+            XGame.Controller.SendEvent(XDefine.Event.OnRestoreGame);
             XGame.UIManager?.PopAndPush(XContext.Create("XGamePanel"));
+            return;
         }
 
         RestoreGame();
