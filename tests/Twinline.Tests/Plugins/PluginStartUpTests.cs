@@ -15,6 +15,12 @@ public sealed class PluginStartUpTests : IDisposable
     {
         XGameFacade.ResetForTests();
         m_game = new TestGame(configure: o => o.LogLevels.Add("all"));
+
+        // The shipped build has no ad units; a player's own settings can name some.
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, XServiceSettings.FileName));
+        File.WriteAllText(Path.Combine(m_game.DataDir, XServiceSettings.FileName), shipped
+            .Replace("\"bannerAdIdAndroid\": \"\"", "\"bannerAdIdAndroid\": \"4829163057281946/1957302846\"", StringComparison.Ordinal)
+            .Replace("\"interstitialAdIdAndroid\": \"\"", "\"interstitialAdIdAndroid\": \"4829163057281946/2084756391\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -23,7 +29,8 @@ public sealed class PluginStartUpTests : IDisposable
         m_game.Step();
 
         var hub = XGame.PluginsSDK!;
-        var ids = XServiceSettings.LoadDefault(new PlatformLog { ToConsole = false });
+        var ids = XServiceSettings.LoadFor(m_game.DataDir, new PlatformLog { ToConsole = false });
+        Assert.NotEmpty(ids.BannerAdIdAndroid);
         var crash = Assert.IsType<XBuglyCrash>(Assert.Single(hub.CrashList));
         Assert.Equal((ids.CrashAppIdIOS, ids.CrashAppIdAndroid), (crash.AppIDForIOS, crash.AppIDForAndroid));
         var ads = Assert.IsType<XAdMob>(hub.Ads);
@@ -39,7 +46,7 @@ public sealed class PluginStartUpTests : IDisposable
         crash.Reporter!.Dispose();
         string[] secrets = [ids.CrashAppIdIOS, ids.CrashAppIdAndroid, ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid, ids.AnalyticsAppId];
         Assert.Contains(m_game.LogLines, l => l.Text.Contains("init game center", StringComparison.Ordinal));
-        Assert.DoesNotContain(m_game.LogLines, l => secrets.Any(s => l.Text.Contains(s, StringComparison.Ordinal)));
+        Assert.DoesNotContain(m_game.LogLines, l => secrets.Any(s => s.Length > 0 && l.Text.Contains(s, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -106,14 +106,18 @@ public sealed class XAdMobTests : PluginFixture
     }
 
     [Fact]
-    public void MissingIdStillRequestsAndTheAdvertFailsToLoad()
+    public void WithoutAdUnitsNothingIsShownAndEachRequestIsLoggedAtDebugLevel()
     {
         var ads = new XAdMob();
         ads.Init();
+        ads.Show(EAdsType.Banner, EAdsPos.Bottom);
         ads.Show(EAdsType.FullScreen, EAdsPos.Center);
-        Assert.Equal(string.Empty, ads.Interstitial!.AdUnitId);
-
         Seconds(AdvertClient.Of(World).LoadDelay + 0.2);
-        Assert.False(ads.Interstitial.IsShowing);
+
+        Assert.Null(ads.BannerView);
+        Assert.Null(ads.Interstitial);
+        Assert.Null(World.Find("Advert Banner", includeInactive: true));
+        Assert.Null(World.Find("Advert FullScreen", includeInactive: true));
+        Assert.Equal(2, Lines.Count(l => l.Text.StartsWith("<DEBUG>", StringComparison.Ordinal) && l.Text.Contains("no ad unit, nothing shown", StringComparison.Ordinal)));
     }
 }

@@ -6,16 +6,25 @@ namespace Twinline.Tests.Plugins;
 public sealed class XServiceSettingsTests : PluginFixture
 {
     [Fact]
-    public void ShippedSettingsHaveEveryIdentifierInItsForm()
+    public void ShippedSettingsHaveNoAdUnitsAndEveryOtherIdentifierInItsForm()
     {
         var ids = XServiceSettings.LoadDefault(Log);
 
         Assert.Empty(Lines);
         Assert.Matches("^[0-9a-f]{10}$", ids.CrashAppIdIOS);
         Assert.Matches("^[0-9a-f]{10}$", ids.CrashAppIdAndroid);
-        Assert.All([ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid], id => Assert.Matches("^[0-9]{16}/[0-9]{10}$", id));
+        Assert.All([ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid], id => Assert.Equal(string.Empty, id));
         Assert.Matches("^[0-9A-F]{32}$", ids.AnalyticsAppId);
         Assert.NotEmpty(ids.AnalyticsChannelId);
+    }
+
+    [Fact]
+    public void ThePlayersOwnSettingsInTheDataFolderComeFirst()
+    {
+        Assert.Equal(string.Empty, XServiceSettings.LoadFor(DataDir, Log).BannerAdIdAndroid);
+
+        File.WriteAllText(Path.Combine(DataDir, "services.json"), """{ "bannerAdIdAndroid": "1111111111111111/2222222222" }""");
+        Assert.Equal("1111111111111111/2222222222", XServiceSettings.LoadFor(DataDir, Log).BannerAdIdAndroid);
     }
 
     [Theory]

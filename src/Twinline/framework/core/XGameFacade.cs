@@ -57,8 +57,10 @@ public sealed class XGameFacade : XFacade
     {
         // Each Add initialises its adapter, so they start in this order.
         var sdk = GetManager<XPluginSDK>()!;
-        var ids = XServiceSettings.LoadDefault(Platform.Scene.World.Current.Log);
-        Platform.Services.SecretTexts.Of(Platform.Scene.World.Current).Add(
+        var world = Platform.Scene.World.Current;
+        var dataDir = world.Preferences.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
+        var ids = XServiceSettings.LoadFor(dataDir, world.Log);
+        Platform.Services.SecretTexts.Of(world).Add(
             ids.CrashAppIdIOS, ids.CrashAppIdAndroid, ids.BannerAdIdIOS, ids.BannerAdIdAndroid,
             ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid, ids.AnalyticsAppId, ids.AnalyticsChannelId);
         sdk.Add(new XBuglyCrash(ids.CrashAppIdIOS, ids.CrashAppIdAndroid));

@@ -100,6 +100,13 @@ public sealed class XAdMob : IAds
 
     private void RequestBanner(EAdsPos adsPos)
     {
+        // No ad unit, no ad network: the desktop build shows nothing rather than a stand-in.
+        if (string.IsNullOrEmpty(BannerAdId))
+        {
+            XLog.Debug("<Ad>Banner at {0}: no ad unit, nothing shown.", adsPos.ToString());
+            return;
+        }
+
         // An earlier banner stays where it is: a new request does not release it.
         var banner = new BannerAdvert(Client(), BannerAdId ?? string.Empty, ConvertPosition(adsPos));
         banner.LoadAd();
@@ -108,6 +115,12 @@ public sealed class XAdMob : IAds
 
     private void RequestInterstitial()
     {
+        if (string.IsNullOrEmpty(InterstitialAdId))
+        {
+            XLog.Debug("<Ad>FullScreen: no ad unit, nothing shown.");
+            return;
+        }
+
         var interstitial = new InterstitialAdvert(Client(), InterstitialAdId ?? string.Empty);
         interstitial.Loaded += OnHandleInterstitialAdLoaded;
         interstitial.LoadAd();

@@ -7,8 +7,10 @@ namespace Twinline.framework.plugins;
 
 /// <summary>
 /// The outside services' identifiers, a build setting read from "services.json" beside the
-/// executable. A missing file or a value of the wrong form is reported by its key only (the values
-/// are never logged) and reads as empty.
+/// executable, or from the player's own "services.json" in the data folder when there is one. A
+/// missing file or a value of the wrong form is reported by its key only (the values are never
+/// logged) and reads as empty; an empty value means the service is not configured. The shipped
+/// build has no ad units: there is no ad network on the desktop.
 /// </summary>
 public sealed partial class XServiceSettings
 {
@@ -36,6 +38,13 @@ public sealed partial class XServiceSettings
 
     /// <summary>The settings shipped with the build.</summary>
     public static XServiceSettings LoadDefault(PlatformLog log) => Load(Path.Combine(AppContext.BaseDirectory, FileName), log);
+
+    /// <summary>The player's own settings in <paramref name="dataDir"/> when there are any, otherwise the shipped ones.</summary>
+    public static XServiceSettings LoadFor(string? dataDir, PlatformLog log)
+    {
+        var own = dataDir is null ? null : Path.Combine(dataDir, FileName);
+        return own is not null && File.Exists(own) ? Load(own, log) : LoadDefault(log);
+    }
 
     public static XServiceSettings Load(string path, PlatformLog log)
     {
@@ -78,7 +87,7 @@ public sealed partial class XServiceSettings
         }
 
         var value = element.GetString() ?? string.Empty;
-        if (!form.IsMatch(value))
+        if (value.Length > 0 && !form.IsMatch(value))
         {
             log.Warn($"Service setting \"{key}\" in {path} is not of the expected form; it reads as empty.");
             return string.Empty;
