@@ -16,6 +16,9 @@ internal static class FieldSceneBuilder
     /// <summary>The lines climb this far a frame; the view scrolls as fast, so the heads stay put on screen.</summary>
     public const float LineStep = 0.045f;
 
+    /// <summary>The first pattern of each start sits this many pixels above the top edge: its first shape reaches the heads about 2.2 s into a run.</summary>
+    public const float FirstPatternGap = 20f;
+
     private const float LineWidth = 0.09f;
     private const float WallWidth = 400f;
 
@@ -87,6 +90,7 @@ internal static class FieldSceneBuilder
         var templates = ctx.World.CreateObject("MapTemplates", mapObject.Transform, rect: true);
         templates.SetActive(false);
         var map = mapObject.AddComponent<XGameMap>();
+        map.m_firstPatternGap = FirstPatternGap;
         map.m_roundObject = ShapeTemplate(ctx.World, "RoundObstacle", templates.Transform, EShapeType.Round);
         map.m_rectangleObject = ShapeTemplate(ctx.World, "BoxObstacle", templates.Transform, EShapeType.Rectangle);
         map.m_yellowPointObject = ShapeTemplate(ctx.World, "YellowPoint", templates.Transform, EShapeType.YellowPoint);

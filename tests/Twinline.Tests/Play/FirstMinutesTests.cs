@@ -23,7 +23,7 @@ public class FirstMinutesTests
     [Fact]
     public void TheTitleIgnoresAnEarlyTapAndTakesOneAtFrameNinety()
     {
-        using var game = new GameHarness();
+        using var game = new TestGame();
         game.Step(30);
         game.Tap();
         Assert.Equal("XStartPanel", Top);
@@ -41,7 +41,7 @@ public class FirstMinutesTests
         var slowest = new List<string>();
         for (var seed = 1; seed <= 30; seed++)
         {
-            using var game = new GameHarness(seed);
+            using var game = new TestGame(seed);
             var player = new CarefulPlayer(restartAfterFrames: 30);
             var watch = new FirstShapeWatch();
             Play(game, player, watch, () => watch.Frames.Count >= 2, 20_000);
@@ -69,7 +69,7 @@ public class FirstMinutesTests
         var lost = new List<string>();
         for (var seed = 1; seed <= seeds; seed++)
         {
-            using var game = new GameHarness(seed);
+            using var game = new TestGame(seed);
             if (guideDone)
             {
                 game.World.Preferences.SetInt("Guide", 1);
@@ -94,7 +94,7 @@ public class FirstMinutesTests
     [InlineData(true)]
     public void TheFirstRunStartsLikeARunAfterARestart(bool guideDone)
     {
-        using var game = new GameHarness(3);
+        using var game = new TestGame(3);
         if (guideDone)
         {
             game.World.Preferences.SetInt("Guide", 1);
@@ -123,7 +123,7 @@ public class FirstMinutesTests
         }
     }
 
-    private static (int FramesToLive, int Holders, Vector2 HeadsX) StartOfRun(GameHarness game)
+    private static (int FramesToLive, int Holders, Vector2 HeadsX) StartOfRun(TestGame game)
     {
         var panel = game.World.Find("XGamePanel", includeInactive: true)!.GetComponent<XGamePanel>()!;
         var camera = Camera.Main!;
@@ -133,7 +133,7 @@ public class FirstMinutesTests
         return (frames, holders, heads);
     }
 
-    private static void Play(GameHarness game, CarefulPlayer player, FirstShapeWatch? watch, Func<bool> until, int maxFrames)
+    private static void Play(TestGame game, CarefulPlayer player, FirstShapeWatch? watch, Func<bool> until, int maxFrames)
     {
         for (var i = 0; i < maxFrames && !until(); i++)
         {

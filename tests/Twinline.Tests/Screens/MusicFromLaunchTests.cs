@@ -12,7 +12,7 @@ public class MusicFromLaunchTests
     [InlineData(false)]
     public void TheTitleMusicPlaysFromLaunchOnlyWithMusicOn(bool musicOn)
     {
-        using var game = new GameHarness(configure: null);
+        using var game = new TestGame(configure: null);
         game.World.Preferences.SetInt("MusicStatus", musicOn ? 1 : 0);
         var sources = game.World.Find("SoundController", includeInactive: true)!.GetComponentsInChildren<AudioSource>();
         var music = sources.Single(s => s.Clip?.Name == "GamePlaying");

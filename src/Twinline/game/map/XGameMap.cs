@@ -20,6 +20,13 @@ public sealed partial class XGameMap : Component
     public GameObject? m_rectangleObject;
     public GameObject? m_yellowPointObject;
     public GameObject? m_bluePointObject;
+    /// <summary>
+    /// Where the first pattern of each start sits: this many pixels of its lowest edge above the top
+    /// edge of the screen, instead of half a screen up, so a run meets its first shape within a few
+    /// seconds. Negative keeps the usual height. Set on the scene object.
+    /// </summary>
+    public float m_firstPatternGap = -1f;
+
     public List<XShapeData> m_shapes = [];
     public Dictionary<int, List<XShapeData>> m_shapeCountMap = [];
 
@@ -175,6 +182,14 @@ public sealed partial class XGameMap : Component
         return best;
     }
 
+    /// <summary>Moves a new holder down (never up) until its pattern's lowest edge is the gap above the top edge.</summary>
+    private void Lower(GameObject holder, XShapeData pattern)
+    {
+        var local = holder.Transform.LocalPosition;
+        var y = (Screen.Height * 0.5f) + m_firstPatternGap - pattern.BottomPosition - Transform.LocalPosition.Y;
+        holder.Transform.LocalPosition = local with { Y = MathF.Min(local.Y, y) };
+    }
+
     private IEnumerator UpdateShape()
     {
         var index = 0;
@@ -206,6 +221,11 @@ public sealed partial class XGameMap : Component
             }
 
             var shape = CloneShape(shapeData);
+            if (index == 1 && m_firstPatternGap >= 0f)
+            {
+                Lower(shape, shapeData);
+            }
+
             yield return new WaitUntil(() => shape.IsDestroyed || shapeData.TopPosition + shape.Transform.LocalPosition.Y < Screen.Height * 0.5f);
         }
     }
