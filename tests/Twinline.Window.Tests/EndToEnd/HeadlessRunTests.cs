@@ -46,18 +46,19 @@ public class HeadlessRunTests
     }
 
     /// <summary>
-    /// The test map is one pattern: a box wider than the screen 1920 px above the centre, and below
-    /// it three bands of points wider than the screen (left, right, left), which no head can miss.
-    /// Worked out from the rules:
+    /// The test map is one pattern: a box wider than the screen at the pattern's origin, and 400 to
+    /// 600 px below it three bands of points wider than the screen (left, right, left), which no head
+    /// can miss. Worked out from the rules:
     /// the tap at frame 301 opens the play screen, which starts the run in that frame as a run after
-    /// a restart starts: the view stands still where the title left it (at height c), the map places
-    /// its first pattern afresh 10 units above the view, so the box's bottom edge is at
-    /// c + 10 - 20/192 = c + 9.8958, and both lines restart one third up the screen, at c - 320/192.
-    /// They climb 0.045 a frame from that frame on, so after frame k a head is at
-    /// c - 1.6667 + 0.045 (k - 300) and first reaches the box in frame 557. The score tick adds 1
-    /// every 6 frames of the 256 frames 301 to 556: 42. The three points fall within a second of each
-    /// other, one combo: 10 + 20 + 30 = 60. The taps from frame 360 on zig-zag the lines clear of the
-    /// walls. The run ends on the game-over screen, which stores its best and its points at once.
+    /// a restart starts: the view stands still where the title left it (at height c) and the map
+    /// places its first pattern afresh, with its lowest edge (-620) 20 px above the top edge, so its
+    /// origin is 1600 px above the centre and the box's bottom edge at c + (1600 - 20) / 192 =
+    /// c + 8.2292. Both lines restart one third up the screen, at c - 320/192, and climb 0.045 a
+    /// frame from that frame on, so after frame k a head is at c - 1.6667 + 0.045 (k - 300) and first
+    /// reaches the box in frame 520. The score tick adds 1 every 6 frames of the 219 frames 301 to
+    /// 519: 36. The three points fall within a second of each other, one combo: 10 + 20 + 30 = 60.
+    /// The taps from frame 360 on zig-zag the lines clear of the walls. The run ends on the
+    /// game-over screen, which stores its best and its points at once.
     /// </summary>
     [Fact]
     public void ScriptedTapsOnTheTestMapScoreAndEndExactlyAsTheRulesSay()
@@ -76,20 +77,20 @@ public class HeadlessRunTests
         var report = GameProcess.ReadReport(reportPath);
 
         var run = Assert.Single(report.GetProperty("runs").EnumerateArray());
-        Assert.Equal(557, run.GetProperty("endFrame").GetInt32());
+        Assert.Equal(520, run.GetProperty("endFrame").GetInt32());
         Assert.Equal(3, run.GetProperty("points").GetInt32());
-        Assert.Equal(42 + 60, run.GetProperty("score").GetInt32());
+        Assert.Equal(36 + 60, run.GetProperty("score").GetInt32());
         Assert.True(run.GetProperty("newBest").GetBoolean());
-        Assert.Equal(8, report.GetProperty("tapsSent").GetInt32());
+        Assert.Equal(7, report.GetProperty("tapsSent").GetInt32());
         Assert.Equal("GameOver", report.GetProperty("finalState").GetString());
         Assert.Equal(["XStartPanel", "XGamePanel", "XGameOver"], report.GetProperty("viewsEntered").EnumerateArray().Select(v => v.GetString()));
         Assert.Equal(3, Count(report, "OnAddText"));
 
         // Nothing was restarted, yet the run's best and points are in the preferences file.
-        Assert.Equal(42 + 60, report.GetProperty("storedBest").GetInt32());
+        Assert.Equal(36 + 60, report.GetProperty("storedBest").GetInt32());
         Assert.Equal(3, report.GetProperty("storedPoints").GetInt32());
         var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))).RootElement.GetProperty("Ints");
-        Assert.Equal(42 + 60, stored.GetProperty("MaxHistoryScore").GetInt32());
+        Assert.Equal(36 + 60, stored.GetProperty("MaxHistoryScore").GetInt32());
         Assert.Equal(3, stored.GetProperty("HistoryPoint").GetInt32());
     }
 
