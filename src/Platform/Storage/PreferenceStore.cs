@@ -141,17 +141,9 @@ public sealed class PreferenceStore
             _dirty = false;
         }
 
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = NoFollowFile.Create(temp))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
             if (_writeFailed)
             {
                 _log.Info($"Preferences are saved again to {FilePath}.");
@@ -162,7 +154,6 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             if (!_writeFailed)
             {
                 _log.Error($"Preferences could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saved when the folder takes them again.");
@@ -228,13 +219,7 @@ public sealed class PreferenceStore
     private void SetAside(string reason, int kept)
     {
         var outcome = kept > 0 ? $"the {kept} readable values are kept" : "starting from defaults";
-        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            // Never overwrite an earlier damaged copy.
-            aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
-        }
-
+        var aside = AtomicFile.AsideName(FilePath!);
         try
         {
             File.Move(FilePath!, aside, overwrite: false);
