@@ -21,8 +21,8 @@ internal static class Launcher
         var (options, error) = OptionParser.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine($"twinline: {error}");
-            Console.Error.WriteLine(OptionParser.Usage);
+            // One line a script can show as it is; the options are one --help away.
+            Console.Error.WriteLine($"twinline: {error} Run twinline --help for the options.");
             return 2;
         }
 

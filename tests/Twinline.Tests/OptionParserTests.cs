@@ -80,6 +80,8 @@ public class OptionParserTests
             Console.SetError(error);
         }
 
-        Assert.Contains("Usage:", captured.ToString(), StringComparison.Ordinal);
+        var line = Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("twinline: ", line, StringComparison.Ordinal);
+        Assert.EndsWith("Run twinline --help for the options.", line, StringComparison.Ordinal);
     }
 }

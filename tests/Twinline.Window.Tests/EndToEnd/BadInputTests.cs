@@ -42,8 +42,9 @@ public class BadInputTests
         var code = game.WaitForExit(Timeout);
 
         Assert.True(code == 2, $"{attack}: exit {code}\n{game.Output}");
-        Assert.StartsWith("twinline: ", game.Output, StringComparison.Ordinal);
-        Assert.Contains(message, game.Output.Split('\n')[0], StringComparison.Ordinal);
+        var line = Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("twinline: ", line, StringComparison.Ordinal);
+        Assert.Contains(message, line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(data), $"{attack}: the data folder was made before the input was checked.");
     }
 
