@@ -202,6 +202,14 @@ def render_point():
     return fade(track.samples, 0.002, 0.015)
 
 
+def render_turn():
+    # A soft, short tick: quieter than a point, so a run of fast turns never drowns the music.
+    seconds = 0.06
+    track = Track(seconds, loop=False)
+    track.add(0.0, tone(midi_hz(88), 0.035, 0.5, [(1, 1.0), (3, 0.15)], 0.001, 0.012, 0.01))  # E6
+    return fade(track.samples, 0.001, 0.01)
+
+
 def render_collider():
     seconds = 0.4
     track = Track(seconds, loop=False)
@@ -246,7 +254,7 @@ def main():
     out = pathlib.Path(sys.argv[1]) if len(sys.argv) > 1 else root / "src/Twinline/resources/sounds"
     out.mkdir(parents=True, exist_ok=True)
     for name, render in [("GamePlaying", render_game_playing), ("WaitRestart", render_wait_restart),
-                         ("Point", render_point), ("Collider", render_collider)]:
+                         ("Point", render_point), ("Collider", render_collider), ("Turn", render_turn)]:
         write_wav(out / f"{name}.wav", render())
 
 

@@ -14,6 +14,16 @@ public sealed partial class AudioSource : Component
 
     public float Volume = 1f;
 
+    /// <summary>Playback speed and pitch: 2 is an octave up and twice as short.</summary>
+    public float Pitch = 1f;
+
+    /// <summary>When set, asked for the pitch each time the source starts, in place of <see cref="Pitch"/>.</summary>
+    [NotCloned]
+    public Func<float>? PitchAtPlay;
+
+    [NotCloned]
+    private float _playingPitch = 1f;
+
     [NotCloned]
     private float _position;
 
@@ -21,6 +31,9 @@ public sealed partial class AudioSource : Component
     private bool _playing;
 
     public bool IsPlaying => _playing;
+
+    /// <summary>The pitch the source started with last.</summary>
+    public float PlayingPitch => _playingPitch;
 
     /// <summary>Seconds into the clip.</summary>
     public float Time => _position;
@@ -34,7 +47,8 @@ public sealed partial class AudioSource : Component
 
         _position = 0f;
         _playing = true;
-        Device?.Play(Clip, Loop, Volume);
+        _playingPitch = Math.Max(0.01f, PitchAtPlay?.Invoke() ?? Pitch);
+        Device?.Play(Clip, Loop, Volume, _playingPitch);
     }
 
     public void Stop()
@@ -59,7 +73,7 @@ public sealed partial class AudioSource : Component
             return;
         }
 
-        _position += Timing.Time.UnscaledDeltaTime;
+        _position += Timing.Time.UnscaledDeltaTime * _playingPitch;
         if (_position < Clip.Length)
         {
             return;

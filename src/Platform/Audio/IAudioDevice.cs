@@ -5,7 +5,8 @@ public interface IAudioDevice
 {
     bool Available { get; }
 
-    void Play(AudioClip clip, bool loop, float volume);
+    /// <param name="pitch">Playback speed: 1 as recorded.</param>
+    void Play(AudioClip clip, bool loop, float volume, float pitch);
 
     void Stop(AudioClip clip);
 

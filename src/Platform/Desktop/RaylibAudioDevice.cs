@@ -35,7 +35,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool Available { get; private set; }
 
-    public void Play(AudioClip clip, bool loop, float volume)
+    public void Play(AudioClip clip, bool loop, float volume, float pitch)
     {
         if (!Available || !Usable(clip, out var path))
         {
@@ -50,6 +50,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
 
             Raylib.SetMusicVolume(music, volume);
+            Raylib.SetMusicPitch(music, pitch);
             Raylib.PlayMusicStream(music);
             Remove(_playing, music);
             _playing.Add(music);
@@ -57,6 +58,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         else if (GetSound(path) is { } sound)
         {
             Raylib.SetSoundVolume(sound, volume);
+            Raylib.SetSoundPitch(sound, pitch);
             Raylib.PlaySound(sound);
         }
     }

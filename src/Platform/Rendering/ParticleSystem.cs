@@ -12,6 +12,9 @@ public sealed partial class ParticleSystem : Component, IRenderable
 {
     public int BurstCount = 16;
 
+    /// <summary>When false a burst is an even star with no random spread, and draws nothing from the world's random source.</summary>
+    public bool Scatter = true;
+
     public float Speed = 3f;
 
     public float Lifetime = 0.5f;
@@ -56,8 +59,8 @@ public sealed partial class ParticleSystem : Component, IRenderable
         var origin = Transform.Position;
         for (var i = 0; i < BurstCount; i++)
         {
-            var angle = (MathF.Tau * i / BurstCount) + Rng.Range(-0.2f, 0.2f);
-            var speed = Speed * Rng.Range(0.6f, 1.2f);
+            var angle = (MathF.Tau * i / BurstCount) + (Scatter ? Rng.Range(-0.2f, 0.2f) : 0f);
+            var speed = Speed * (Scatter ? Rng.Range(0.6f, 1.2f) : 1f);
             _particles[i] = new Particle(origin, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, Lifetime, 1f);
         }
 

@@ -5,7 +5,7 @@ using Twinline.Platform.Ui;
 namespace Twinline.scene;
 
 /// <summary>Shows the stored best score ("Best: 1,234") each time its screen shows it.</summary>
-internal sealed class BestScoreLabel : Component
+internal sealed partial class BestScoreLabel : Component
 {
     protected override void OnEnable()
     {

@@ -9,7 +9,7 @@ namespace Twinline.scene;
 /// The local board over the game-over screen: the ten best runs, the one just played marked.
 /// A click anywhere, Space, Enter or Escape closes it.
 /// </summary>
-internal sealed class LeaderboardPanel : Component
+internal sealed partial class LeaderboardPanel : Component
 {
     public LocalLeaderboard? m_board;
     public List<LeaderboardRow> m_rows = [];

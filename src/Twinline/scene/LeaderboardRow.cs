@@ -7,7 +7,7 @@ using Twinline.Platform.Ui;
 namespace Twinline.scene;
 
 /// <summary>One line of the board: place, score, points and date; the new run's line is lit.</summary>
-internal sealed class LeaderboardRow : Component
+internal sealed partial class LeaderboardRow : Component
 {
     public Image? m_highlight;
     public Text? m_place;

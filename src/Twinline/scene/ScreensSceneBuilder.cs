@@ -29,8 +29,9 @@ internal static class ScreensSceneBuilder
         ScreensSettingsBuilder.BuildButton(ctx);
         LeaderboardBuilder.Build(ctx);
         Register(ctx, start, gameOver, settings);
-        ScreensSoundBuilder.Build(ctx);
+        var sounds = ScreensSoundBuilder.Build(ctx);
         BuildEffects(ctx, lines);
+        FeedbackBuilder.Build(ctx, lines, sounds.GameObject);
     }
 
     private static XStartPanel BuildStart(SceneContext ctx, List<XLine> lines)

@@ -12,6 +12,7 @@ internal static class ScreensSoundBuilder
         ("WaitRestart", true),
         ("Point", false),
         ("Collider", false),
+        ("Turn", false),
     ];
 
     public static XSoundController Build(SceneContext ctx)
@@ -23,7 +24,7 @@ internal static class ScreensSoundBuilder
             var source = world.CreateObject(name, holder.Transform).AddComponent<AudioSource>();
             source.Clip = LoadClip(ctx, name);
             source.Loop = loop;
-            source.Volume = loop ? 0.6f : 1f;
+            source.Volume = loop ? 0.6f : name == "Turn" ? 0.45f : 1f;
         }
 
         return holder.AddComponent<XSoundController>();

@@ -15,9 +15,10 @@ public sealed class ScreensSoundBuilderTests : IDisposable
     [Fact]
     public void UnreadableSoundsAreNamedInTheLogAndPlaySilently()
     {
-        // Only the point is shipped; the crash sound is not a WAV file and both music loops are missing.
+        // Only the point and the turn are shipped; the crash sound is not a WAV file and both music loops are missing.
         var sounds = Directory.CreateDirectory(Path.Combine(m_root, "sounds")).FullName;
         File.Copy(Path.Combine(AppContext.BaseDirectory, "resources", "sounds", "Point.wav"), Path.Combine(sounds, "Point.wav"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "resources", "sounds", "Turn.wav"), Path.Combine(sounds, "Turn.wav"));
         File.WriteAllText(Path.Combine(sounds, "Collider.wav"), "not a sound");
         XGameFacade.ResetForTests();
         var errors = new List<string>();
@@ -38,7 +39,7 @@ public sealed class ScreensSoundBuilderTests : IDisposable
         world.Tick();
 
         var sources = controller.GameObject.GetComponentsInChildren<AudioSource>();
-        Assert.Equal(["GamePlaying", "WaitRestart", "Point", "Collider"], sources.Select(s => s.Clip!.Name));
+        Assert.Equal(["GamePlaying", "WaitRestart", "Point", "Collider", "Turn"], sources.Select(s => s.Clip!.Name));
         Assert.Equal(3, errors.Count);
         Assert.Contains(errors, e => e.Contains("GamePlaying", StringComparison.Ordinal) && e.Contains("silent", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("WaitRestart", StringComparison.Ordinal));
