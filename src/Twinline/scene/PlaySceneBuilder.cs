@@ -116,6 +116,7 @@ internal static class PlaySceneBuilder
         content.Color = Palette.TextLight;
         card.SetActive(false);
         panel.m_contentText = content;
+        card.AddComponent<PadPrompt>().KeyNow = () => panel.m_step is >= 1 and <= 4 ? $"Step{panel.m_step}" : null;
 
         // The left head's mark goes to the second slot and the right head's to the first.
         panel.m_dots1 = Mark(ctx, root, "Dots1", Palette.Blue, ImageShape.Ring);

@@ -46,7 +46,7 @@ internal static class ScreensSceneBuilder
         halo.CornerRadius = 60f;
         halo.RaycastTarget = false;
         halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
-        Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart");
+        Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true);
         Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim).GameObject.AddComponent<BestScoreLabel>();
 
         var view = root.AddComponent<XStartPanel>();
@@ -82,7 +82,7 @@ internal static class ScreensSceneBuilder
         board.Clicked += view.OnGameCenter;
 
         // A desktop player learns the keys here; the settings button itself stays in its corner.
-        Label(panel, "KeyHints", new Vector2(0f, -490f), Palette.MinFontSize, Palette.TextDim, "GameOverKeys", width: 940f);
+        Label(panel, "KeyHints", new Vector2(0f, -490f), Palette.MinFontSize, Palette.TextDim, "GameOverKeys", width: 940f, padPrompt: true);
         return view;
     }
 

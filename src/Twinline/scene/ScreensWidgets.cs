@@ -26,7 +26,8 @@ internal static class ScreensWidgets
         return go;
     }
 
-    public static Text Label(GameObject parent, string name, Vector2 at, float fontSize, Color color, string? key = null, float width = 960f)
+    /// <summary>A text; with <paramref name="key"/> localised, and with <paramref name="padPrompt"/> also naming the pad's buttons when a pad is in use.</summary>
+    public static Text Label(GameObject parent, string name, Vector2 at, float fontSize, Color color, string? key = null, float width = 960f, bool padPrompt = false)
     {
         var go = Node(parent, name, at, new Vector2(width, fontSize * 1.6f));
         var text = go.AddComponent<Text>();
@@ -35,6 +36,10 @@ internal static class ScreensWidgets
         if (key is not null)
         {
             go.AddComponent<XI18NLabel>().m_key = key;
+            if (padPrompt)
+            {
+                go.AddComponent<PadPrompt>().KeyNow = () => key;
+            }
         }
 
         return text;
