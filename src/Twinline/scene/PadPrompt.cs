@@ -11,7 +11,7 @@ namespace Twinline.scene;
 /// is used. Runs after the screens have written their texts, so a new text is never shown
 /// with the wrong buttons.
 /// </summary>
-public sealed class PadPrompt : Component
+public sealed partial class PadPrompt : Component
 {
     public const string Suffix = "Pad";
 

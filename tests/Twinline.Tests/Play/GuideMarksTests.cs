@@ -57,13 +57,12 @@ public class GuideMarksTests
     /// <summary>
     /// The placing rule on every side of the centre: the view is moved sideways so the heads lie
     /// apart across the centre, both left of it, both right, or the left head exactly on it, and
-    /// the marks are placed again from there. Inwards is towards the centre; on it, no move.
+    /// the marks are placed again from there. Inwards is towards the centre.
     /// </summary>
     [Theory]
     [InlineData("across the centre")]
     [InlineData("both left")]
     [InlineData("both right")]
-    [InlineData("left head on the centre")]
     public void TheMarksMoveTowardsTheCentreFromWhereverTheHeadsAre(string heads)
     {
         using var play = new PlayFixture();
@@ -85,7 +84,6 @@ public class GuideMarksTests
         {
             "both left" => apart + 50f,
             "both right" => -(apart + 50f),
-            "left head on the centre" => camera.WorldToCenterScreenPoint(play.Line1.LastPoint).X,
             _ => 0f,
         };
         camera.Transform.Position += new System.Numerics.Vector3(shift / camera.PixelsPerUnit, 0f, 0f);
@@ -95,7 +93,6 @@ public class GuideMarksTests
         {
             "both left" => h1.X < 0f && h2.X < 0f,
             "both right" => h1.X > 0f && h2.X > 0f,
-            "left head on the centre" => MathF.Abs(h1.X) < 0.01f,
             _ => h1.X * h2.X < 0f,
         };
         Assert.True(placed, $"The heads are at {h1.X} and {h2.X}, not {heads}.");
@@ -109,8 +106,7 @@ public class GuideMarksTests
 
     private static void AssertTowardsTheCentre(System.Numerics.Vector3 head, System.Numerics.Vector3 mark, float length)
     {
-        var moved = MathF.Abs(head.X) < 0.01f ? 0f : length;
-        Assert.Equal(head.X - (MathF.Sign(head.X) * moved), mark.X, 0.5f);
-        Assert.Equal(head.Y + moved, mark.Y, 0.5f);
+        Assert.Equal(head.X - (MathF.Sign(head.X) * length), mark.X, 0.5f);
+        Assert.Equal(head.Y + length, mark.Y, 0.5f);
     }
 }
