@@ -95,6 +95,45 @@ public class DrawListTests
         Assert.True(list.Items[1].A.Y > first.A.Y, "the second line is not below the first");
     }
 
+    /// <summary>A score that changes every tick: the layout is refilled in place, never with another text's glyphs.</summary>
+    [Fact]
+    public void AChangingTextKeepsItsLayoutAndDrawsOnlyItsOwnGlyphs()
+    {
+        using var scene = new UiScene();
+        var go = scene.World.CreateObject("Label", scene.Canvas.Transform, rect: true);
+        go.RectTransform.Size = new Vector2(400f, 100f);
+        var text = go.AddComponent<Text>();
+        text.FontSize = 20f;
+        var frontend = new HeadlessFrontend { Metrics = TenPixelGlyphs };
+        (string Content, string[] Lines, Glyph[] Glyphs)[] cases =
+        [
+            ("AB A\nB", ["AB A", "B"], [new('A', 0f), new('B', 20f), new('A', 70f), new('B', 0f)]),
+            ("BBB", ["BBB"], [new('B', 0f), new('B', 40f), new('B', 80f)]),
+            ("A", ["A"], [new('A', 0f)]),
+            ("B\nA", ["B", "A"], [new('B', 0f), new('A', 0f)]),
+        ];
+        foreach (var (content, lines, glyphs) in cases)
+        {
+            text.Content = content;
+            var list = Draw(scene, frontend);
+            Assert.Equal(lines, list.Items.Take(list.Count).Select(p => list.TextOf(p)));
+            Assert.Equal(glyphs, list.Items.Take(list.Count).SelectMany(i => list.Glyphs.Skip(i.First).Take(i.Count)));
+        }
+
+        // Once a text has had its longest content, shorter and longer ones take no new memory.
+        var host = new GameHost(scene.World, frontend);
+        text.Content = cases[1].Content;
+        host.RunFrame();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            text.Content = cases[1 + (i % 2)].Content;
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
     [Fact]
     public void LinesArePolylinesInScreenPixelsAndHiddenThingsAreLeftOut()
     {

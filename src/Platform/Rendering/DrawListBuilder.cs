@@ -123,7 +123,7 @@ public sealed class DrawListBuilder
     {
         var first = list.GlyphCount;
         var run = layout.Runs[line];
-        for (var g = 0; g < run.Length; g++)
+        for (var g = 0; g < layout.RunLengths[line]; g++)
         {
             list.AddGlyph(run[g]);
         }

@@ -14,8 +14,14 @@ internal sealed class TextLayout
 
     public string[] Lines = [];
 
-    /// <summary>Each line's drawn glyphs (spaces only advance), left edges in the text's units.</summary>
+    /// <summary>
+    /// Each line's drawn glyphs (spaces only advance), left edges in the text's units. The arrays
+    /// are kept and grown, not made anew, so a score that changes every tick allocates nothing:
+    /// only the first <see cref="RunLengths"/> entries of a run count.
+    /// </summary>
     public Glyph[][] Runs = [];
+
+    public int[] RunLengths = [];
 
     public float[] Widths = [];
 
@@ -27,30 +33,55 @@ internal sealed class TextLayout
         _version = version;
         _fontSize = fontSize;
         _metrics = metrics;
-        var parts = content.Split('\n');
-        Lines = new string[parts.Length];
-        Runs = new Glyph[parts.Length][];
-        Widths = new float[parts.Length];
-        var scale = fontSize / metrics.BaseSize;
-        var run = new List<Glyph>();
-        for (var i = 0; i < parts.Length; i++)
+        var count = content.AsSpan().Count('\n') + 1;
+        if (Lines.Length != count)
         {
-            var line = parts[i].TrimEnd('\r');
-            run.Clear();
+            Lines = new string[count];
+            Runs = new Glyph[count][];
+            RunLengths = new int[count];
+            Widths = new float[count];
+        }
+
+        var scale = fontSize / metrics.BaseSize;
+        var rest = content.AsSpan();
+        for (var i = 0; i < count; i++)
+        {
+            var end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).TrimEnd('\r');
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            Lines[i] = LineText(Lines[i], content, line);
+            var run = Runs[i] ?? [];
+            var length = 0;
             var x = 0f;
             foreach (var rune in line.EnumerateRunes())
             {
                 if (rune.Value is not (' ' or '\t'))
                 {
-                    run.Add(new Glyph(rune.Value, x));
+                    if (length == run.Length)
+                    {
+                        Array.Resize(ref run, Math.Max(8, run.Length * 2));
+                    }
+
+                    run[length++] = new Glyph(rune.Value, x);
                 }
 
                 x += metrics.Advance(rune.Value) * scale;
             }
 
-            Lines[i] = line;
-            Runs[i] = [.. run];
+            Runs[i] = run;
+            RunLengths[i] = length;
             Widths[i] = x;
         }
+    }
+
+    /// <summary>The line as a string: the content itself when it is one line, the old text when unchanged.</summary>
+    private static string LineText(string? old, string content, ReadOnlySpan<char> line)
+    {
+        if (line.Length == content.Length)
+        {
+            return content;
+        }
+
+        return old is not null && line.SequenceEqual(old) ? old : line.ToString();
     }
 }

@@ -11,6 +11,8 @@ public sealed class CloneMap
 
     internal void Add(object from, object to) => _map[from] = to;
 
+    internal void Clear() => _map.Clear();
+
     internal object this[object from] => _map[from];
 
     /// <summary>A scene reference inside the template becomes the copy's; anything else stays.</summary>

@@ -8,14 +8,31 @@ namespace Twinline.Platform.Scene;
 /// </summary>
 internal static class SceneCloner
 {
+    // Patterns are copied all through play: the map and the pair list are kept for the next copy.
+    // A copy made from inside another (a callback that instantiates) gets buffers of its own.
+    [ThreadStatic]
+    private static Stack<(CloneMap Map, List<(Component From, Component To)> Pairs)>? t_spare;
+
     public static GameObject Clone(GameObject template, Transform? parent)
     {
-        var map = new CloneMap();
-        var world = template.World;
+        var spare = t_spare ??= new Stack<(CloneMap, List<(Component, Component)>)>();
+        var (map, components) = spare.Count > 0 ? spare.Pop() : (new CloneMap(), new List<(Component, Component)>());
+        try
+        {
+            return Clone(template, parent, map, components);
+        }
+        finally
+        {
+            map.Clear();
+            components.Clear();
+            spare.Push((map, components));
+        }
+    }
 
+    private static GameObject Clone(GameObject template, Transform? parent, CloneMap map, List<(Component From, Component To)> components)
+    {
         // Build the objects inactive so that no callback sees a half-copied component.
-        var copy = CopyObjects(world, template, parent, map);
-        var components = new List<(Component From, Component To)>();
+        var copy = CopyObjects(template.World, template, parent, map);
         CreateComponents(template, map, components);
         foreach (var (from, to) in components)
         {
@@ -44,9 +61,9 @@ internal static class SceneCloner
 
         map.Add(source, copy);
         map.Add(source.Transform, copy.Transform);
-        foreach (var child in source.Transform.Children)
+        for (var i = 0; i < source.Transform.ChildCount; i++)
         {
-            CopyObjects(world, child.GameObject, copy.Transform, map);
+            CopyObjects(world, source.Transform.GetChild(i).GameObject, copy.Transform, map);
         }
 
         return copy;
@@ -55,8 +72,9 @@ internal static class SceneCloner
     private static void CreateComponents(GameObject source, CloneMap map, List<(Component, Component)> into)
     {
         var copy = (GameObject)map[source];
-        foreach (var c in source.Components)
+        for (var i = 0; i < source.Components.Count; i++)
         {
+            var c = source.Components[i];
             if (c.Destroyed)
             {
                 continue;
@@ -74,17 +92,17 @@ internal static class SceneCloner
             into.Add((c, clone));
         }
 
-        foreach (var child in source.Transform.Children)
+        for (var i = 0; i < source.Transform.ChildCount; i++)
         {
-            CreateComponents(child.GameObject, map, into);
+            CreateComponents(source.Transform.GetChild(i).GameObject, map, into);
         }
     }
 
     private static void RestoreActivity(GameObject source, CloneMap map)
     {
-        foreach (var child in source.Transform.Children)
+        for (var i = 0; i < source.Transform.ChildCount; i++)
         {
-            RestoreActivity(child.GameObject, map);
+            RestoreActivity(source.Transform.GetChild(i).GameObject, map);
         }
 
         // Children first, so that the root's activation wakes the whole tree in hierarchy order.

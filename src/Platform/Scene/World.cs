@@ -542,8 +542,9 @@ public sealed class World
             MarkDestroyed(child.GameObject);
         }
 
-        foreach (var c in go.Components)
+        for (var i = 0; i < go.Components.Count; i++)
         {
+            var c = go.Components[i];
             Routines.StopAll(c);
             if (c.Awoken && !c.Destroyed)
             {

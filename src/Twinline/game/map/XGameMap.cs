@@ -137,7 +137,12 @@ public sealed partial class XGameMap : Component
             EShapeType.BluePoint => m_bluePointObject,
             _ => null,
         };
-        this.Assert(template is not null, "no template for shape {0}", item.ShapeType);
+        if (template is null)
+        {
+            // Only a failing check formats: the shape kind is not boxed for every shape placed.
+            this.Assert(false, "no template for shape {0}", item.ShapeType);
+        }
+
         var clone = GameObject.Instantiate(template!, parent.Transform);
         clone.SetActive(true);
         var rect = clone.RectTransform;
