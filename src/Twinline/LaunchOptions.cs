@@ -28,6 +28,9 @@ internal sealed class LaunchOptions
 
     public string? MapFile { get; set; }
 
+    /// <summary>A kept run to play instead of the game (--replay FILE).</summary>
+    public string? ReplayFile { get; set; }
+
     public string? Language { get; set; }
 
     public bool EditMap { get; set; }

@@ -1,5 +1,7 @@
 using System.Runtime;
 using Twinline.automation;
+using Twinline.framework.core;
+using Twinline.game.replay;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Desktop;
 using Twinline.Platform.Hosting;
@@ -52,6 +54,20 @@ internal static class Launcher
         {
             Console.Error.WriteLine($"twinline: {inputError}");
             return 2;
+        }
+
+        // A replay that cannot be played is refused before anything opens.
+        ReplayFile? replay = null;
+        if (options.ReplayFile is not null)
+        {
+            var (loaded, replayError) = ReplaySession.Load(options.ReplayFile, options);
+            if (loaded is null)
+            {
+                Console.Error.WriteLine($"twinline: --replay {options.ReplayFile}: {replayError}.");
+                return 2;
+            }
+
+            replay = loaded;
         }
 
         // Found out before raylib tries: without a display it crashes inside its window set-up.
@@ -119,9 +135,14 @@ internal static class Launcher
 
         // Headless runs have no sound device; sources still keep their clocks.
         using var audio = options.Headless ? null : new RaylibAudioDevice(world.Log);
-        world.Set<IAudioDevice>(audio);
         using (frontend)
         {
+            if (replay is not null)
+            {
+                return ReplaySession.Play(replay, options, frontend, audio, log).ExitCode;
+            }
+
+            world.Set<IAudioDevice>(audio);
             if (options.Demo)
             {
                 DemoSceneBuilder.Build(world);
@@ -146,6 +167,22 @@ internal static class Launcher
             {
                 // Also when the window was closed: the report says how far the run got.
                 automation.Finish(world);
+            }
+
+            // "Watch best" ends the player's world for one of its own; the game comes back after it.
+            while (world.Get<ReplayRequest>() is { } request && !frontend.ShouldClose)
+            {
+                ReplaySession.Play(request.Replay, options, frontend, audio, log);
+                if (frontend.ShouldClose)
+                {
+                    break;
+                }
+
+                XGameFacade.ResetForNewWorld();
+                world = MakeWorld();
+                world.Set<IAudioDevice>(audio);
+                SceneBuilder.Build(world, options);
+                new GameHost(world, frontend).Run();
             }
         }
 

@@ -19,6 +19,7 @@ internal static class OptionParser
           --autoplay            let a bot play through the ordinary taps
           --report FILE         write a JSON summary of the run
           --map FILE            play another map text
+          --replay FILE         play a kept run (with --headless: print its final score and state hash)
           --lang NAME           language: English, Chinese, ChineseSimplified, ChineseTraditional
           --edit-map [LINE]     authoring mode: lay out one line of the map (default 1) to drag and export
           --version             print the version and exit
@@ -61,6 +62,7 @@ internal static class OptionParser
                     case "--autoplay": o.Autoplay = true; break;
                     case "--report": o.ReportFile = PathValue(arg, Value()); break;
                     case "--map": o.MapFile = PathValue(arg, Value()); break;
+                    case "--replay": o.ReplayFile = PathValue(arg, Value()); break;
                     case "--lang": o.Language = LanguageName(Value()); break;
                     case "--edit-map":
                         o.EditMap = true;

@@ -36,6 +36,20 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Writes the text as UTF-8; null when written, else why not (the old file then untouched).</summary>
+    public static string? WriteAllText(string path, string text)
+    {
+        try
+        {
+            Write(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{Path.GetFullPath(path)} could not be written: {e.Message.TrimEnd('.')}.";
+        }
+    }
+
     /// <summary>A name beside <paramref name="path"/> for its damaged copy that no earlier copy has.</summary>
     public static string AsideName(string path)
     {

@@ -13,7 +13,7 @@ namespace Twinline.automation;
 /// </summary>
 internal sealed class StateHasher
 {
-    private const ulong Offset = 14695981039346656037UL;
+    internal const ulong Offset = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
     private XLine? m_line1;
@@ -111,7 +111,7 @@ internal sealed class StateHasher
 
     private static ulong Bits(float value) => BitConverter.SingleToUInt32Bits(value);
 
-    private static ulong Mix(ulong h, ulong value)
+    internal static ulong Mix(ulong h, ulong value)
     {
         for (var i = 0; i < 8; i++)
         {
@@ -122,7 +122,7 @@ internal sealed class StateHasher
         return h;
     }
 
-    private static XGameModel? Model()
+    internal static XGameModel? Model()
     {
         try
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twinline.framework.ui;
 using Twinline.game.map;
 using Twinline.game.play;
+using Twinline.game.replay;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
@@ -22,6 +23,9 @@ internal static class PlaySceneBuilder
         var game = BuildGamePanel(ctx, bursts, line1, line2);
         var guide = BuildGuidePanel(ctx, bursts, line1, line2);
         XUIRegister.Create(ctx.World, "PlayViews", ctx.Screens.Transform, game, guide);
+        var keeper = ctx.World.CreateObject("ReplayKeeper").AddComponent<ReplayKeeper>();
+        keeper.m_panel = game;
+        keeper.m_map = ctx.World.Find("Map", includeInactive: true)?.GetComponent<XGameMap>();
     }
 
     private static XGamePanel BuildGamePanel(SceneContext ctx, GameObject bursts, XLine? line1, XLine? line2)

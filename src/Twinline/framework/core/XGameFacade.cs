@@ -45,8 +45,11 @@ public sealed class XGameFacade : XFacade
         GetManager<XPluginSDK>()!.ShowAds(EAdsType.Banner, EAdsPos.Bottom);
     }
 
-    /// <summary>Forgets the facade, the view descriptors and the log filter for the next test; the game never does.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the facade, the view descriptors and the log filter for the next test.</summary>
+    internal static void ResetForTests() => ResetForNewWorld();
+
+    /// <summary>Forgets the facade, the view descriptors and the log filter, so another world can start the game afresh.</summary>
+    internal static void ResetForNewWorld()
     {
         m_instance = null;
         XUIInfo.ResetForTests();

@@ -30,6 +30,20 @@ public sealed partial class XGameMap : Component
     public List<XShapeData> m_shapes = [];
     public Dictionary<int, List<XShapeData>> m_shapeCountMap = [];
 
+    // Each start draws its patterns from its own stream, seeded from the platform's generator, so
+    // a run's field depends on its seed alone and not on what else drew numbers before it.
+    [NotCloned]
+    private Random m_runRandom = new(0);
+
+    /// <summary>The seed the next start takes instead of drawing one; a replay sets it so its run repeats.</summary>
+    internal int? NextRunSeed { get; set; }
+
+    /// <summary>The seed of the current start's patterns.</summary>
+    internal int RunSeed { get; private set; }
+
+    /// <summary>The frame of the last start, or -1 before the first.</summary>
+    internal int StartFrame { get; private set; } = -1;
+
     /// <summary>Reads the map text and groups its patterns by shape count; a bad line ends the reading.</summary>
     public void GenerateMap()
     {
@@ -71,6 +85,10 @@ public sealed partial class XGameMap : Component
     public void StartMap()
     {
         Transform.LocalPosition = Vector3.Zero;
+        RunSeed = NextRunSeed ?? Rng.Range(0, int.MaxValue);
+        NextRunSeed = null;
+        m_runRandom = new Random(RunSeed);
+        StartFrame = GameObject.World.Time.FrameCount;
         StartRoutine(UpdateShape());
     }
 
@@ -107,7 +125,7 @@ public sealed partial class XGameMap : Component
             return null;
         }
 
-        return list[Rng.Range(0, list.Count)];
+        return list[m_runRandom.Next(0, list.Count)];
     }
 
     public GameObject CloneShape(XShapeData shape)
@@ -209,7 +227,7 @@ public sealed partial class XGameMap : Component
             }
             else
             {
-                shapeCount = Rng.Range(4, 6);
+                shapeCount = m_runRandom.Next(4, 6);
             }
 
             var shapeData = GetShapeDataByShapeCount(shapeCount);

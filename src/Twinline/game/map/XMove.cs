@@ -36,6 +36,27 @@ public sealed partial class XMove : Component
         StopAllRoutines();
     }
 
+    /// <summary>
+    /// A new run stands the view still until it goes live: a glide left over from the last run
+    /// would carry on for as long as the player took to restart, and every run would start a
+    /// little differently (and could not be replayed).
+    /// </summary>
+    public void OnRebootGame(XEventParams args)
+    {
+        Halt();
+        if (NextRunHeight is { } height)
+        {
+            Transform.Position = Transform.Position with { Y = height };
+            NextRunHeight = null;
+        }
+    }
+
+    /// <summary>
+    /// Where the next run's view starts, instead of where the last one stopped. A replay sets it:
+    /// the world's floats round differently far up, and the replay must round as its run did.
+    /// </summary>
+    internal float? NextRunHeight { get; set; }
+
     public void OnStopMove(XEventParams args)
     {
         m_isMoved = false;
@@ -49,6 +70,7 @@ public sealed partial class XMove : Component
         controller.RegisterEvent(XDefine.Event.OnStopMove, OnStopMove);
         controller.RegisterEvent(XDefine.Event.OnGamePause, OnPauseMove);
         controller.RegisterEvent(XDefine.Event.OnRestoreGame, OnRestoreMove);
+        controller.RegisterEvent(XDefine.Event.RebootGame, OnRebootGame);
     }
 
     protected override void Update()

@@ -30,6 +30,7 @@ public sealed class XGameModel : XModel
     private EGameState m_gameState = EGameState.None;
     private int m_maxHistoryScore = -1;
     private int m_currentScore;
+    private int m_ticks;
     private int m_historyPoint = -1;
     private int m_continuePoint;
     private int m_currentPoint;
@@ -117,6 +118,18 @@ public sealed class XGameModel : XModel
             lock (m_gate)
             {
                 return m_timer;
+            }
+        }
+    }
+
+    /// <summary>Ticks that added to a score since the model was made; a replay keeps when they fell.</summary>
+    internal int TickCount
+    {
+        get
+        {
+            lock (m_gate)
+            {
+                return m_ticks;
             }
         }
     }
@@ -265,6 +278,7 @@ public sealed class XGameModel : XModel
             if (!m_isTimePause && m_gameState != EGameState.GameOver)
             {
                 m_currentScore++;
+                m_ticks++;
             }
         }
     }

@@ -77,6 +77,12 @@ public sealed partial class XGamePanel : XView
 
     public override void OnResume(XContext context) => XGame.Controller.SendEvent("OpenBlock");
 
+    /// <summary>A run begins (score 0, state Start): the replay keeper starts its record here.</summary>
+    internal event Action? RunStarted;
+
+    /// <summary>A tap turned both lines.</summary>
+    internal event Action? Turned;
+
     public void OnClick()
     {
         if (Model.GameState != EGameState.Playing)
@@ -86,6 +92,7 @@ public sealed partial class XGamePanel : XView
 
         m_line1?.OnAddPoint();
         m_line2?.OnAddPoint();
+        Turned?.Invoke();
     }
 
     public void OnGamePause(XEventParams param)
@@ -181,6 +188,7 @@ public sealed partial class XGamePanel : XView
         }
 
         Model.SetGameState(EGameState.Start);
+        RunStarted?.Invoke();
         StartRoutine(CrontabCheckCollider());
     }
 

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Twinline.framework.core;
+using Twinline.game.replay;
+using Twinline.Platform.Audio;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Timing;
+using Twinline.scene;
+
+namespace Twinline;
+
+/// <summary>
+/// Watches a kept run: a world of its own on the fixed 1/60 s clock and a scratch data folder, so
+/// nothing the player keeps is touched, played through <see cref="ReplayWatch"/> in the window or headless.
+/// </summary>
+internal sealed class ReplaySession
+{
+    public int ExitCode { get; private init; }
+
+    /// <summary>A replay file this game and map can play, or why not.</summary>
+    public static (ReplayFile? Replay, string? Error) Load(string path, LaunchOptions options)
+    {
+        string text;
+        try
+        {
+            text = InputFile.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message.TrimEnd('.'));
+        }
+
+        var (replay, error) = ReplayFile.Parse(text);
+        if (replay is null)
+        {
+            return (null, $"the replay is damaged: {error}");
+        }
+
+        var mapFile = options.MapFile ?? Path.Combine(AppContext.BaseDirectory, "resources", "map");
+        string map;
+        try
+        {
+            map = InputFile.ReadAllText(mapFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"the map cannot be read: {e.Message.TrimEnd('.')}");
+        }
+
+        var mismatch = replay.Mismatch(AppVersion.Version, MapText.Hash(map));
+        return mismatch is null ? (replay, null) : (null, $"the replay cannot be played: {mismatch}");
+    }
+
+    public static ReplaySession Play(ReplayFile replay, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log)
+    {
+        XGameFacade.ResetForNewWorld();
+        var scratch = Path.Combine(Path.GetTempPath(), $"twinline-replay-{Guid.NewGuid():N}");
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            var world = new World(new WorldOptions
+            {
+                Clock = new ManualClock(),
+                Seed = replay.Seed,
+                DataDirectory = scratch,
+                TimersOnThreads = false,
+                Log = log,
+            });
+            world.Set(audio);
+            world.Preferences.SetInt("Guide", 1);
+            var watchOptions = new LaunchOptions
+            {
+                Headless = options.Headless,
+                Seed = replay.Seed,
+                DataDir = scratch,
+                MapFile = options.MapFile,
+                Language = options.Language,
+            };
+            SceneBuilder.Build(world, watchOptions);
+            if (!options.Headless)
+            {
+                world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
+            }
+
+            var watch = new ReplayWatch(replay);
+            watch.PreRoll(world);
+            var host = new GameHost(world, frontend);
+            host.InputFeeders.Add(watch.Feed);
+            host.Run(options.Headless ? 10_000_000 : null);
+            return Report(watch, options.Headless);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(scratch, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"The replay's scratch folder {scratch} was left behind: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Headless: the final score and state hash, and whether they are the live run's.</summary>
+    private static ReplaySession Report(ReplayWatch watch, bool print)
+    {
+        var result = watch.Result;
+        var same = result is not null && result.Score == watch.Replay.Score && result.Hash == watch.Replay.Hash;
+        if (print)
+        {
+            Console.WriteLine(result is null
+                ? "The replay ended before its run did."
+                : string.Create(CultureInfo.InvariantCulture, $"score {result.Score} hash {result.Hash:x16} ({(same ? "the live run's" : $"the live run ended with score {watch.Replay.Score} hash {watch.Replay.Hash:x16}")})"));
+        }
+
+        return new ReplaySession { ExitCode = same || watch.Stopped ? 0 : 1 };
+    }
+}

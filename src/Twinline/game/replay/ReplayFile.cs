@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text;
+
+namespace Twinline.game.replay;
+
+/// <summary>
+/// One kept run, as text of a few hundred bytes: the game version and map it was played with, the
+/// seed of its patterns, the frames of its taps and score ticks (each counted from the one before,
+/// the first from the run's start), and the score and state hash it ended with.
+/// </summary>
+internal sealed class ReplayFile
+{
+    public const string FileName = "best.replay";
+
+    private const string Header = "twinline replay 1";
+
+    public required string Version { get; init; }
+
+    public required string MapHash { get; init; }
+
+    public required int Seed { get; init; }
+
+    /// <summary>Whether the left line headed right when the run began (the lines keep their heading across restarts).</summary>
+    public required bool LeftGoesRight { get; init; }
+
+    /// <summary>The view's height in the world when the run began, to the bit.</summary>
+    public required float Height { get; init; }
+
+    public required int Score { get; init; }
+
+    public required ulong Hash { get; init; }
+
+    /// <summary>Frames from the run's start at which a tap turned the lines, in order.</summary>
+    public required IReadOnlyList<int> Taps { get; init; }
+
+    /// <summary>Frames from the run's start on which the score tick added one, in order (a frame may repeat).</summary>
+    public required IReadOnlyList<int> Ticks { get; init; }
+
+    public string ToText()
+    {
+        var text = new StringBuilder();
+        text.Append(Header).Append('\n');
+        text.Append("version ").Append(Version).Append('\n');
+        text.Append("map ").Append(MapHash).Append('\n');
+        text.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("start ").Append(LeftGoesRight ? "right" : "left").Append('\n');
+        text.Append("height ").Append(BitConverter.SingleToUInt32Bits(Height).ToString("x8", CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("score ").Append(Score.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("hash ").Append(Hash.ToString("x16", CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("taps").Append(Deltas(Taps)).Append('\n');
+        text.Append("ticks").Append(Deltas(Ticks)).Append('\n');
+        return text.ToString();
+    }
+
+    /// <summary>Reads a replay; a damaged one gives null and the reason.</summary>
+    public static (ReplayFile? Replay, string? Error) Parse(string text)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (lines.Length == 0 || lines[0] != Header)
+        {
+            return (null, "it is not a replay file");
+        }
+
+        foreach (var line in lines.Skip(1))
+        {
+            var space = line.IndexOf(' ', StringComparison.Ordinal);
+            var key = space < 0 ? line : line[..space];
+            if (!fields.TryAdd(key, space < 0 ? string.Empty : line[(space + 1)..]))
+            {
+                return (null, $"it names '{key}' twice");
+            }
+        }
+
+        foreach (var key in new[] { "version", "map", "seed", "start", "height", "score", "hash", "taps", "ticks" })
+        {
+            if (!fields.ContainsKey(key))
+            {
+                return (null, $"its '{key}' line is missing");
+            }
+        }
+
+        if (fields["start"] is not ("right" or "left"))
+        {
+            return (null, "its 'start' line is neither left nor right");
+        }
+
+        try
+        {
+            return (new ReplayFile
+            {
+                Version = fields["version"],
+                MapHash = fields["map"],
+                Seed = int.Parse(fields["seed"], NumberStyles.None, CultureInfo.InvariantCulture),
+                LeftGoesRight = fields["start"] == "right",
+                Height = BitConverter.UInt32BitsToSingle(uint.Parse(fields["height"], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture)),
+                Score = int.Parse(fields["score"], NumberStyles.None, CultureInfo.InvariantCulture),
+                Hash = ulong.Parse(fields["hash"], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),
+                Taps = Frames(fields["taps"]),
+                Ticks = Frames(fields["ticks"]),
+            }, null);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            return (null, "a number in it is damaged");
+        }
+    }
+
+    /// <summary>Why this replay cannot be played with this game and map, or null when it can.</summary>
+    public string? Mismatch(string version, string mapHash)
+    {
+        if (Version != version)
+        {
+            return $"it was made with version {Version}, this is {version}";
+        }
+
+        return MapHash != mapHash ? "it was made with another map" : null;
+    }
+
+    /// <summary>Each frame less the one before; a delta that repeats is written once as "delta*times" (ticks are mostly 6*n).</summary>
+    private static string Deltas(IReadOnlyList<int> frames)
+    {
+        var text = new StringBuilder();
+        var last = 0;
+        for (var i = 0; i < frames.Count;)
+        {
+            var delta = frames[i] - last;
+            var times = 1;
+            while (i + times < frames.Count && frames[i + times] - frames[i + times - 1] == delta)
+            {
+                times++;
+            }
+
+            text.Append(' ').Append(delta.ToString(CultureInfo.InvariantCulture));
+            if (times > 1)
+            {
+                text.Append('*').Append(times.ToString(CultureInfo.InvariantCulture));
+            }
+
+            last = frames[i + times - 1];
+            i += times;
+        }
+
+        return text.ToString();
+    }
+
+    private static List<int> Frames(string deltas)
+    {
+        var frames = new List<int>();
+        var at = 0;
+        foreach (var part in deltas.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var star = part.IndexOf('*', StringComparison.Ordinal);
+            var delta = int.Parse(star < 0 ? part : part[..star], NumberStyles.None, CultureInfo.InvariantCulture);
+            var times = star < 0 ? 1 : int.Parse(part[(star + 1)..], NumberStyles.None, CultureInfo.InvariantCulture);
+            if (times > 1_000_000)
+            {
+                throw new OverflowException();
+            }
+
+            for (var i = 0; i < times; i++)
+            {
+                at = checked(at + delta);
+                frames.Add(at);
+            }
+        }
+
+        return frames;
+    }
+}

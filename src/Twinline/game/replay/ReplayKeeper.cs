@@ -1,0 +1,209 @@
+using Twinline.automation;
+using Twinline.framework.core;
+using Twinline.game.map;
+using Twinline.game.model;
+using Twinline.game.play;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+
+namespace Twinline.game.replay;
+
+/// <summary>
+/// Follows every run: the frames of its taps and score ticks, and a hash of what each frame left
+/// (model, heads on screen, shapes in the field). A run that sets a new best is kept in the data
+/// folder as <see cref="ReplayFile.FileName"/>; a replay of it ends with the same score and hash.
+/// </summary>
+public sealed class ReplayKeeper : Component
+{
+    public XGamePanel? m_panel;
+    public XGameMap? m_map;
+
+    [NotCloned]
+    private readonly List<int> m_taps = [];
+    [NotCloned]
+    private readonly List<int> m_ticks = [];
+    [NotCloned]
+    private XGameModel? m_model;
+    private bool m_live;
+    private bool m_fresh;
+    private int m_startFrame;
+    private int m_seed;
+    private bool m_leftGoesRight;
+    private float m_height;
+    private int m_bestBefore;
+    private int m_tickCount;
+    private ulong m_hash;
+
+    /// <summary>The map text the game plays, to tell a replay of another map.</summary>
+    internal static string MapHash(World world) => MapText.Hash(world.Resources.LoadText("map") ?? string.Empty);
+
+    /// <summary>Where kept replays live in this world's data folder, or null without one.</summary>
+    internal static string? PathIn(World world)
+        => world.Preferences.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, ReplayFile.FileName) : null;
+
+    /// <summary>Whether the left line headed right when the current or last run began.</summary>
+    internal bool LeftGoesRight => m_leftGoesRight;
+
+    /// <summary>The view's height when the current or last run began.</summary>
+    internal float Height => m_height;
+
+    /// <summary>The frame the current or last run started on.</summary>
+    internal int StartFrame => m_startFrame;
+
+    /// <summary>Whether that run started from a fresh field (the map restarted with it), so a replay can repeat it.</summary>
+    internal bool StartedFresh => m_fresh;
+
+    internal bool Live => m_live;
+
+    /// <summary>The last run's record, finished or not.</summary>
+    internal ReplayFile Record => new()
+    {
+        Version = AppVersion.Version,
+        MapHash = MapHash(GameObject.World),
+        Seed = m_seed,
+        LeftGoesRight = m_leftGoesRight,
+        Height = m_height,
+        Score = m_model?.CurrentScore ?? 0,
+        Hash = m_hash,
+        Taps = [.. m_taps],
+        Ticks = [.. m_ticks],
+    };
+
+    /// <summary>The record as it stood when the last run ended.</summary>
+    internal ReplayFile? Finished { get; private set; }
+
+    protected override void Start()
+    {
+        m_model = XGame.Facade.GetModel<XGameModel>();
+        m_model.StateChanged += OnStateChanged;
+        if (m_panel is not null)
+        {
+            m_panel.RunStarted += OnRunStarted;
+            m_panel.Turned += () =>
+            {
+                if (m_live)
+                {
+                    m_taps.Add(Frame - m_startFrame);
+                }
+            };
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!m_live || m_model is null)
+        {
+            return;
+        }
+
+        TakeTicks();
+        m_hash = FoldFrame(m_hash);
+    }
+
+    /// <summary>The ticks that added to the score since the last look fell on this frame.</summary>
+    private void TakeTicks()
+    {
+        var ticks = m_model!.TickCount;
+        for (; m_tickCount < ticks; m_tickCount++)
+        {
+            m_ticks.Add(Frame - m_startFrame);
+        }
+    }
+
+    private int Frame => GameObject.World.Time.FrameCount;
+
+    private void OnRunStarted()
+    {
+        m_live = true;
+        m_startFrame = Frame;
+        m_fresh = m_map is not null && m_map.StartFrame == Frame;
+        m_seed = m_map?.RunSeed ?? 0;
+        m_leftGoesRight = m_panel?.m_line1?.m_direction ?? true;
+        m_height = Camera.Main?.Transform.Position.Y ?? 0f;
+        m_bestBefore = m_model?.MaxHistoryScore ?? 0;
+        m_tickCount = m_model?.TickCount ?? 0;
+        m_taps.Clear();
+        m_ticks.Clear();
+        m_hash = StateHasher.Offset;
+        Finished = null;
+    }
+
+    private void OnStateChanged(EGameState from, EGameState to)
+    {
+        if (to != EGameState.GameOver || !m_live)
+        {
+            return;
+        }
+
+        // A tick just before the end still counts in the score.
+        TakeTicks();
+        m_live = false;
+        var record = Record;
+        Finished = record;
+        if (record.Score <= m_bestBefore || record.Score <= 0 || GameObject.World.Get<ReplayWatch>() is not null)
+        {
+            return;
+        }
+
+        if (!m_fresh)
+        {
+            GameObject.World.Log.Info("A new best, but its run began on a field already under way: no replay is kept of it.");
+            return;
+        }
+
+        if (PathIn(GameObject.World) is { } path && AtomicFile.WriteAllText(path, record.ToText()) is { } error)
+        {
+            GameObject.World.Log.Warn($"The best run's replay was not kept: {error}");
+        }
+    }
+
+    /// <summary>What this frame leaves behind, folded into <paramref name="h"/>; positions on screen, so the camera's height does not count.</summary>
+    private ulong FoldFrame(ulong h)
+    {
+        var model = m_model!;
+        h = StateHasher.Mix(h, (ulong)model.GameState);
+        h = StateHasher.Mix(h, (ulong)model.CurrentScore);
+        h = StateHasher.Mix(h, (ulong)model.CurrentPoint);
+        h = StateHasher.Mix(h, (ulong)model.ContinuePoint);
+        h = FoldLine(h, m_panel?.m_line1);
+        h = FoldLine(h, m_panel?.m_line2);
+        return StateHasher.Mix(h, (ulong)ActiveShapes());
+    }
+
+    private static ulong FoldLine(ulong h, XLine? line)
+    {
+        if (line is null || line.PointCount == 0 || Camera.Main is not { } camera)
+        {
+            return StateHasher.Mix(h, 0);
+        }
+
+        var head = camera.WorldToScreenPoint(line.LastPoint);
+        return StateHasher.Mix(StateHasher.Mix(h, Quantised(head.X)), Quantised(head.Y));
+    }
+
+    // A 64th of a pixel: well below a step, well above the rounding of a camera far up the world.
+    private static ulong Quantised(float pixels) => (ulong)(long)MathF.Round(pixels * 64f);
+
+    private int ActiveShapes()
+    {
+        if (m_map is null)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        var holders = m_map.Transform.Children;
+        for (var i = 0; i < holders.Count; i++)
+        {
+            var shapes = holders[i].Children;
+            for (var j = 0; j < shapes.Count; j++)
+            {
+                n += shapes[j].GameObject.ActiveSelf ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}

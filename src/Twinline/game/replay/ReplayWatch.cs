@@ -1,0 +1,198 @@
+using System.Numerics;
+using Twinline.automation;
+using Twinline.framework.core;
+using Twinline.game.map;
+using Twinline.game.model;
+using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+
+namespace Twinline.game.replay;
+
+/// <summary>
+/// Plays a kept run in a world of its own: taps the title, lets a run that does not start on a
+/// fresh field end by itself, then from the first fresh start sends the kept taps through the
+/// ordinary input and the kept score ticks in place of the world's own. A player's tap or Escape
+/// ends the watching.
+/// </summary>
+internal sealed class ReplayWatch(ReplayFile replay)
+{
+    /// <summary>Frames the ended run stays on screen before the watching ends by itself.</summary>
+    public const int EndFrames = 150;
+
+    private int m_start = -1;
+    private int m_nextTap;
+    private int m_nextTick;
+    private int m_endedAt = -1;
+    private XGameModel? m_model;
+    private XGameMap? m_map;
+    private ReplayKeeper? m_keeper;
+    private bool m_turned;
+    private XMove? m_mover;
+
+    public ReplayFile Replay { get; } = replay;
+
+    /// <summary>True once the kept run is under way (its first frame has been fed).</summary>
+    public bool Started => m_start >= 0;
+
+    /// <summary>The kept run has ended in this world.</summary>
+    public bool RunEnded => m_endedAt >= 0;
+
+    /// <summary>The player stopped the watching.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>The replayed run's score and hash, once it has ended.</summary>
+    public ReplayFile? Result => m_keeper?.Finished;
+
+    /// <summary>Steps the world without drawing until the kept run is about to begin.</summary>
+    public void PreRoll(World world, int maxFrames = 20_000)
+    {
+        world.Set(this);
+        for (var i = 0; i < maxFrames && !Started; i++)
+        {
+            Feed(world);
+            world.Tick();
+        }
+
+        if (!Started)
+        {
+            throw new InvalidOperationException("The replay never reached a fresh start.");
+        }
+    }
+
+    /// <summary>Before each frame: the title and restarts until the run, then the run's taps and ticks.</summary>
+    public void Feed(World world)
+    {
+        Bind(world);
+        var frame = world.Time.FrameCount;
+        var input = world.Get<InputQueue>();
+        if (Started && !RunEnded && PlayerStops(input))
+        {
+            Stopped = true;
+            world.Application.Quit();
+            return;
+        }
+
+        if (!Started)
+        {
+            PressOn(world, input, frame);
+            return;
+        }
+
+        if (RunEnded)
+        {
+            if (frame - m_endedAt >= EndFrames || PlayerStops(input))
+            {
+                world.Application.Quit();
+            }
+
+            return;
+        }
+
+        // The world's own tick would fall on other frames than the kept one did.
+        m_model!.Timer?.Stop();
+        var at = frame - m_start;
+        for (; m_nextTick < Replay.Ticks.Count && Replay.Ticks[m_nextTick] <= at; m_nextTick++)
+        {
+            m_model.OnTimerHandler(m_model.Timer, EventArgs.Empty);
+        }
+
+        for (; m_nextTap < Replay.Taps.Count && Replay.Taps[m_nextTap] <= at; m_nextTap++)
+        {
+            if (Replay.Taps[m_nextTap] == at)
+            {
+                input?.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+            }
+        }
+    }
+
+    private void Bind(World world)
+    {
+        if (m_keeper is not null)
+        {
+            return;
+        }
+
+        m_keeper = world.Find("ReplayKeeper", includeInactive: true)?.GetComponent<ReplayKeeper>();
+        m_map = m_keeper?.m_map;
+        if (m_map is not null)
+        {
+            m_map.NextRunSeed = Replay.Seed;
+        }
+    }
+
+    /// <summary>Before the kept run: tap the title, restart an ended run, and see whether a fresh run has begun.</summary>
+    private void PressOn(World world, InputQueue? input, int frame)
+    {
+        m_model ??= StateHasher.Model();
+        if (m_model is null || m_keeper is null || m_map is null)
+        {
+            return;
+        }
+
+        if (m_keeper.Live && m_keeper.StartedFresh && m_map.RunSeed == Replay.Seed && m_keeper.LeftGoesRight == Replay.LeftGoesRight
+            && BitConverter.SingleToUInt32Bits(m_keeper.Height) == BitConverter.SingleToUInt32Bits(Replay.Height))
+        {
+            // The run began on the frame just run; its taps and ticks count from there.
+            m_start = m_keeper.StartFrame;
+            m_model.StateChanged += (_, to) =>
+            {
+                if (to == EGameState.GameOver && m_endedAt < 0)
+                {
+                    m_endedAt = world.Time.FrameCount;
+                }
+            };
+            Feed(world);
+            return;
+        }
+
+        // Any other run is left to end by itself, turned once if need be: the lines start the next
+        // run heading as they were when this one ended, and the next start is fresh.
+        m_map.NextRunSeed = Replay.Seed;
+        m_mover ??= Camera.Main?.GetComponent<XMove>();
+        if (m_mover is not null)
+        {
+            m_mover.NextRunHeight = Replay.Height;
+        }
+
+        var line = m_keeper.m_panel?.m_line1;
+        if (m_model.GameState == EGameState.Playing && line is not null && line.m_direction != Replay.LeftGoesRight && !m_turned)
+        {
+            m_turned = true;
+            input?.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        }
+
+        if (m_model.GameState != EGameState.Playing)
+        {
+            m_turned = false;
+        }
+
+        var top = XGame.UIManager?.Context?.TopName;
+        if (frame % 5 == 0 && top == "XStartPanel")
+        {
+            input?.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        }
+        else if (frame % 5 == 0 && top == "XGameOver")
+        {
+            input?.PressKey(Key.Enter);
+        }
+    }
+
+    private static bool PlayerStops(InputQueue? input)
+    {
+        if (input is null)
+        {
+            return false;
+        }
+
+        foreach (var pointer in input.Pointer)
+        {
+            if (pointer.Pressed)
+            {
+                return true;
+            }
+        }
+
+        return input.WasPressed(Key.Escape);
+    }
+}
