@@ -1,5 +1,6 @@
 using System.Globalization;
 using Twinline.framework.core;
+using Twinline.framework.plugins;
 using Twinline.game.replay;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
@@ -17,6 +18,9 @@ namespace Twinline;
 internal sealed class ReplaySession
 {
     public int ExitCode { get; private init; }
+
+    /// <summary>How the replayed run ended, or null when it was stopped or never ended.</summary>
+    public ReplayFile? Result { get; private init; }
 
     /// <summary>A replay file this game and map can play, or why not.</summary>
     public static (ReplayFile? Replay, string? Error) Load(string path, LaunchOptions options)
@@ -68,6 +72,7 @@ internal sealed class ReplaySession
                 Log = log,
             });
             world.Set(audio);
+            world.Set(new AdvertsWithheld());
             world.Preferences.SetInt("Guide", 1);
             var watchOptions = new LaunchOptions
             {
@@ -115,6 +120,6 @@ internal sealed class ReplaySession
                 : string.Create(CultureInfo.InvariantCulture, $"score {result.Score} hash {result.Hash:x16} ({(same ? "the live run's" : $"the live run ended with score {watch.Replay.Score} hash {watch.Replay.Hash:x16}")})"));
         }
 
-        return new ReplaySession { ExitCode = same || watch.Stopped ? 0 : 1 };
+        return new ReplaySession { ExitCode = same || watch.Stopped ? 0 : 1, Result = result };
     }
 }

@@ -98,8 +98,16 @@ public sealed class XAdMob : IAds
         return value == framework.services.XIl8NManager.ErrorText ? fallback : value;
     }
 
+    private static bool Withheld => Platform.Scene.World.Current.Get<AdvertsWithheld>() is not null;
+
     private void RequestBanner(EAdsPos adsPos)
     {
+        // A replay shows no advert: one its run never had would take one of its taps.
+        if (Withheld)
+        {
+            return;
+        }
+
         // No ad unit, no ad network: the desktop build shows nothing rather than a stand-in.
         if (string.IsNullOrEmpty(BannerAdId))
         {
@@ -115,6 +123,11 @@ public sealed class XAdMob : IAds
 
     private void RequestInterstitial()
     {
+        if (Withheld)
+        {
+            return;
+        }
+
         if (string.IsNullOrEmpty(InterstitialAdId))
         {
             XLog.Debug("<Ad>FullScreen: no ad unit, nothing shown.");

@@ -193,6 +193,6 @@ internal sealed class ReplayWatch(ReplayFile replay)
             }
         }
 
-        return input.WasPressed(Key.Escape);
+        return input.WasPressed(InputAction.Confirm) || input.WasPressed(InputAction.Back) || input.WasPressed(InputAction.Settings);
     }
 }
