@@ -1,6 +1,7 @@
 using Twinline.framework.core;
 using Twinline.game.model;
 using Twinline.game.play;
+using Twinline.Platform.Scene;
 
 namespace Twinline.Tests.Play;
 
@@ -45,9 +46,13 @@ public class RingAndRestartTests
         play.StartPlaying();
         play.PlaceUnder(play.Line1, EItemType.LeftPoint);
         play.Game.Step();
-        play.PlaceUnder(play.Line2, EItemType.Obstacle);
+        var obstacle = play.PlaceUnder(play.Line2, EItemType.Obstacle);
         play.Game.Step();
         Assert.Equal(EGameState.GameOver, play.State);
+
+        // The test's own obstacle is no shape of the map, so no run-out takes it away; the next
+        // run's heads climb the same way from the same start, so it goes here.
+        GameObject.Destroy(obstacle.GameObject);
         Assert.False(play.Panel.m_TimeCicle!.GameObject.ActiveSelf);
 
         // What the game-over screen's restart does; the field's run-out then ends with "RebootGame".

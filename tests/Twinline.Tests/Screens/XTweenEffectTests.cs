@@ -47,7 +47,10 @@ public class XTweenEffectTests
     [Fact]
     public void ARestartInTheShakesSecondPlacesTheNextRunsPatternsOnTheCentreLine()
     {
-        using var game = new TestGame(3);
+        // One small pattern, so the run-out is over well within the shake's second.
+        var map = Path.Combine(Path.GetTempPath(), $"twinline-shake-{Guid.NewGuid():N}.map");
+        File.WriteAllText(map, "1:1,(300|300),0,(100|100)@1:3,(0|300),0,(40|40)\n");
+        using var game = new TestGame(3, o => o.MapFile = map);
         game.World.Preferences.SetInt("Guide", 1);
         game.Step();
         var model = XGame.Facade.GetModel<XGameModel>();
@@ -57,9 +60,10 @@ public class XTweenEffectTests
         game.StepUntil(() => { if (top() == "XStartPanel") { game.Input.Click(new Vector2(540f, 960f)); } return model.GameState == EGameState.Playing; });
         game.StepUntil(() => model.GameState == EGameState.GameOver);
         var ended = game.Frame;
-        game.StepUntil(() => { if (top() == "XGameOver") { game.Input.PressKey(Key.Enter); } return top() != "XGameOver"; });
-        Assert.True(game.Frame - ended < 60, $"the restart took {game.Frame - ended} frames, so the shake was over anyway");
-        game.StepUntil(() => model.GameState == EGameState.Playing);
+        var rebootAt = -1;
+        XGame.Controller.EventSent += name => rebootAt = name == XDefine.Event.RebootGame && rebootAt < 0 ? game.Frame : rebootAt;
+        game.StepUntil(() => { if (top() == "XGameOver") { game.Input.PressKey(Key.Enter); } return rebootAt >= 0 && model.GameState == EGameState.Playing; });
+        Assert.True(rebootAt - ended < 60, $"the next run began {rebootAt - ended} frames after the end, so the shake was over anyway");
 
         var holders = new List<XItemDestroy>();
         game.World.Find("Map", includeInactive: false)!.CollectComponents(holders, includeInactive: false);
