@@ -15,7 +15,7 @@ namespace Twinline.game.replay;
 /// (model, heads on screen, shapes in the field). A run that sets a new best is kept in the data
 /// folder as <see cref="ReplayFile.FileName"/>; a replay of it ends with the same score and hash.
 /// </summary>
-public sealed class ReplayKeeper : Component
+public sealed partial class ReplayKeeper : Component
 {
     public XGamePanel? m_panel;
     public XGameMap? m_map;

@@ -7,7 +7,7 @@ using Twinline.scene;
 namespace Twinline.game.replay;
 
 /// <summary>Says on screen, in the player's language, that what plays is a replay and how to stop it.</summary>
-public sealed class ReplayLabel : Component
+public sealed partial class ReplayLabel : Component
 {
     private string? m_text;
 
