@@ -13,6 +13,7 @@ public class BestRunReplayTests
         MapHash = "0123456789abcdef",
         Seed = 42,
         LeftGoesRight = false,
+        Early = true,
         Height = 123.456f,
         Score = 1346,
         Hash = 0xdb76a0c20a2e7d4eUL,
@@ -49,7 +50,8 @@ public class BestRunReplayTests
 
     [Theory]
     [InlineData("seed 42", "seed 4x2", "damaged")]
-    [InlineData("start left", "start up", "neither left nor right")]
+    [InlineData("start left", "start up", "'start' or 'phase' line is damaged")]
+    [InlineData("phase early", "phase soon", "'start' or 'phase' line is damaged")]
     [InlineData("taps 275", "taps -275", "damaged")]
     [InlineData("ticks 6*4", "ticks 6*99999999", "damaged")]
     public void ADamagedFieldIsRefused(string field, string damaged, string reason)
@@ -94,6 +96,7 @@ public class BestRunReplayTests
             MapHash = kept.MapHash,
             Seed = kept.Seed,
             LeftGoesRight = kept.LeftGoesRight,
+            Early = kept.Early,
             Height = kept.Height,
             Score = kept.Score,
             Hash = kept.Hash,

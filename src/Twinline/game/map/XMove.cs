@@ -34,6 +34,11 @@ public sealed partial class XMove : Component
     {
         m_isMoved = false;
         StopAllRoutines();
+        if (NextRunHeight is { } height)
+        {
+            Transform.Position = Transform.Position with { Y = height };
+            NextRunHeight = null;
+        }
     }
 
     /// <summary>
@@ -41,15 +46,7 @@ public sealed partial class XMove : Component
     /// would carry on for as long as the player took to restart, and every run would start a
     /// little differently (and could not be replayed).
     /// </summary>
-    public void OnRebootGame(XEventParams args)
-    {
-        Halt();
-        if (NextRunHeight is { } height)
-        {
-            Transform.Position = Transform.Position with { Y = height };
-            NextRunHeight = null;
-        }
-    }
+    public void OnRebootGame(XEventParams args) => Halt();
 
     /// <summary>
     /// Where the next run's view starts, instead of where the last one stopped. A replay sets it:

@@ -23,6 +23,12 @@ internal sealed class ReplayFile
     /// <summary>Whether the left line headed right when the run began (the lines keep their heading across restarts).</summary>
     public required bool LeftGoesRight { get; init; }
 
+    /// <summary>
+    /// Whether the lines took their first step on the run's first frame: a first run starts from a
+    /// tap, before the frame's steps; a run after a restart starts after them.
+    /// </summary>
+    public required bool Early { get; init; }
+
     /// <summary>The view's height in the world when the run began, to the bit.</summary>
     public required float Height { get; init; }
 
@@ -44,6 +50,7 @@ internal sealed class ReplayFile
         text.Append("map ").Append(MapHash).Append('\n');
         text.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         text.Append("start ").Append(LeftGoesRight ? "right" : "left").Append('\n');
+        text.Append("phase ").Append(Early ? "early" : "late").Append('\n');
         text.Append("height ").Append(BitConverter.SingleToUInt32Bits(Height).ToString("x8", CultureInfo.InvariantCulture)).Append('\n');
         text.Append("score ").Append(Score.ToString(CultureInfo.InvariantCulture)).Append('\n');
         text.Append("hash ").Append(Hash.ToString("x16", CultureInfo.InvariantCulture)).Append('\n');
@@ -72,7 +79,7 @@ internal sealed class ReplayFile
             }
         }
 
-        foreach (var key in new[] { "version", "map", "seed", "start", "height", "score", "hash", "taps", "ticks" })
+        foreach (var key in new[] { "version", "map", "seed", "start", "phase", "height", "score", "hash", "taps", "ticks" })
         {
             if (!fields.ContainsKey(key))
             {
@@ -80,9 +87,9 @@ internal sealed class ReplayFile
             }
         }
 
-        if (fields["start"] is not ("right" or "left"))
+        if (fields["start"] is not ("right" or "left") || fields["phase"] is not ("early" or "late"))
         {
-            return (null, "its 'start' line is neither left nor right");
+            return (null, "its 'start' or 'phase' line is damaged");
         }
 
         try
@@ -93,6 +100,7 @@ internal sealed class ReplayFile
                 MapHash = fields["map"],
                 Seed = int.Parse(fields["seed"], NumberStyles.None, CultureInfo.InvariantCulture),
                 LeftGoesRight = fields["start"] == "right",
+                Early = fields["phase"] == "early",
                 Height = BitConverter.UInt32BitsToSingle(uint.Parse(fields["height"], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture)),
                 Score = int.Parse(fields["score"], NumberStyles.None, CultureInfo.InvariantCulture),
                 Hash = ulong.Parse(fields["hash"], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),

@@ -32,6 +32,9 @@ public sealed partial class ReplayKeeper : Component
     private int m_seed;
     private bool m_leftGoesRight;
     private float m_height;
+    private bool m_early;
+    private bool m_firstLook;
+    private System.Numerics.Vector3 m_startPoint;
     private int m_bestBefore;
     private int m_tickCount;
     private ulong m_hash;
@@ -45,6 +48,9 @@ public sealed partial class ReplayKeeper : Component
 
     /// <summary>Whether the left line headed right when the current or last run began.</summary>
     internal bool LeftGoesRight => m_leftGoesRight;
+
+    /// <summary>Whether the lines stepped on the first frame of the current or last run (known from that frame's end).</summary>
+    internal bool Early => m_early;
 
     /// <summary>The view's height when the current or last run began.</summary>
     internal float Height => m_height;
@@ -65,6 +71,7 @@ public sealed partial class ReplayKeeper : Component
         Seed = m_seed,
         LeftGoesRight = m_leftGoesRight,
         Height = m_height,
+        Early = m_early,
         Score = m_model?.CurrentScore ?? 0,
         Hash = m_hash,
         Taps = [.. m_taps],
@@ -98,6 +105,15 @@ public sealed partial class ReplayKeeper : Component
             return;
         }
 
+        if (m_firstLook)
+        {
+            // The start frame is not hashed: a first run clears the title's field at its end.
+            m_firstLook = false;
+            m_early = m_panel?.m_line1 is { PointCount: > 0 } line && line.LastPoint != m_startPoint;
+            TakeTicks();
+            return;
+        }
+
         TakeTicks();
         m_hash = FoldFrame(m_hash);
     }
@@ -122,6 +138,8 @@ public sealed partial class ReplayKeeper : Component
         m_seed = m_map?.RunSeed ?? 0;
         m_leftGoesRight = m_panel?.m_line1?.m_direction ?? true;
         m_height = Camera.Main?.Transform.Position.Y ?? 0f;
+        m_startPoint = m_panel?.m_line1 is { PointCount: > 0 } line ? line.LastPoint : default;
+        m_firstLook = true;
         m_bestBefore = m_model?.MaxHistoryScore ?? 0;
         m_tickCount = m_model?.TickCount ?? 0;
         m_taps.Clear();

@@ -131,7 +131,8 @@ internal sealed class ReplayWatch(ReplayFile replay)
         }
 
         if (m_keeper.Live && m_keeper.StartedFresh && m_map.RunSeed == Replay.Seed && m_keeper.LeftGoesRight == Replay.LeftGoesRight
-            && BitConverter.SingleToUInt32Bits(m_keeper.Height) == BitConverter.SingleToUInt32Bits(Replay.Height))
+            && BitConverter.SingleToUInt32Bits(m_keeper.Height) == BitConverter.SingleToUInt32Bits(Replay.Height)
+            && m_keeper.Early == Replay.Early)
         {
             // The run began on the frame just run; its taps and ticks count from there.
             m_start = m_keeper.StartFrame;
@@ -167,8 +168,10 @@ internal sealed class ReplayWatch(ReplayFile replay)
             m_turned = false;
         }
 
+        // A first run starts from the title's tap, heading as the braid heads then.
         var top = XGame.UIManager?.Context?.TopName;
-        if (frame % 5 == 0 && top == "XStartPanel")
+        var heading = line is null || !Replay.Early || line.m_direction == Replay.LeftGoesRight;
+        if (top == "XStartPanel" && heading)
         {
             input?.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         }
