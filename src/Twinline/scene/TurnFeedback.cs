@@ -11,7 +11,7 @@ namespace Twinline.scene;
 /// A player's turn gets a tick and a small spark at each new corner. It watches the lines
 /// rather than the bus, so no message is added; the title screen's own braiding stays quiet.
 /// </summary>
-[ExecutionOrder(100)]
+[ExecutionOrder(FrameOrder.Pins)]
 internal sealed partial class TurnFeedback : Component
 {
     public XLine? m_line1;

@@ -1,5 +1,6 @@
 using Twinline.framework.plugins;
 using Twinline.Platform.Scene;
+using Twinline.scene;
 
 namespace Twinline.framework.core;
 
@@ -7,7 +8,7 @@ namespace Twinline.framework.core;
 /// The entry component. Its first frame runs before every other component's, so the managers exist
 /// before anyone asks for them. Pause and focus feed one flag.
 /// </summary>
-[ExecutionOrder(-1000)]
+[ExecutionOrder(FrameOrder.Entry)]
 public sealed partial class XMain : Component
 {
     public int FPS = 60;

@@ -4,6 +4,7 @@ using Twinline.game.model;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Timing;
+using Twinline.scene;
 
 namespace Twinline.game.map;
 
@@ -11,7 +12,7 @@ namespace Twinline.game.map;
 /// One block of the wall: held at its place in the world so it scrolls with the field, sinking a
 /// little if its kind says so. A pooled block starts afresh each time it is shown.
 /// </summary>
-[ExecutionOrder(100)]
+[ExecutionOrder(FrameOrder.Pins)]
 public sealed partial class XBlockAnimation : Component
 {
     public EBlockState m_state;

@@ -1,10 +1,11 @@
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.scene;
 
 namespace Twinline.game.map;
 
 /// <summary>Removes its pattern holder once the pattern's top has passed the bottom edge of the screen.</summary>
-[ExecutionOrder(110)]
+[ExecutionOrder(FrameOrder.Holders)]
 public sealed partial class XItemDestroy : Component
 {
     public XShapeData? ShapData { get; set; }

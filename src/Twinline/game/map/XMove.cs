@@ -4,6 +4,7 @@ using Twinline.framework.core;
 using Twinline.game.model;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Timing;
+using Twinline.scene;
 
 namespace Twinline.game.map;
 
@@ -11,7 +12,7 @@ namespace Twinline.game.map;
 /// Scrolls the view by a fixed step a frame while the game runs, and lets it glide to a halt
 /// when a run ends. Driven only by the bus.
 /// </summary>
-[ExecutionOrder(-10)]
+[ExecutionOrder(FrameOrder.Movers)]
 public sealed partial class XMove : Component
 {
     public Vector2 m_speed;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twinline.Platform.Scene;
+using Twinline.scene;
 
 namespace Twinline.game.map;
 
@@ -7,7 +8,7 @@ namespace Twinline.game.map;
 /// Pins its object to a place in the world while its parent (the scrolling view) moves on.
 /// Runs after the movers so every frame is drawn with the pinned place.
 /// </summary>
-[ExecutionOrder(100)]
+[ExecutionOrder(FrameOrder.Pins)]
 public sealed partial class XObjectStatic : Component
 {
     public Vector3 m_originPosition;

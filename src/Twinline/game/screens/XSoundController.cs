@@ -1,6 +1,7 @@
 using Twinline.framework.core;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Scene;
+using Twinline.scene;
 
 namespace Twinline.game.screens;
 
@@ -10,7 +11,7 @@ namespace Twinline.game.screens;
 /// Its first frame comes before the entry component's, so the music the start screen asks for
 /// at launch finds it listening.
 /// </summary>
-[ExecutionOrder(-1100)]
+[ExecutionOrder(FrameOrder.SoundController)]
 public sealed partial class XSoundController : Component
 {
     private readonly Dictionary<string, AudioSource> m_audioMap = [];
