@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
 
@@ -45,20 +44,9 @@ internal sealed class WindowSizeStore(string? directory, PlatformLog log)
             return;
         }
 
-        try
+        if (AtomicFile.WriteAllText(FilePath, string.Create(CultureInfo.InvariantCulture, $"{width}x{height}\n")) is { } error)
         {
-            Directory.CreateDirectory(directory!);
-            var temp = FilePath + ".tmp";
-            using (var stream = NoFollowFile.Create(temp))
-            {
-                stream.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{width}x{height}\n")));
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Could not remember the window size: {e.Message}");
+            log.Warn($"Could not remember the window size: {error}");
         }
     }
 }
