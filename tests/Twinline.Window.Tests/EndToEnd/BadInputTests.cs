@@ -92,4 +92,20 @@ public class BadInputTests
         var (after, afterOutput) = GameProcess.Run(Timeout, "--headless", "--frames", "30", "--data-dir", data);
         Assert.True(after == 0, afterOutput);
     }
+
+    [Fact]
+    public void ARelativeXdgDataHomeIsIgnoredAndNothingLandsInTheStartingFolder()
+    {
+        using var folder = new TempFolder();
+        var home = folder.File("home");
+        var started = folder.File("started-here");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(started);
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = "relative/data" };
+        using var game = new GameProcess(["--headless", "--frames", "600", "--autoplay"], environment, started);
+
+        Assert.True(game.WaitForExit(Timeout) == 0, game.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(started));
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "twinline", "twinline.log")), game.Output);
+    }
 }
