@@ -65,8 +65,6 @@ public sealed partial class LineRenderer : Component, IRenderable
 
     public void AddPosition(Vector3 position) => _points.Add(position);
 
-    public void RemoveFirst(int count) => _points.RemoveRange(0, Math.Min(count, _points.Count));
-
     public float CurrentWidth => Width * WidthMultiplier;
 
     /// <summary>Where point <paramref name="index"/> is drawn in the world.</summary>

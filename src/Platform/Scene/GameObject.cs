@@ -155,12 +155,6 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component)
-    {
-        _components.Remove(component);
-        World.TouchHierarchy();
-    }
-
     /// <summary>Runs the activation callbacks after this object's effective activity may have changed.</summary>
     internal void OnHierarchyActivityChanged(bool wasActive)
     {

@@ -155,8 +155,6 @@ public class Transform
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)

@@ -60,8 +60,6 @@ internal sealed class AutoPlayer
 
     public int Plans { get; private set; }
 
-    public RoutePlanner Planner => m_planner;
-
     public void Feed(World world)
     {
         if (!Bind(world))

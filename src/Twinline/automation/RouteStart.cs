@@ -4,8 +4,4 @@ namespace Twinline.automation;
 /// Where the two heads stand when a route search begins, in field pixels (x from the screen centre,
 /// y up). A wide start lets the left head begin anywhere on the row, with the right head mirrored.
 /// </summary>
-internal readonly record struct RouteStart(float LeftX, float RightX, float Y, bool LeftGoesRight, bool Wide)
-{
-    /// <summary>Both heads anywhere on the row <paramref name="y"/>, mirrored about the centre.</summary>
-    public static RouteStart Anywhere(float y) => new(0f, 0f, y, true, true);
-}
+internal readonly record struct RouteStart(float LeftX, float RightX, float Y, bool LeftGoesRight, bool Wide);
