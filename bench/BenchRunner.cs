@@ -60,10 +60,21 @@ internal static class BenchRunner
         if (options.Runs("startup"))
         {
             Console.Error.WriteLine("bench: start-up...");
-            var start = StartupTime.Measure(display!, quick ? 3 : 5);
-            table.Add("Process start to first drawn frame, first start (s)", F(start.FreshFirstFrame, "F3"), "<= 0.5 s", start.FreshFirstFrame <= 0.5);
-            table.Add("Process start to first drawn frame, later starts (s, median)", F(start.FirstFrame, "F3"), "<= 0.5 s", start.FirstFrame <= 0.5);
-            table.Add("Process start to start screen interactive, first / later (s)", F(start.FreshInteractive, "F3") + " / " + F(start.Interactive, "F3"));
+            var start = StartupTime.Measure(display!, quick ? 3 : 5, StartupTime.JitExecutable);
+            table.Add("JIT: process start to first drawn frame, first start (s)", F(start.FreshFirstFrame, "F3"), "<= 0.5 s", start.FreshFirstFrame <= 0.5);
+            table.Add("JIT: process start to first drawn frame, later starts (s, median)", F(start.FirstFrame, "F3"), "<= 0.5 s", start.FirstFrame <= 0.5);
+            table.Add("JIT: process start to start screen interactive, first / later (s)", F(start.FreshInteractive, "F3") + " / " + F(start.Interactive, "F3"));
+            if (StartupTime.NativeExecutable() is { } native)
+            {
+                var aot = StartupTime.Measure(display!, quick ? 5 : 9, native);
+                table.Add("Native: process start to first drawn frame, first start (s)", F(aot.FreshFirstFrame, "F3"));
+                table.Add("Native: process start to first drawn frame, later starts (s, median)", F(aot.FirstFrame, "F3"), "<= 0.2 s", aot.FirstFrame <= 0.2);
+                table.Add("Native: process start to start screen interactive, first / later (s)", F(aot.FreshInteractive, "F3") + " / " + F(aot.Interactive, "F3"));
+            }
+            else
+            {
+                Console.Error.WriteLine("bench: no native build (scripts/native makes one); its start-up rows are left out.");
+            }
         }
 
         if (options.Runs("blocks"))

@@ -10,20 +10,38 @@ namespace Twinline.Bench;
 /// </summary>
 internal static class StartupTime
 {
+    /// <summary>The JIT build beside the bench.</summary>
+    public static string JitExecutable => Path.Combine(AppContext.BaseDirectory, "Twinline");
+
+    /// <summary>The native build scripts/native made, if there is one.</summary>
+    public static string? NativeExecutable()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Twinline.slnx")))
+            {
+                var native = Path.Combine(dir.FullName, "artifacts", "native", "Twinline");
+                return File.Exists(native) ? native : null;
+            }
+        }
+
+        return null;
+    }
+
     public sealed record Result(double FreshFirstFrame, double FreshInteractive, double FirstFrame, double Interactive);
 
-    public static Result Measure(XvfbDisplay display, int laterStarts)
+    public static Result Measure(XvfbDisplay display, int laterStarts, string executable)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         try
         {
-            var (freshFirst, freshReady) = StartOnce(display.Name, dataDir);
+            var (freshFirst, freshReady) = StartOnce(executable, display.Name, dataDir);
             var firsts = new List<double>();
             var readies = new List<double>();
             for (var i = 0; i < laterStarts; i++)
             {
-                var (first, ready) = StartOnce(display.Name, dataDir);
+                var (first, ready) = StartOnce(executable, display.Name, dataDir);
                 firsts.Add(first);
                 readies.Add(ready);
             }
@@ -36,9 +54,9 @@ internal static class StartupTime
         }
     }
 
-    private static (double First, double Ready) StartOnce(string display, string dataDir)
+    private static (double First, double Ready) StartOnce(string executable, string display, string dataDir)
     {
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Twinline"), ["--data-dir", dataDir, "--frames", "3000"])
+        var info = new ProcessStartInfo(executable, ["--data-dir", dataDir, "--frames", "3000"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -20,6 +20,7 @@ internal static class Launcher
 
     public static int Run(string[] args)
     {
+        StartupMarks.Step("main");
         var (options, error) = OptionParser.Parse(args);
         if (options is null)
         {
@@ -131,10 +132,12 @@ internal static class Launcher
             return 1;
         }
 
+        StartupMarks.Step("window open");
         var world = making.GetAwaiter().GetResult();
 
         // Headless runs have no sound device; sources still keep their clocks.
         using var audio = options.Headless ? null : new RaylibAudioDevice(world.Log);
+        StartupMarks.Step("audio open");
         using (frontend)
         {
             if (replay is not null)
@@ -152,6 +155,7 @@ internal static class Launcher
                 SceneBuilder.Build(world, options);
             }
 
+            StartupMarks.Step("scene built");
             var host = new GameHost(world, frontend);
             automation.Attach(host, dataDir);
             StartupMarks.AttachIfAsked(host);

@@ -17,6 +17,17 @@ internal sealed class StartupMarks
     private bool m_drawn;
     private bool m_ready;
 
+    private static readonly bool s_asked = Environment.GetEnvironmentVariable(Variable) == "1";
+
+    /// <summary>A step of the start-up, when marks were asked for (the bench reads where the time goes).</summary>
+    public static void Step(string what)
+    {
+        if (s_asked)
+        {
+            Mark(what);
+        }
+    }
+
     public static void AttachIfAsked(GameHost host)
     {
         if (Environment.GetEnvironmentVariable(Variable) == "1")
