@@ -19,7 +19,7 @@ internal static class FieldSceneBuilder
     /// <summary>The first pattern of each start sits this many pixels above the top edge: its first shape reaches the heads about 2.2 s into a run.</summary>
     public const float FirstPatternGap = 20f;
 
-    private const float LineWidth = 0.09f;
+    public const float LineWidth = 0.09f;
     private const float WallWidth = 400f;
 
     public static void Build(SceneContext ctx)

@@ -8,6 +8,9 @@ internal static class Palette
     public static readonly Color Night = Color.Rgb(14, 20, 48);
     public static readonly Color Yellow = Color.Rgb(255, 208, 64);
     public static readonly Color Blue = Color.Rgb(72, 170, 255);
+    public static readonly Color YellowBright = Color.Rgb(255, 236, 130);
+    public static readonly Color BlueBright = Color.Rgb(140, 210, 255);
+    public static readonly Color Comfort = Color.Rgb(96, 214, 160);
     public static readonly Color Obstacle = Color.Rgb(214, 220, 232);
     public static readonly Color Block = Color.Rgb(255, 255, 255, 22);
     public static readonly Color TextLight = Color.Rgb(240, 244, 255);

@@ -96,6 +96,24 @@ internal static class ScreensSceneBuilder
         shake.ShakeDelta = ShakeStep;
         shake.m_gameObjects = [ctx.Field, .. lines.Select(l => l.GameObject)];
         effects.AddComponent<XShowFPS>();
+        BuildComfort(ctx, effects, shake, lines);
+    }
+
+    private static void BuildComfort(SceneContext ctx, GameObject effects, XTweenShake shake, List<XLine> lines)
+    {
+        var comfort = effects.AddComponent<ComfortSettings>();
+        comfort.m_shake = shake;
+        comfort.m_shakeStep = ShakeStep;
+        comfort.m_popups = ctx.World.Find("ScoreTexts", includeInactive: true);
+        comfort.m_lively = comfort.m_popups?.GetComponentInChildren<Animation>(includeInactive: true)?.Clip;
+        comfort.m_gentle = new AnimationClip
+        {
+            Length = 1f,
+            Scale = [(0f, System.Numerics.Vector3.One)],
+            Alpha = [(0f, 0.6f), (0.15f, 1f), (0.7f, 1f), (1f, 0.6f)],
+        };
+        comfort.m_lines = [.. lines.Select(l => l.m_lineRender).OfType<LineRenderer>()];
+        comfort.m_map = ctx.World.Find("Map", includeInactive: true);
     }
 
     private static List<T> FindAll<T>(World world)

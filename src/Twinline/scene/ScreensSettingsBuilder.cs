@@ -29,12 +29,16 @@ internal static class ScreensSettingsBuilder
         Backdrop(root, Palette.Night.WithAlpha(ScrimOpacity));
 
         // The parts are siblings, not nested, so each can fly on its own.
-        var back = Box(root, "BackImage", new Vector2(0f, 40f), new Vector2(820f, 880f), Palette.Panel.WithAlpha(1f));
+        var back = Box(root, "BackImage", new Vector2(0f, 40f), new Vector2(820f, 1120f), Palette.Panel.WithAlpha(1f));
         back.Outline = Palette.TextDim.WithAlpha(0.5f);
-        Label(back.GameObject, "Title", new Vector2(0f, 330f), 80f, Palette.TextLight, "Settings");
-        var music = SwitchRow(root, "MusicButton", new Vector2(0f, 150f), "MusicStatus", Palette.Yellow);
-        var sound = SwitchRow(root, "SoundButton", new Vector2(0f, -20f), "SoundStatus", Palette.Blue);
-        var (close, _) = Button(root, "CloseButton", new Vector2(0f, -250f), new Vector2(620f, 130f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 60f);
+        Label(back.GameObject, "Title", new Vector2(0f, 485f), 80f, Palette.TextLight, "Settings");
+        var music = SwitchRow(root, "MusicButton", new Vector2(0f, 370f), "MusicStatus", Palette.Yellow);
+        var sound = SwitchRow(root, "SoundButton", new Vector2(0f, 210f), "SoundStatus", Palette.Blue);
+
+        // The comfort rows ride on the back image, so they fly with it.
+        ComfortRow(back.GameObject, "ReduceMotionButton", new Vector2(0f, 20f), ComfortSettings.ReduceMotionKey, "ReduceMotion");
+        ComfortRow(back.GameObject, "HighContrastButton", new Vector2(0f, -140f), ComfortSettings.HighContrastKey, "HighContrast");
+        var (close, _) = Button(root, "CloseButton", new Vector2(0f, -340f), new Vector2(620f, 130f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 60f);
 
         // Space and Enter close the panel rather than pressing the screen underneath.
         close.IsDefault = true;
@@ -54,7 +58,7 @@ internal static class ScreensSettingsBuilder
     /// A row whose caption (its first child, which the panel writes) sits at the left and whose
     /// switch at the right shows the stored state by knob position and fill.
     /// </summary>
-    public static Button SwitchRow(GameObject parent, string name, Vector2 at, string preferenceKey, Color onFill)
+    public static Button SwitchRow(GameObject parent, string name, Vector2 at, string preferenceKey, Color onFill, int defaultOn = 1)
     {
         var (button, caption) = Button(parent, name, at, RowSize, RowFill, Palette.TextLight, 56f);
         button.GameObject.GetComponent<Image>()!.CornerRadius = 36f;
@@ -76,9 +80,19 @@ internal static class ScreensSettingsBuilder
         look.m_track = track;
         look.m_knob = knob;
         look.m_preferenceKey = preferenceKey;
+        look.m_default = defaultOn;
         look.m_onFill = onFill;
         look.m_travel = (TrackSize.X - TrackSize.Y) / 2f;
         return button;
+    }
+
+    private static void ComfortRow(GameObject parent, string name, Vector2 at, string preferenceKey, string captionKey)
+    {
+        var button = SwitchRow(parent, name, at, preferenceKey, Palette.Comfort, defaultOn: 0);
+        var comfort = button.GameObject.AddComponent<ComfortSwitch>();
+        comfort.m_preferenceKey = preferenceKey;
+        comfort.m_captionKey = captionKey;
+        button.Clicked += comfort.Toggle;
     }
 
     /// <summary>Top right, clear of the banner at the bottom; drawn above every screen; the settings and back actions press it.</summary>

@@ -16,6 +16,9 @@ internal sealed partial class SwitchLook : Component
     public Image? m_track;
     public Image? m_knob;
     public string m_preferenceKey = string.Empty;
+
+    /// <summary>What the switch reads as while nothing is stored: 1 on, 0 off.</summary>
+    public int m_default = 1;
     public Color m_onFill = Palette.Yellow;
     public Color m_offFill = Palette.Night;
     public Color m_onKnob = Palette.TextLight;
@@ -27,7 +30,7 @@ internal sealed partial class SwitchLook : Component
     // 0 = at the left (off), 1 = at the right (on); -1 until the first frame places it outright.
     private float m_at = -1f;
 
-    public bool IsOn => GameObject.World.Preferences.GetInt(m_preferenceKey, 1) == 1;
+    public bool IsOn => GameObject.World.Preferences.GetInt(m_preferenceKey, m_default) == 1;
 
     /// <summary>Where the knob is between off (0) and on (1).</summary>
     public float Position => Math.Clamp(m_at, 0f, 1f);
