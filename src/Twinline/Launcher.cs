@@ -87,7 +87,8 @@ internal static class Launcher
             return 2;
         }
 
-        if (!options.Headless)
+        // The runtime writes the profile itself, through any link: a planted one means no profile.
+        if (!options.Headless && !NoFollowFile.IsLink(Path.Combine(dataDir, "startup.jitprofile")))
         {
             // Methods the last start compiled are compiled again on spare cores from the start,
             // ahead of the main thread (about 70 ms sooner to the first frame). A folder that

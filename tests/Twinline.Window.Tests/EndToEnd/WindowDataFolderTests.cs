@@ -3,9 +3,9 @@ using Xunit.Abstractions;
 
 namespace Twinline.Tests.EndToEnd;
 
-/// <summary>F12 in a window: our capture and raylib's own both land in the data folder's screenshots folder.</summary>
+/// <summary>What a window run writes stays in the data folder, and goes through no link planted there.</summary>
 [Collection(WindowCollection.Name)]
-public class ScreenshotFolderTests(VirtualDisplay display, ITestOutputHelper output)
+public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper output)
 {
     [Fact]
     public void F12WritesNothingIntoTheFolderTheGameWasStartedFrom()
@@ -50,5 +50,27 @@ public class ScreenshotFolderTests(VirtualDisplay display, ITestOutputHelper out
             var shot = PngImage.Read(Path.Combine(shots, name));
             Assert.True(shot.Width > 100 && shot.Height > 100, $"{name} is {shot.Width}x{shot.Height}");
         }
+    }
+
+    [Fact]
+    public void TheStartUpProfileIsNotWrittenThroughALinkPlantedInItsPlace()
+    {
+        if (!display.Check(output))
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        var target = folder.File("target");
+        File.WriteAllText(target, "untouched");
+        File.CreateSymbolicLink(Path.Combine(data, "startup.jitprofile"), target);
+        using (var game = new GameProcess(["--data-dir", data, "--frames", "120"], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, folder.Path))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)) == 0, game.Output);
+        }
+
+        Assert.Equal("untouched", File.ReadAllText(target));
     }
 }
