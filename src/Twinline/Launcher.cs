@@ -160,6 +160,9 @@ internal static class Launcher
             var host = new GameHost(world, frontend);
             automation.Attach(host, dataDir);
             StartupMarks.AttachIfAsked(host);
+
+            // SIGTERM, Ctrl+C and a closed terminal end the game as its window's close button does.
+            using var signals = QuitSignals.Listen(world);
             try
             {
                 host.Run(options.Frames, automation.AfterFrame);

@@ -21,12 +21,15 @@ public sealed class ApplicationState
     /// <summary>The frame loop and the periodic timers wait while this is true.</summary>
     public bool IsHeld => !RunInBackground && (Paused || !Focused);
 
-    public bool QuitRequested { get; private set; }
+    // Set from a signal handler's thread as well as the main thread.
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>The locale the environment names, POSIX precedence: LC_ALL, LC_MESSAGES, LANG.</summary>
     public string SystemLocale { get; set; } = ReadLocale();
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     /// <summary>The host reports a focus change; components hear it even while held.</summary>
     public void SetFocus(bool focused)

@@ -16,6 +16,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _texts = [];
     private readonly PlatformLog _log;
     private readonly object _gate = new();
+    private readonly object _saveGate = new();
     private const int RetryMilliseconds = 2000;
 
     private readonly Func<long> _milliseconds;
@@ -120,6 +121,15 @@ public sealed class PreferenceStore
 
     /// <summary>Writes the file atomically; on failure the values stay in memory and one line is logged.</summary>
     public bool Save()
+    {
+        // A quit signal flushes from its own thread: one write at a time through the temporary file.
+        lock (_saveGate)
+        {
+            return Write();
+        }
+    }
+
+    private bool Write()
     {
         if (FilePath is null)
         {

@@ -16,10 +16,8 @@ internal sealed class AutomationSession
     private readonly Stopwatch m_clock = new();
     private RunRecorder? m_recorder;
     private AutoPlayer? m_bot;
-    private readonly List<PosixSignalRegistration> m_signals = [];
     private GameHost? m_host;
     private ScreenCapture? m_capture;
-    private volatile bool m_stopAsked;
 
     private AutomationSession(LaunchOptions options, TapScript? taps)
     {
@@ -56,30 +54,6 @@ internal sealed class AutomationSession
     {
         m_host = host;
 
-        // SIGTERM or Ctrl+C end the loop between frames, so the report is still written.
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-        {
-            try
-            {
-                m_signals.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = true;
-                    m_stopAsked = true;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // Such a system ends the process the ordinary way; only the report of that run is lost.
-            }
-        }
-
-        host.InputFeeders.Add(world =>
-        {
-            if (m_stopAsked)
-            {
-                world.Application.Quit();
-            }
-        });
         m_capture = ScreenCapture.For(m_options, dataDir);
         host.InputFeeders.Add(m_capture.Feed);
 
@@ -116,12 +90,6 @@ internal sealed class AutomationSession
     public void Finish(World world)
     {
         m_clock.Stop();
-        foreach (var signal in m_signals)
-        {
-            signal.Dispose();
-        }
-
-        m_signals.Clear();
         if (m_recorder is null || m_options.ReportFile is null || m_host is null)
         {
             return;

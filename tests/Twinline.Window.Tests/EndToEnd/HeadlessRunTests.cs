@@ -94,6 +94,38 @@ public class HeadlessRunTests
         Assert.Equal(3, stored.GetProperty("HistoryPoint").GetInt32());
     }
 
+    /// <summary>A terminal's stop, Ctrl+C or a closed terminal, with the game waiting on its result: it ends as a closed window does, with its report and its best kept.</summary>
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void ASignalEndsTheGameAsClosingItsWindowDoes(string signal)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "Ints": { "Guide": 1 }, "Texts": {} }""");
+        var reportPath = folder.File("report.json");
+        using var game = new GameProcess(
+            ["--headless", "--frames", "100000000", "--seed", "3", "--data-dir", data, "--report", reportPath,
+                "--map", DataFile("wide-bands.map"), "--taps", DataFile("zigzag.taps")]);
+
+        // The scripted run ends early on; the game then waits on its result screen.
+        var preferences = Path.Combine(data, "preferences.json");
+        var deadline = DateTime.UtcNow + Timeout;
+        while (!File.ReadAllText(preferences).Contains("MaxHistoryScore", StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline && !game.HasExited, "The scripted run did not end: " + game.Output);
+            Thread.Sleep(50);
+        }
+
+        game.Signal(signal);
+        Assert.True(game.WaitForExit(Timeout) == 0, game.Output);
+        var report = GameProcess.ReadReport(reportPath);
+        Assert.Equal("XGameOver", report.GetProperty("finalView").GetString());
+        Assert.Equal(36 + 60, report.GetProperty("storedBest").GetInt32());
+    }
+
     [Theory]
     [InlineData("120\n# fine\n\nabc\n", 4, "abc")]
     [InlineData("-5\n", 1, "-5")]
