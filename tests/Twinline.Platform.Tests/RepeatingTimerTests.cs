@@ -45,8 +45,9 @@ public class RepeatingTimerTests
         Thread.Sleep(300);
         Assert.Equal(0, Volatile.Read(ref ticks));
 
+        // Frames run again (a loop that draws nothing for 0.2 s would count as held too).
         scene.World.Application.SetFocus(true);
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref ticks) > 0, TimeSpan.FromSeconds(10)), "the timer never fired after focus came back");
+        Assert.True(SpinWait.SpinUntil(() => { scene.Tick(); return Volatile.Read(ref ticks) > 0; }, TimeSpan.FromSeconds(10)), "the timer never fired after focus came back");
 
         scene.World.Application.SetPaused(true);
         Thread.Sleep(200);
@@ -55,7 +56,7 @@ public class RepeatingTimerTests
         Assert.Equal(held, Volatile.Read(ref ticks));
 
         scene.World.Application.SetPaused(false);
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref ticks) > held, TimeSpan.FromSeconds(10)), "the timer never fired after the pause ended");
+        Assert.True(SpinWait.SpinUntil(() => { scene.Tick(); return Volatile.Read(ref ticks) > held; }, TimeSpan.FromSeconds(10)), "the timer never fired after the pause ended");
         timer.Stop();
     }
 

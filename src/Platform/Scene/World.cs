@@ -32,6 +32,7 @@ public sealed class World
         options ??= new WorldOptions();
         _clock = options.Clock ?? new ManualClock();
         TimersOnThreads = options.TimersOnThreads;
+        Frames = new FrameWatch(options.StallClock);
         Random = new Random(options.Seed);
         Routines = new RoutineRunner(this);
         Log = options.Log ?? new PlatformLog();
@@ -63,6 +64,9 @@ public sealed class World
 
     /// <summary>Periodic timers run on thread-pool threads in a window; headless they fire on the clock.</summary>
     public bool TimersOnThreads { get; }
+
+    /// <summary>When the loop last finished a frame: a threaded timer counts nothing while it stalls.</summary>
+    public FrameWatch Frames { get; }
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -205,6 +209,7 @@ public sealed class World
     /// <summary>Ends the frame: the clock moves on and stepped timers fire.</summary>
     public void AdvanceClock()
     {
+        Frames.FrameDone();
         if (Application.IsHeld)
         {
             _clock.Advance();

@@ -18,5 +18,8 @@ public sealed class WorldOptions
 
     public bool TimersOnThreads { get; init; }
 
+    /// <summary>Monotonic seconds for telling a stalled loop (a stopwatch when unset).</summary>
+    public Func<double>? StallClock { get; init; }
+
     public PlatformLog? Log { get; init; }
 }

@@ -5,7 +5,7 @@ namespace Twinline.Platform.Timing;
 /// <summary>
 /// Calls back at a fixed interval while running. In a window it runs on a background thread;
 /// headless it fires from the frame clock so that runs replay exactly. It never fires while the
-/// application is held.
+/// application is held, nor while the loop has stalled (no frame finished for 0.2 s).
 /// </summary>
 public sealed class RepeatingTimer : IDisposable
 {
@@ -77,9 +77,10 @@ public sealed class RepeatingTimer : IDisposable
         }
     }
 
-    private void FireFromThread()
+    /// <summary>What the timer's thread does each period (a test may stand in for the thread): calls back only while frames really run.</summary>
+    public void FireFromThread()
     {
-        if (!_running || _world.Application.IsHeld)
+        if (!_running || _world.Application.IsHeld || _world.Frames.Stalled)
         {
             return;
         }

@@ -2,7 +2,7 @@ using Twinline.framework.core;
 
 namespace Twinline.Tests.Model;
 
-/// <summary>The real periodic timer on a thread-pool thread, as in a window.</summary>
+/// <summary>The real periodic timer on a thread-pool thread, as in a window, with the frame loop running beside it.</summary>
 public sealed class GameModelThreadedTimerTests : ModelFixture
 {
     public GameModelThreadedTimerTests()
@@ -14,18 +14,25 @@ public sealed class GameModelThreadedTimerTests : ModelFixture
     public void NoTickCountsOnceThePauseOrTheStopHasReturned()
     {
         Model.StartGame();
-        Assert.True(SpinWait.SpinUntil(() => Model.CurrentScore > 0, TimeSpan.FromSeconds(10)), "the timer never ticked");
+        Assert.True(RunFramesUntil(() => Model.CurrentScore > 0, TimeSpan.FromSeconds(10)), "the timer never ticked");
 
         XGame.Controller.SendEvent(XDefine.Event.OnGamePause);
         var paused = Model.CurrentScore;
-        Thread.Sleep(350);
+        RunFramesUntil(() => false, TimeSpan.FromMilliseconds(350));
         Assert.Equal(paused, Model.CurrentScore);
 
         XGame.Controller.SendEvent(XDefine.Event.OnRestoreGame);
-        Assert.True(SpinWait.SpinUntil(() => Model.CurrentScore > paused, TimeSpan.FromSeconds(10)), "the timer did not resume");
+        Assert.True(RunFramesUntil(() => Model.CurrentScore > paused, TimeSpan.FromSeconds(10)), "the timer did not resume");
 
         Model.StopGame();
-        Thread.Sleep(350);
+        RunFramesUntil(() => false, TimeSpan.FromMilliseconds(350));
         Assert.Equal(0, Model.CurrentScore);
     }
+
+    /// <summary>Frames keep finishing, so the timer does not take the loop for stalled.</summary>
+    private bool RunFramesUntil(Func<bool> condition, TimeSpan timeout) => SpinWait.SpinUntil(() =>
+    {
+        World.Tick();
+        return condition();
+    }, timeout);
 }

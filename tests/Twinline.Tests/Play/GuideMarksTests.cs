@@ -87,6 +87,12 @@ public class GuideMarksTests
             _ => 0f,
         };
         camera.Transform.Position += new System.Numerics.Vector3(shift / camera.PixelsPerUnit, 0f, 0f);
+        if (heads == "left head on the centre")
+        {
+            // Exactly on it: a shift worked out in pixels can leave a few millionths either side.
+            camera.Transform.Position = camera.Transform.Position with { X = play.Line1.LastPoint.X };
+        }
+
         var h1 = camera.WorldToCenterScreenPoint(play.Line1.LastPoint);
         var h2 = camera.WorldToCenterScreenPoint(play.Line2.LastPoint);
         var placed = heads switch

@@ -19,7 +19,9 @@ public sealed class PluginStartUpTests : IDisposable
         // The shipped build has no ad units; a player's own settings can name some.
         var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, XServiceSettings.FileName));
         File.WriteAllText(Path.Combine(m_game.DataDir, XServiceSettings.FileName), shipped
+            .Replace("\"bannerAdIdIOS\": \"\"", "\"bannerAdIdIOS\": \"4829163057281946/7301948265\"", StringComparison.Ordinal)
             .Replace("\"bannerAdIdAndroid\": \"\"", "\"bannerAdIdAndroid\": \"4829163057281946/1957302846\"", StringComparison.Ordinal)
+            .Replace("\"interstitialAdIdIOS\": \"\"", "\"interstitialAdIdIOS\": \"4829163057281946/6620419378\"", StringComparison.Ordinal)
             .Replace("\"interstitialAdIdAndroid\": \"\"", "\"interstitialAdIdAndroid\": \"4829163057281946/2084756391\"", StringComparison.Ordinal));
     }
 
@@ -53,7 +55,7 @@ public sealed class PluginStartUpTests : IDisposable
     public void ACrashReportQuotingTheIdentifiersAndTheStorageKeyCarriesNoneOfThem()
     {
         m_game.Step();
-        var ids = XServiceSettings.LoadDefault(new PlatformLog { ToConsole = false });
+        var ids = XServiceSettings.LoadFor(m_game.DataDir, new PlatformLog { ToConsole = false });
         var crash = (XBuglyCrash)XGame.PluginsSDK!.CrashList[0];
         // The shipped settings may leave some identifiers out; the key is always there.
         string[] secrets = [.. new[] { ids.CrashAppIdIOS, ids.CrashAppIdAndroid, ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid, ids.AnalyticsAppId }

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
+
+namespace Twinline.Platform.Tests;
+
+/// <summary>The score tick counts only while frames really run, and a quit signal loses nothing.</summary>
+public class HeldMeansHeldTests
+{
+    [Fact]
+    public void AThreadedTimerCountsNothingWhileTheLoopStalls()
+    {
+        var now = 0.0;
+        var world = new World(new WorldOptions { TimersOnThreads = true, StallClock = () => now, Log = new PlatformLog { ToConsole = false } });
+        var ticks = 0;
+
+        // The thread itself would fire only after an hour: the test stands in for it every 100 ms.
+        var timer = world.CreateRepeatingTimer(TimeSpan.FromHours(1), () => ticks++);
+        timer.Start();
+        void Frames(double seconds)
+        {
+            var end = now + seconds;
+            for (var f = 1; now < end - 1e-9; f++)
+            {
+                now += 1.0 / 60.0;
+                world.Tick();
+                if (f % 6 == 0)
+                {
+                    timer.FireFromThread();
+                }
+            }
+        }
+
+        Frames(1.0);
+        Assert.Equal(10, ticks);
+
+        // A minimised window under a window manager: the loop blocks inside one frame for 3 s.
+        // The thread's first period still falls within 0.2 s of the last frame; the rest do not.
+        var stalledAt = now;
+        for (var p = 1; p <= 30; p++)
+        {
+            now = stalledAt + (0.1 * p) - 0.05;
+            timer.FireFromThread();
+        }
+
+        Assert.Equal(12, ticks);
+
+        // Restored: the blocked frame finishes and the tick goes on at its 100 ms.
+        Frames(1.0);
+        Assert.Equal(22, ticks);
+
+        world.Application.SetPaused(true);
+        timer.FireFromThread();
+        Assert.Equal(22, ticks);
+        world.Shutdown();
+    }
+
+    [Fact]
+    public async Task ASignalSavesAtOnceAsksTheLoopToEndAndEndsALoopThatStaysBlocked()
+    {
+        using var folder = new TempFolder();
+        var world = new World(new WorldOptions { DataDirectory = folder.Path, Log = new PlatformLog { ToConsole = false } });
+
+        // Stored in the last frame before the signal; the end-of-frame write has not happened.
+        world.Preferences.SetInt("MaxHistoryScore", 1442);
+        Assert.False(File.Exists(folder.File("preferences.json")));
+
+        var exited = new TaskCompletionSource<int>();
+        using var signals = new QuitSignals(world, TimeSpan.Zero, code => exited.TrySetResult(code));
+        signals.Handle(PosixSignal.SIGHUP);
+
+        Assert.Contains("1442", File.ReadAllText(folder.File("preferences.json")), StringComparison.Ordinal);
+        Assert.True(world.Application.QuitRequested);
+        Assert.Equal(129, await exited.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+}
