@@ -32,7 +32,7 @@ internal static class BenchRunner
             table.Add("Frames that allocate, of 10,000 steady (most bytes in one)", $"{F(allocating, "N0")} ({F(most, "N0")} B)");
         }
 
-        using var display = options.Runs("window") || options.Runs("startup") ? XvfbDisplay.Open() : null;
+        using var display = options.Runs("window") || options.Runs("idle") || options.Runs("startup") ? XvfbDisplay.Open() : null;
         if (options.Runs("window"))
         {
             Console.Error.WriteLine("bench: window frame cost...");
@@ -55,6 +55,15 @@ internal static class BenchRunner
                 table.Add($"Window frame at {size}, game / bare loop", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
                 table.Add($"Window frame at {size}, CPU per frame, game / bare (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.BareCpuMs, "F1"));
             }
+        }
+
+        if (options.Runs("idle"))
+        {
+            Console.Error.WriteLine("bench: CPU at 60 frames a second...");
+            var idle = IdleCost.Measure(options.Seed, 1080, 1920, quick ? 2.0 : 5.0);
+            table.Add("CPU at 60 fps, 1080 x 1920, play (cores)", F(idle.PlayCores, "F2"), "<= 1", idle.PlayCores <= 1.0);
+            table.Add("CPU at 60 fps, 1080 x 1920, settings open (cores)", F(idle.SettingsCores, "F2"), "<= play", idle.SettingsCores <= idle.PlayCores);
+            table.Add($"CPU while unfocused (cores; {F(idle.UnfocusedFps, "F0")} loop turns a second)", F(idle.UnfocusedCores, "F3"), "<= 0.1", idle.UnfocusedCores <= 0.1);
         }
 
         if (options.Runs("startup"))
@@ -118,11 +127,37 @@ internal static class BenchRunner
         {
             var frontend = new Twinline.Platform.Hosting.HeadlessFrontend();
             using var game = HeadlessRun.Game(options.Seed, (_, _) => frontend);
-            game.RunFrames(3000);
-            foreach (var p in frontend.DrawList.Items)
+            game.RunFrames(2400);
+            game.Host.InputFeeders.Clear();
+            var pressed = false;
+            game.Host.InputFeeders.Add(world =>
             {
-                var b = p.Bounds(frontend.DrawList.Points);
-                Console.Error.WriteLine($"{p.Kind,-10} {b.Z,7:F0} x {b.W,6:F0} at {b.X,6:F0},{b.Y,6:F0} a {p.Color.A:F2} r {p.Radius:F0} {(p.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? frontend.DrawList.TextOf(p) : "")}");
+                if (!pressed)
+                {
+                    world.Get<Twinline.Platform.Input.InputQueue>()!.PressKey(Twinline.Platform.Input.Key.Escape);
+                    pressed = true;
+                }
+            });
+            game.RunFrames(300);
+            var before = new Twinline.Platform.Rendering.PrimitiveList();
+            frontend.DrawList.CopyTo(before);
+            game.RunFrames(1);
+            var now = frontend.DrawList;
+            Console.Error.WriteLine($"count {before.Count} -> {now.Count}");
+            foreach (var p in now.Items)
+            {
+                var b = p.Bounds(now.Points);
+                Console.Error.WriteLine($"{p.Kind,-10} {b.Z,7:F0} x {b.W,6:F0} at {b.X,6:F0},{b.Y,6:F0} a {p.Color.A:F2} r {p.Radius:F0} {(p.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? now.TextOf(p) : "")}");
+            }
+
+            for (var i = 0; i < Math.Min(before.Count, now.Count); i++)
+            {
+                var a = before.Items[i];
+                var b = now.Items[i];
+                if (!a.Equals(b))
+                {
+                    Console.Error.WriteLine($"{i} {a.Kind} {a.Pose} {a.Color} {a.Size} -> {b.Pose} {b.Color} {b.Size} {(a.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? before.TextOf(a) : "")}");
+                }
             }
         }
 

@@ -14,6 +14,7 @@ internal sealed class ListPainter : IDisposable
 {
     private readonly SpriteTextures _sprites = new();
     private readonly AtlasShapes _shapes;
+    private readonly Occlusion _occlusion = new();
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -51,29 +52,33 @@ internal sealed class ListPainter : IDisposable
         _sprites.Prepare();
         var items = list.Span;
 
-        // Whatever an opaque full-screen box covers cannot be seen: clear to its colour instead.
-        var first = LastCover(items);
-        Raylib.ClearBackground(first < 0 ? Bars : ToRaylib(items[first].Color));
+        // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
+        // into the colours under it), nothing under an opaque box or off the screen.
+        _occlusion.Analyse(list);
+        Raylib.ClearBackground(ToRaylib(_occlusion.Background ?? BarColor));
         Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
-        for (var i = first + 1; i < items.Length; i++)
+        for (var i = _occlusion.First; i < items.Length; i++)
         {
-            ref readonly var p = ref items[i];
+            if (_occlusion.IsHidden(i))
+            {
+                continue;
+            }
+
+            var p = items[i];
+            p.Color = _occlusion.Seen(i, p.Color);
             switch (p.Kind)
             {
                 case PrimitiveKind.Polyline:
                     _shapes.Polyline(list.PointSpan.Slice(p.First, p.Count), p.Width, p.Color, screen);
                     break;
                 case PrimitiveKind.Text:
+                    p.Outline = _occlusion.Seen(i, p.Outline);
                     DrawText(p, p.Pose.Into(box.Scale, offset), list.GlyphSpan.Slice(p.First, p.Count));
                     break;
                 default:
-                    if (OnScreen(p))
-                    {
-                        _shapes.Draw(p, new WindowPose(p.Pose, box.Scale, offset));
-                    }
-
+                    _shapes.Draw(p, new WindowPose(p.Pose, box.Scale, offset));
                     break;
             }
         }
@@ -84,39 +89,6 @@ internal sealed class ListPainter : IDisposable
     }
 
     private static readonly Rendering.Color BarColor = Rendering.Color.Rgb(6, 8, 18);
-
-    private static Color Bars => ToRaylib(BarColor);
-
-    /// <summary>The last primitive that hides the whole screen, or -1.</summary>
-    private static int LastCover(ReadOnlySpan<Primitive> items)
-    {
-        for (var i = items.Length - 1; i >= 0; i--)
-        {
-            ref readonly var p = ref items[i];
-            if (p.Kind == PrimitiveKind.Box && p.Radius <= 0f && p.Color.A >= 1f && p.Pose.Degrees % 360f == 0f)
-            {
-                var b = p.Bounds([]);
-                // Within half a pixel: the pose's rounding must not cost a full-screen quad.
-                if (b.X <= 0.5f && b.Y <= 0.5f && b.X + b.Z >= Screen.Width - 0.5f && b.Y + b.W >= Screen.Height - 0.5f)
-                {
-                    return i;
-                }
-            }
-        }
-
-        return -1;
-    }
-
-    /// <summary>False for a shape wholly off the screen (the circle around it misses it).</summary>
-    private static bool OnScreen(in Primitive p)
-    {
-        var scale = MathF.Max(MathF.Abs(p.Pose.Scale.X), MathF.Abs(p.Pose.Scale.Y));
-        var reach = scale * (p.Kind == PrimitiveKind.Triangle
-            ? MathF.Max(p.A.Length(), MathF.Max(p.B.Length(), p.C.Length()))
-            : p.Size.Length() * 0.6f);
-        var o = p.Pose.Origin;
-        return o.X + reach >= 0f && o.Y + reach >= 0f && o.X - reach <= Screen.Width && o.Y - reach <= Screen.Height;
-    }
 
     /// <summary>The bars beside or above and below the letterbox, drawn last so nothing spills into them.</summary>
     private void DrawBars(Letterbox box, Vector2 window)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Twinline.Platform.Audio;
@@ -16,8 +17,18 @@ public sealed class RaylibFrontend : IFrontend
     private readonly ListPainter _painter;
     private readonly DesktopInput _input;
     private readonly DrawStats _stats;
+    private const double HeldFrameSeconds = 0.1;
+    private const double HeldRedrawSeconds = 1.0;
+    private const double StillRedrawSeconds = 0.15;
+    private const double AudioTopUpSeconds = 0.025;
+
+    private readonly PrimitiveList _shown = new();
+    private readonly double _frameSeconds;
     private bool _open;
     private World? _lastWorld;
+    private Letterbox _shownBox;
+    private long _shownAt;
+    private long _restedAt;
 
     /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
     public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null)
@@ -51,6 +62,7 @@ public sealed class RaylibFrontend : IFrontend
         }
 
         Raylib.SetTargetFPS(targetFps);
+        _frameSeconds = targetFps > 0 ? 1.0 / targetFps : 0.0;
     }
 
     public bool ShouldClose => !_open || Raylib.WindowShouldClose();
@@ -75,29 +87,63 @@ public sealed class RaylibFrontend : IFrontend
 
     public void Render(World world)
     {
-        world.Get<IAudioDevice>()?.Update();
-        Draw(world, capture: null);
+        var audio = world.Get<IAudioDevice>();
+        audio?.Update();
+        _lastWorld = world;
+        _builder.Metrics = _painter.Metrics;
+        _builder.Build(world, DrawList);
+        var box = Letterbox;
+        var held = world.Application.IsHeld;
+        var since = Stopwatch.GetElapsedTime(_shownAt).TotalSeconds;
+        var unchanged = box == _shownBox && DrawList.SameAs(_shown);
+
+        // A held game changes nothing on screen: at most ten frames a second, and an unchanged
+        // one only now and then (a window uncovered again needs its pixels back). A still frame
+        // while playing is not drawn again either, only kept fresh.
+        if ((unchanged && since < (held ? HeldRedrawSeconds : StillRedrawSeconds)) || (held && since < HeldFrameSeconds))
+        {
+            Rest(held ? HeldFrameSeconds : _frameSeconds, audio);
+            return;
+        }
+
+        Present(world, box, capture: null);
+    }
+
+    /// <summary>A frame not drawn: window events are still read, and the loop keeps its pace with the CPU at rest.</summary>
+    private void Rest(double frameSeconds, IAudioDevice? audio)
+    {
+        Raylib.PollInputEvents();
+        var left = frameSeconds - Stopwatch.GetElapsedTime(_restedAt).TotalSeconds;
+        while (left > 0)
+        {
+            // Short naps: music streams are topped up between them.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, AudioTopUpSeconds)));
+            audio?.Update();
+            left = frameSeconds - Stopwatch.GetElapsedTime(_restedAt).TotalSeconds;
+        }
+
+        _restedAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Windowed and borderless full screen, back and forth (F11, Alt+Enter).</summary>
     public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Draws one more frame of the world and captures it before it is presented.</summary>
-    public bool Screenshot(string path) => _lastWorld is not null && Draw(_lastWorld, path);
+    public bool Screenshot(string path) => _lastWorld is not null && Present(_lastWorld, Letterbox, path);
 
-    private bool Draw(World world, string? capture)
+    /// <summary>Paints the frame's draw list and shows it (capturing it first when asked).</summary>
+    private bool Present(World world, Letterbox box, string? capture)
     {
-        _lastWorld = world;
-        var box = Letterbox;
         Raylib.BeginDrawing();
         _stats.Begin();
-        _builder.Metrics = _painter.Metrics;
-        _builder.Build(world, DrawList);
         _painter.Paint(DrawList, box, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         _stats.End(world.Time.FrameCount);
 
         var saved = capture is not null && Capture(capture);
         Raylib.EndDrawing();
+        DrawList.CopyTo(_shown);
+        _shownBox = box;
+        _shownAt = _restedAt = Stopwatch.GetTimestamp();
         return saved;
     }
 

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Twinline.Platform.Rendering;
+
+namespace Twinline.Platform.Tests;
+
+public class OcclusionTests
+{
+    private static Primitive Box(Vector2 centre, Vector2 size, Color color, float radius = 0f)
+        => new() { Kind = PrimitiveKind.Box, Pose = DrawPose.Identity with { Origin = centre }, Size = size, Color = color, Radius = radius };
+
+    private static readonly Vector2 Middle = new(Screen.Width / 2f, Screen.Height / 2f);
+    private static readonly Vector2 Whole = new(Screen.Width, Screen.Height);
+
+    private static Color Over(Color below, Color top)
+        => new(below.R + ((top.R - below.R) * top.A), below.G + ((top.G - below.G) * top.A), below.B + ((top.B - below.B) * top.A), 1f);
+
+    /// <summary>
+    /// Sky, two shapes stacked on one pixel and a backdrop over them: drawing the shapes in their
+    /// folded colours over the folded clear colour gives the pixel the backdrop would have.
+    /// </summary>
+    [Theory]
+    [InlineData(0.82f, 0.5f, 1f)]
+    [InlineData(0.3f, 1f, 0.25f)]
+    [InlineData(0.99f, 0.7f, 0.7f)]
+    public void ABackdropFoldedIntoTheColoursUnderItBlendsToTheSamePixel(float backdropAlpha, float firstAlpha, float secondAlpha)
+    {
+        var sky = Color.Rgb(14, 20, 48);
+        var first = new Color(1f, 0.8f, 0.2f, firstAlpha);
+        var second = new Color(0.2f, 0.6f, 1f, secondAlpha);
+        var backdrop = new Color(0.02f, 0.03f, 0.07f, backdropAlpha);
+        var list = new PrimitiveList();
+        list.Add(Box(Middle, Whole, sky));
+        list.Add(Box(Middle, new Vector2(100f), first));
+        list.Add(Box(Middle, new Vector2(50f), second));
+        list.Add(Box(Middle, Whole, backdrop));
+        var occlusion = new Occlusion();
+
+        occlusion.Analyse(list);
+
+        var drawn = Over(Over(Over(sky, first), second), backdrop);
+        var folded = Over(Over(occlusion.Background!.Value, occlusion.Seen(1, first)), occlusion.Seen(2, second));
+        Assert.Equal(1, occlusion.First);
+        Assert.True(occlusion.IsHidden(3), "the backdrop is still drawn");
+        Assert.False(occlusion.IsHidden(1));
+        Assert.Equal(drawn.R, folded.R, 1e-5f);
+        Assert.Equal(drawn.G, folded.G, 1e-5f);
+        Assert.Equal(drawn.B, folded.B, 1e-5f);
+    }
+
+    [Fact]
+    public void WhatALaterOpaqueBoxOrTheScreenEdgeHidesIsNotDrawnAndWhatShowsIs()
+    {
+        var list = new PrimitiveList();
+        var white = Color.White;
+        list.Add(Box(new Vector2(500f, 500f), new Vector2(40f), white));       // inside the panel below
+        list.Add(Box(new Vector2(305f, 500f), new Vector2(40f), white));       // pokes out of its left side
+        list.Add(Box(new Vector2(315f, 315f), new Vector2(20f), white));       // in its rounded corner
+        list.Add(Box(new Vector2(500f, -200f), new Vector2(100f), white));     // above the screen
+        list.Add(Box(new Vector2(500f, 500f), new Vector2(400f), white, radius: 30f));
+        list.Add(Box(new Vector2(500f, 500f), new Vector2(40f), white.WithAlpha(0.5f))); // over the panel
+        var occlusion = new Occlusion();
+
+        occlusion.Analyse(list);
+
+        Assert.Null(occlusion.Background);
+        Assert.Equal([true, false, false, true, false, false], Enumerable.Range(0, list.Count).Select(occlusion.IsHidden));
+    }
+}
