@@ -126,20 +126,21 @@ public sealed class LocalLeaderboard
 
     private void Load()
     {
-        if (FilePath is null || !Path.Exists(FilePath))
+        if (FilePath is null)
         {
             return;
         }
 
-        byte[] bytes;
-        try
-        {
-            bytes = InputFile.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var (bytes, unreadable) = KeptFile.Read(FilePath);
+        if (unreadable is not null)
         {
             _leaveFileAlone = true;
-            _log.Error($"Leaderboard file {FilePath} cannot be read ({e.Message.TrimEnd('.')}); it is left as it is and this run's board is not saved.");
+            _log.Error($"Leaderboard file {FilePath} cannot be read ({unreadable}); it is left as it is and this run's board is not saved.");
+            return;
+        }
+
+        if (bytes is null)
+        {
             return;
         }
 
@@ -167,16 +168,15 @@ public sealed class LocalLeaderboard
 
     private void SetAside(string reason)
     {
-        var aside = AtomicFile.AsideName(FilePath!);
-        try
+        var (aside, failure) = KeptFile.SetAside(FilePath!);
+        if (aside is not null)
         {
-            File.Move(FilePath!, aside, overwrite: false);
             _log.Error($"Leaderboard file {FilePath} is damaged ({reason.TrimEnd('.')}); kept as {aside}, the board starts empty.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
             _leaveFileAlone = true;
-            _log.Error($"Leaderboard file {FilePath} is damaged ({reason.TrimEnd('.')}) and could not be set aside ({e.Message.TrimEnd('.')}); the board starts empty and is not saved over it.");
+            _log.Error($"Leaderboard file {FilePath} is damaged ({reason.TrimEnd('.')}) and could not be set aside ({failure}); the board starts empty and is not saved over it.");
         }
     }
 }

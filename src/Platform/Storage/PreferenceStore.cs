@@ -186,20 +186,16 @@ public sealed class PreferenceStore
 
         // A temporary file left by a crash mid-write is never read: the last rename is the truth.
         TryDelete(FilePath + ".tmp");
-        if (!Path.Exists(FilePath))
+        var (bytes, unreadable) = KeptFile.Read(FilePath);
+        if (unreadable is not null)
         {
+            _leaveFileAlone = true;
+            _log.Error($"Preferences file {FilePath} cannot be read ({unreadable}); it is left as it is, this run starts from defaults and saves nothing over it.");
             return;
         }
 
-        byte[] bytes;
-        try
+        if (bytes is null)
         {
-            bytes = InputFile.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _leaveFileAlone = true;
-            _log.Error($"Preferences file {FilePath} cannot be read ({e.Message.TrimEnd('.')}); it is left as it is, this run starts from defaults and saves nothing over it.");
             return;
         }
 
@@ -229,22 +225,19 @@ public sealed class PreferenceStore
     private void SetAside(string reason, int kept)
     {
         var outcome = kept > 0 ? $"the {kept} readable values are kept" : "starting from defaults";
-        var aside = AtomicFile.AsideName(FilePath!);
-        try
+        var (aside, failure) = KeptFile.SetAside(FilePath!);
+        if (aside is not null)
         {
-            File.Move(FilePath!, aside, overwrite: false);
             _log.Error($"Preferences file {FilePath} is damaged ({reason}); kept as {aside}, {outcome}.");
-            if (kept > 0)
-            {
-                // The good values go back on disk at once, in the right shape.
-                _dirty = true;
-            }
+
+            // The good values go back on disk at once, in the right shape.
+            _dirty |= kept > 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
             // Without a copy aside, writing would be the end of the damaged file: it stays as it is.
             _leaveFileAlone = true;
-            _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({e.Message}); {outcome} and nothing is saved over it.");
+            _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({failure}); {outcome} and nothing is saved over it.");
         }
     }
 
