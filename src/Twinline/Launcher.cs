@@ -143,7 +143,7 @@ internal static class Launcher
         {
             if (replay is not null)
             {
-                return ReplaySession.Play(replay, options, frontend, audio, log).ExitCode;
+                return ReplaySession.Play(replay, options, frontend, audio, log, world.Preferences).ExitCode;
             }
 
             world.Set<IAudioDevice>(audio);
@@ -180,7 +180,7 @@ internal static class Launcher
             // "Watch best" ends the player's world for one of its own; the game comes back after it.
             while (world.Get<ReplayRequest>() is { } request && !frontend.ShouldClose)
             {
-                ReplaySession.Play(request.Replay, options, frontend, audio, log);
+                ReplaySession.Play(request.Replay, options, frontend, audio, log, world.Preferences);
                 if (frontend.ShouldClose)
                 {
                     break;

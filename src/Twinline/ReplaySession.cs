@@ -1,6 +1,7 @@
 using System.Globalization;
 using Twinline.framework.core;
 using Twinline.framework.plugins;
+using Twinline.framework.services;
 using Twinline.game.replay;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
@@ -25,22 +26,6 @@ internal sealed class ReplaySession
     /// <summary>A replay file this game and map can play, or why not.</summary>
     public static (ReplayFile? Replay, string? Error) Load(string path, LaunchOptions options)
     {
-        string text;
-        try
-        {
-            text = InputFile.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, e.Message.TrimEnd('.'));
-        }
-
-        var (replay, error) = ReplayFile.Parse(text);
-        if (replay is null)
-        {
-            return (null, $"the replay is damaged: {error}");
-        }
-
         var mapFile = options.MapFile ?? Path.Combine(AppContext.BaseDirectory, "resources", "map");
         string map;
         try
@@ -52,11 +37,11 @@ internal sealed class ReplaySession
             return (null, $"the map cannot be read: {e.Message.TrimEnd('.')}");
         }
 
-        var mismatch = replay.Mismatch(AppVersion.Version, MapText.Hash(map));
-        return mismatch is null ? (replay, null) : (null, $"the replay cannot be played: {mismatch}");
+        var (replay, _, reason) = ReplayFile.Load(path, AppVersion.Version, map);
+        return (replay, reason);
     }
 
-    public static ReplaySession Play(ReplayFile replay, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log)
+    public static ReplaySession Play(ReplayFile replay, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log, PreferenceStore? player = null)
     {
         XGameFacade.ResetForNewWorld();
         var scratch = Path.Combine(Path.GetTempPath(), $"twinline-replay-{Guid.NewGuid():N}");
@@ -74,6 +59,19 @@ internal sealed class ReplaySession
             world.Set(audio);
             world.Set(new AdvertsWithheld());
             world.Preferences.SetInt("Guide", 1);
+
+            // The player's switches and language; the best shown is the kept run's own.
+            foreach (var key in new[] { "SoundStatus", "MusicStatus" })
+            {
+                world.Preferences.SetInt(key, player?.GetInt(key, 1) ?? 1);
+            }
+
+            if (player?.GetString(XIl8NManager.PreferenceKey, string.Empty) is { Length: > 0 } language)
+            {
+                world.Preferences.SetString(XIl8NManager.PreferenceKey, language);
+            }
+
+            world.Preferences.SetInt("MaxHistoryScore", replay.Score);
             var watchOptions = new LaunchOptions
             {
                 Headless = options.Headless,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.framework.ui;
 using Twinline.game.play;
+using Twinline.game.replay;
 using Twinline.game.screens;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -48,6 +49,7 @@ internal static class ScreensSceneBuilder
         halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
         Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true);
         Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim).GameObject.AddComponent<BestScoreLabel>();
+        AddWatchBest(content, new Vector2(0f, -40f), new Vector2(520f, 110f), new Vector2(0f, -140f));
 
         var view = root.AddComponent<XStartPanel>();
         view.m_content = content;
@@ -78,12 +80,25 @@ internal static class ScreensSceneBuilder
         restart.Clicked += view.OnResetClick;
         view.m_buttonText = restartText;
 
-        var (board, _) = Button(panel, "Leaderboard", new Vector2(0f, -370f), new Vector2(560f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, Palette.MinFontSize, "Leaderboard");
+        var (board, _) = Button(panel, "Leaderboard", new Vector2(-220f, -370f), new Vector2(420f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, Palette.MinFontSize, "Leaderboard");
         board.Clicked += view.OnGameCenter;
+        AddWatchBest(panel, new Vector2(220f, -370f), new Vector2(420f, 120f), new Vector2(0f, -290f));
 
         // A desktop player learns the keys here; the settings button itself stays in its corner.
         Label(panel, "KeyHints", new Vector2(0f, -490f), Palette.MinFontSize, Palette.TextDim, "GameOverKeys", width: 940f, padPrompt: true);
         return view;
+    }
+
+    /// <summary>The "Watch best" button, shown while a best run is kept, and the line that says why one cannot be watched.</summary>
+    private static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt)
+    {
+        var slot = Node(parent, "WatchBest", Vector2.Zero, Vector2.Zero);
+        var watch = slot.AddComponent<WatchBest>();
+        var (button, _) = Button(slot, "WatchBestButton", at, size, Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, Palette.MinFontSize, "WatchBest");
+        button.Clicked += watch.OnClick;
+        button.GameObject.SetActive(false);
+        watch.m_button = button;
+        watch.m_message = Label(slot, "WatchBestMessage", messageAt, Palette.MinFontSize, Palette.Yellow, width: 940f);
     }
 
     private static void Register(SceneContext ctx, params XView[] views)

@@ -114,6 +114,38 @@ internal sealed class ReplayFile
         }
     }
 
+    /// <summary>Reads and checks a kept replay against this game's version and map text.</summary>
+    public static (ReplayFile? Replay, ReplayProblem Problem, string? Reason) Load(string path, string version, string mapText)
+    {
+        string text;
+        try
+        {
+            text = Platform.Storage.InputFile.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return (null, ReplayProblem.Missing, $"no file {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, ReplayProblem.Damaged, e.Message.TrimEnd('.'));
+        }
+
+        var (replay, error) = Parse(text);
+        if (replay is null)
+        {
+            return (null, ReplayProblem.Damaged, $"the replay is damaged: {error}");
+        }
+
+        if (replay.Version != version)
+        {
+            return (null, ReplayProblem.OtherVersion, $"the replay cannot be played: {replay.Mismatch(version, replay.MapHash)}");
+        }
+
+        var mismatch = replay.Mismatch(version, MapText.Hash(mapText));
+        return mismatch is null ? (replay, ReplayProblem.None, null) : (null, ReplayProblem.OtherMap, $"the replay cannot be played: {mismatch}");
+    }
+
     /// <summary>Why this replay cannot be played with this game and map, or null when it can.</summary>
     public string? Mismatch(string version, string mapHash)
     {

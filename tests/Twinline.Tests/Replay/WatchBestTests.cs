@@ -1,0 +1,72 @@
+using Twinline.framework.core;
+using Twinline.game.replay;
+using Twinline.Platform.Hosting;
+using Twinline.Tests.Harness;
+
+namespace Twinline.Tests.Replay;
+
+public class WatchBestTests
+{
+    [Fact]
+    public void TheTitleOffersWatchBestOnlyOnceARunIsKeptAndAClickHandsOverToWatchingIt()
+    {
+        using var game = new TestGame(3);
+        game.Step(300);
+        var watch = TitleButton(game);
+        Assert.False(watch.m_button!.GameObject.ActiveSelf);
+
+        File.WriteAllText(Path.Combine(game.DataDir, ReplayFile.FileName), Kept(game, AppVersion.Version, null));
+        game.Step(31);
+        Assert.True(watch.m_button.GameObject.ActiveSelf);
+
+        game.TapOn(watch.m_button);
+        Assert.NotNull(game.World.Get<ReplayRequest>());
+        Assert.True(game.World.Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("damaged", "ReplayDamaged")]
+    [InlineData("version", "ReplayOtherVersion")]
+    [InlineData("map", "ReplayOtherMap")]
+    public void AKeptRunThatCannotBeWatchedIsRefusedWithALineOnTheScreenAndTheGameGoesOn(string fault, string key)
+    {
+        using var game = new TestGame(3);
+        var text = fault switch
+        {
+            "damaged" => "twinline replay 1\nversion 1\n",
+            "version" => Kept(game, "0.0.1", null),
+            _ => Kept(game, AppVersion.Version, "0000000000000000"),
+        };
+        File.WriteAllText(Path.Combine(game.DataDir, ReplayFile.FileName), text);
+        game.Step(300);
+        var watch = TitleButton(game);
+        Assert.True(watch.m_button!.GameObject.ActiveSelf);
+
+        game.TapOn(watch.m_button);
+        Assert.Null(game.World.Get<ReplayRequest>());
+        Assert.False(game.World.Application.QuitRequested);
+        Assert.Equal(XGame.I18Manager!.GetValueByKey(key), watch.m_message!.Content);
+        Assert.Equal("XStartPanel", XGame.UIManager?.Context?.TopName);
+    }
+
+    private static WatchBest TitleButton(TestGame game)
+    {
+        var all = new List<WatchBest>();
+        game.World.Find("XStartPanel", includeInactive: true)!.CollectComponents(all, includeInactive: true);
+        return Assert.Single(all);
+    }
+
+    private static string Kept(TestGame game, string version, string? map) => new ReplayFile
+    {
+        Version = version,
+        MapHash = map ?? MapText.Hash(game.World.Resources.LoadText("map")!),
+        Seed = 1,
+        LeftGoesRight = true,
+        Early = false,
+        Height = 0f,
+        Score = 10,
+        Hash = 1,
+        Taps = [],
+        Ticks = [],
+    }.ToText();
+}
