@@ -44,7 +44,7 @@ internal sealed class LaunchOptions
     /// <summary>Shows the drawing test scene instead of the game (window tests; not in the usage text).</summary>
     public bool Demo { get; set; }
 
-    /// <summary>Makes every path given absolute, so a later change of the working folder does not move them.</summary>
+    /// <summary>Makes every path given absolute, so a later change of the working folder does not move them (a new path option belongs here).</summary>
     public void AnchorPaths()
     {
         static string? Full(string? path) => string.IsNullOrEmpty(path) ? path : Path.GetFullPath(path);
@@ -53,6 +53,7 @@ internal sealed class LaunchOptions
         TapsFile = Full(TapsFile);
         ReportFile = Full(ReportFile);
         MapFile = Full(MapFile);
+        ReplayFile = Full(ReplayFile);
     }
 
     public string ResolveDataDir()

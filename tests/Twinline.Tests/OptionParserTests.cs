@@ -84,4 +84,20 @@ public class OptionParserTests
         Assert.StartsWith("twinline: ", line, StringComparison.Ordinal);
         Assert.EndsWith("Run twinline --help for the options.", line, StringComparison.Ordinal);
     }
+
+    // A window run changes its working folder once the window is about to open: no path may move with it.
+    [Fact]
+    public void EveryPathGivenIsAnchoredBeforeTheWorkingFolderChanges()
+    {
+        string[] pathOptions = ["--data-dir", "--screenshot", "--taps", "--report", "--map", "--replay"];
+        var (options, error) = OptionParser.Parse([.. pathOptions.SelectMany(o => new[] { o, $"relative/{o[2..]}" })]);
+        Assert.Null(error);
+
+        options!.AnchorPaths();
+
+        var paths = typeof(LaunchOptions).GetProperties().Where(p => p.PropertyType == typeof(string)).Select(p => (p.Name, Value: (string?)p.GetValue(options))).Where(p => p.Value is not null).ToList();
+        Assert.Equal(pathOptions.Length, paths.Count);
+        Assert.All(paths, p => Assert.Equal(Path.GetFullPath(p.Value!), p.Value));
+        Assert.All(paths, p => Assert.Equal(Path.GetFullPath("relative"), Path.GetDirectoryName(p.Value)));
+    }
 }
