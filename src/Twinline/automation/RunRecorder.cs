@@ -82,6 +82,7 @@ internal sealed class RunRecorder
             FinalView = m_views?.TopName,
             ViewsEntered = [.. ViewsEntered],
             UnhandledExceptions = m_world.UnhandledExceptionCount,
+            QuitRequested = m_world.Application.QuitRequested,
             ExceptionMessages = [.. ExceptionMessages],
             StateHash = m_hasher.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture),
         };

@@ -37,6 +37,9 @@ internal sealed class RunReport
 
     public int UnhandledExceptions { get; set; }
 
+    /// <summary>The run ended early because a quit was asked: the player's, from the title screen, or an interrupt.</summary>
+    public bool QuitRequested { get; set; }
+
     /// <summary>Running hash of the state before every frame: equal for two replays of the same input.</summary>
     public string StateHash { get; set; } = "";
 

@@ -61,6 +61,7 @@ internal static class ScreensSceneBuilder
         }
 
         tap.Tapped += _ => view.OnClick();
+        QuitDialogBuilder.Build(root);
         return view;
     }
 

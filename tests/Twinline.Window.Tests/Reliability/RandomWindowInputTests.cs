@@ -68,7 +68,12 @@ public class RandomWindowInputTests(VirtualDisplay display, ITestOutputHelper ou
             output.WriteLine(run.Log);
             var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
             Assert.True((int)json["unhandledExceptions"]! == 0, $"seed {seed}: {json["exceptionMessages"]}");
-            Assert.Equal(1200, (int)json["frames"]!);
+            // Random clicks may answer the title screen's quit question; otherwise the run goes the distance.
+            if (!(bool)json["quitRequested"]!)
+            {
+                Assert.Equal(1200, (int)json["frames"]!);
+            }
+
             Assert.DoesNotContain("Unhandled exception", run.Log, StringComparison.Ordinal);
         }
         finally

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
+using static Twinline.scene.ScreensWidgets;
+
+namespace Twinline.scene;
+
+/// <summary>The title screen's question before the game closes, and the back press that asks it.</summary>
+internal static class QuitDialogBuilder
+{
+    public static QuitDialog Build(GameObject startRoot)
+    {
+        // Back reaches this while the title screen is shown; it has no picture, so any shown panel's own back button comes first.
+        var asker = startRoot.World.CreateObject("QuitOnBack", startRoot.Transform, rect: true);
+        var dialog = asker.AddComponent<QuitDialog>();
+        var back = asker.AddComponent<Button>();
+        back.Actions = [InputAction.Back];
+        back.Clicked += dialog.OnBack;
+
+        // The dimmed screen behind the card takes every tap: a click beside the card puts the question away.
+        var card = Node(startRoot, "QuitDialog", Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        Backdrop(card, Palette.Night.WithAlpha(0.82f));
+
+        // Its own layer above the title screen, so none of that screen's texts shows through the card.
+        card.AddComponent<Canvas>().SortingOrder = SortingOrders.Panels;
+        var cover = card.AddComponent<Button>();
+        cover.Actions = [InputAction.Back];
+        cover.Clicked += dialog.OnStay;
+        var panel = Box(card, "Card", new Vector2(0f, 0f), new Vector2(860f, 620f), Palette.Panel.WithAlpha(1f));
+        panel.Outline = Palette.TextDim;
+        Label(panel.GameObject, "Question", new Vector2(0f, 170f), 72f, Palette.TextLight, "QuitAsk", width: 800f);
+        var (stay, _) = Button(panel.GameObject, "Stay", new Vector2(0f, -20f), new Vector2(620f, 140f), Palette.Yellow, Palette.Night, 64f, "QuitNo");
+        stay.IsDefault = true;
+        stay.Clicked += dialog.OnStay;
+        var (quit, _) = Button(panel.GameObject, "Quit", new Vector2(0f, -200f), new Vector2(620f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 56f, "QuitYes");
+        quit.Clicked += dialog.OnQuit;
+        card.SetActive(false);
+        dialog.m_card = card;
+        return dialog;
+    }
+}
