@@ -28,18 +28,11 @@ internal sealed class BotGame : IDisposable
     /// <summary>Frames at which a run ended.</summary>
     public List<int> Stops { get; } = [];
 
-    public string? Top => XGame.UIManager?.Context?.TopName;
+    public string? Top => Game.Top;
 
-    public XGameModel Model => XGame.Facade.GetModel<XGameModel>();
+    public XGameModel Model => Game.Model;
 
-    public void Play(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Bot.Feed(Game.World);
-            Game.Step();
-        }
-    }
+    public void Play(int frames) => Game.Play(frames, Bot.Feed);
 
     /// <summary>Plays until the condition holds and returns the frames it took; fails after <paramref name="max"/>.</summary>
     public int PlayUntil(Func<bool> condition, int max)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Twinline.framework.core;
+using Twinline.framework.ui;
+using Twinline.game.model;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -15,7 +17,10 @@ namespace Twinline.Tests.Harness;
 /// </summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null)
+    private readonly string? m_mapFile;
+
+    /// <param name="map">A map text to play instead of the shipped one (read when the map is made, so given here).</param>
+    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null)
     {
         // The facade, the view registry and the log filter are process-wide: start each game afresh.
         XGameFacade.ResetForTests();
@@ -27,6 +32,14 @@ internal sealed class TestGame : IDisposable
         }
 
         var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = DataDir };
+        if (map is not null)
+        {
+            m_mapFile = Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N") + ".map");
+            Directory.CreateDirectory(Path.GetDirectoryName(m_mapFile)!);
+            File.WriteAllText(m_mapFile, map);
+            options.MapFile = m_mapFile;
+        }
+
         configure?.Invoke(options);
         Log = new PlatformLog { ToConsole = false };
         Log.Written += (severity, text) => LogLines.Add((severity, text));
@@ -47,6 +60,29 @@ internal sealed class TestGame : IDisposable
     public InputQueue Input => World.Get<InputQueue>()!;
 
     public int Frame => World.Time.FrameCount;
+
+    public XGameModel Model => XGame.Facade.GetModel<XGameModel>();
+
+    public XUIManager UI => XGame.UIManager!;
+
+    /// <summary>The name of the screen on top of the view stack.</summary>
+    public string? Top => XGame.UIManager?.Context?.TopName;
+
+    /// <summary>A component of a named scene object, shown or not; fails the test when there is none.</summary>
+    public T View<T>(string name)
+        where T : class
+        => World.Find(name, includeInactive: true)?.GetComponent<T>()
+            ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name} on {name}.");
+
+    /// <summary>Runs frames with <paramref name="feed"/> filling each frame's input first, as the host feeds a bot or a script.</summary>
+    public void Play(int frames, Action<World> feed)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            feed(World);
+            Step();
+        }
+    }
 
     public void Step(int frames = 1)
     {
@@ -124,6 +160,11 @@ internal sealed class TestGame : IDisposable
     public void Dispose()
     {
         World.Shutdown();
+        if (m_mapFile is not null)
+        {
+            File.Delete(m_mapFile);
+        }
+
         try
         {
             Directory.Delete(DataDir, recursive: true);

@@ -16,25 +16,16 @@ namespace Twinline.Tests.Play;
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
-    private readonly string m_mapFile;
-
     public PlayFixture()
     {
         XGameFacade.ResetForTests();
         XUIInfo.ResetForTests();
-        // The map is read when the map object is made, so the empty one is given before the scene is built.
-        m_mapFile = Path.Combine(Path.GetTempPath(), "twinline-tests", "empty-map-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.GetDirectoryName(m_mapFile)!);
-        File.WriteAllText(m_mapFile, string.Empty);
-        Game = new TestGame(configure: o =>
-        {
-            o.LogLevels.Add("all");
-            o.MapFile = m_mapFile;
-        });
+        // An empty map: nothing lies under the heads but what a test places.
+        Game = new TestGame(configure: o => o.LogLevels.Add("all"), map: string.Empty);
         Game.Step();
         Events = new EventRecorder("OnStopMove", "Shake", "CloseBlock", "PlayEffect", "OnAddText", "OnPauseMove", "OnRestoreMove");
-        Panel = Find<XGamePanel>("XGamePanel");
-        Guide = Find<XGuidePanel>("XGuidePanel");
+        Panel = Game.View<XGamePanel>("XGamePanel");
+        Guide = Game.View<XGuidePanel>("XGuidePanel");
         Line1 = Panel.m_line1 ?? throw new InvalidOperationException("The play screen has no left line.");
         Line2 = Panel.m_line2 ?? throw new InvalidOperationException("The play screen has no right line.");
     }
@@ -51,9 +42,9 @@ internal sealed class PlayFixture : IDisposable
 
     public XLine Line2 { get; }
 
-    public XGameModel Model => XGame.Controller.GetModel<XGameModel>();
+    public XGameModel Model => Game.Model;
 
-    public XUIManager UI => XGame.UIManager!;
+    public XUIManager UI => Game.UI;
 
     public EGameState State => Model.GameState;
 
@@ -127,14 +118,6 @@ internal sealed class PlayFixture : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        File.Delete(m_mapFile);
-    }
+    public void Dispose() => Game.Dispose();
 
-    private T Find<T>(string name)
-        where T : class
-        => Game.World.Find(name, includeInactive: true)?.GetComponent<T>()
-            ?? throw new InvalidOperationException($"The scene has no {name}.");
 }

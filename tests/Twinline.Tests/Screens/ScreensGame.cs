@@ -33,12 +33,12 @@ internal sealed class ScreensGame : IDisposable
 
     public List<(string Name, string? Value, int Frame)> Sent { get; } = [];
 
-    public XGameModel Model => XGame.Facade.GetModel<XGameModel>();
+    public XGameModel Model => Game.Model;
 
-    public XUIManager UI => XGame.UIManager!;
+    public XUIManager UI => Game.UI;
 
     public T View<T>(string name)
-        where T : class => Game.World.Find(name, includeInactive: true)!.GetComponent<T>()!;
+        where T : class => Game.View<T>(name);
 
     public int Count(string name, string? value = null)
         => Sent.Count(s => s.Name == name && (value is null || s.Value == value));
