@@ -65,4 +65,10 @@ internal sealed class LaunchOptions
 
         return XdgFolders.Data();
     }
+
+    /// <summary>The window's size and place: $XDG_STATE_HOME/twinline, or the folder --data-dir names.</summary>
+    public string ResolveStateDir() => string.IsNullOrEmpty(DataDir) ? XdgFolders.State() : ResolveDataDir();
+
+    /// <summary>What can be made again (start-up profile, drawn shapes): $XDG_CACHE_HOME/twinline, or the --data-dir folder.</summary>
+    public string ResolveCacheDir() => string.IsNullOrEmpty(DataDir) ? XdgFolders.Cache() : ResolveDataDir();
 }

@@ -93,7 +93,7 @@ internal static class Launcher
             // Methods the last start compiled are compiled again on spare cores from the start,
             // ahead of the main thread (about 70 ms sooner to the first frame). A folder that
             // cannot be written only means no profile.
-            ProfileOptimization.SetProfileRoot(dataDir);
+            ProfileOptimization.SetProfileRoot(CacheFolder(options));
             ProfileOptimization.StartProfile("startup.jitprofile");
         }
 
@@ -125,7 +125,7 @@ internal static class Launcher
         try
         {
             var font = Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
-            frontend = options.Headless ? new HeadlessFrontend(keepDrawList: false) : new RaylibFrontend("Twinline", dataDir, log, fontPath: font);
+            frontend = options.Headless ? new HeadlessFrontend(keepDrawList: false) : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: CacheFolder(options));
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -232,5 +232,21 @@ internal static class Launcher
         {
             return $"--map: {e.Message}.";
         }
+    }
+
+    /// <summary>The cache folder, made if missing; a cache that cannot be made is only slower.</summary>
+    private static string CacheFolder(LaunchOptions options)
+    {
+        var folder = options.ResolveCacheDir();
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing kept for the next start.
+        }
+
+        return folder;
     }
 }

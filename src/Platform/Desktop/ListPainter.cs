@@ -12,7 +12,7 @@ namespace Twinline.Platform.Desktop;
 /// </summary>
 internal sealed class ListPainter : IDisposable
 {
-    private readonly SpriteTextures _sprites = new();
+    private readonly SpriteTextures _sprites;
     private readonly AtlasShapes _shapes;
     private readonly Occlusion _occlusion = new();
     private readonly string? _fontPath;
@@ -22,8 +22,9 @@ internal sealed class ListPainter : IDisposable
     private bool _fontLoaded;
     private GlyphMetrics? _metrics;
 
-    public ListPainter(string? fontPath, PlatformLog log)
+    public ListPainter(string? fontPath, PlatformLog log, string? cacheDirectory = null)
     {
+        _sprites = new SpriteTextures(cacheDirectory is null ? null : Path.Combine(cacheDirectory, SpriteTextures.RingCacheName), log);
         _fontPath = fontPath;
         _log = log;
 

@@ -30,12 +30,15 @@ public sealed class RaylibFrontend : IFrontend
     private long _shownAt;
     private long _restedAt;
 
+    /// <param name="dataDirectory">Where older builds kept the window file (moved to the state folder once).</param>
     /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
-    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null)
+    /// <param name="stateDirectory">Where the window's size and position are kept (the data folder when null).</param>
+    /// <param name="cacheDirectory">Where what can be made again is kept (the ring shapes the last run drew).</param>
+    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null, string? stateDirectory = null, string? cacheDirectory = null)
     {
         RaylibTraceLog.Attach(log);
-        _sizes = new WindowSizeStore(dataDirectory, log);
-        _painter = new ListPainter(fontPath, log);
+        _sizes = new WindowSizeStore(stateDirectory ?? dataDirectory, dataDirectory, log);
+        _painter = new ListPainter(fontPath, log, cacheDirectory);
         _stats = new DrawStats(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var remembered = _sizes.Load();
@@ -59,6 +62,10 @@ public sealed class RaylibFrontend : IFrontend
         if (remembered is null)
         {
             FitToMonitor();
+        }
+        else if (remembered is { X: { } x, Y: { } y } && OnSomeMonitor(x, y))
+        {
+            Raylib.SetWindowPosition(x, y);
         }
 
         Raylib.SetTargetFPS(targetFps);
@@ -181,7 +188,8 @@ public sealed class RaylibFrontend : IFrontend
         _input.Dispose();
         if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized())
         {
-            _sizes.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var at = Raylib.GetWindowPosition();
+            _sizes.Save(new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y));
         }
 
         Raylib.CloseWindow();
@@ -189,6 +197,21 @@ public sealed class RaylibFrontend : IFrontend
     }
 
     public static Vector2 MousePosition => Raylib.GetMousePosition();
+
+    /// <summary>A remembered top left corner counts only while some monitor still shows it.</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) && y < origin.Y + Raylib.GetMonitorHeight(m))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void FitToMonitor()
     {

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Desktop;
 
@@ -29,14 +32,28 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Half a mip level coarser than the pixel footprint asks: rims about one and a half pixels soft instead of one.</summary>
     private const int SofterRims = 50;
 
+    /// <summary>The cache file naming the ring thicknesses the last run drew, one percent a line.</summary>
+    public const string RingCacheName = "atlas-rings.txt";
+
     private readonly Dictionary<int, Vector2> _rings = [];
     private readonly byte[] _pixels = new byte[Size * Size * 4];
+    private readonly string? _ringCache;
+    private readonly PlatformLog? _log;
+    private int[] _bakedRings = [];
     private Texture2D? _atlas;
     private int _usedCells;
 
-    // The atlas with its disc, soft dot and mipmaps, made on a worker while the window opens:
-    // making the mipmaps in the software renderer was most of a 80 ms first frame.
-    private readonly Task<(byte[] Levels, int Count)> _firstAtlas = Task.Run(FirstAtlas);
+    // The atlas with its disc, soft dot, the rings the last run drew and the mipmaps, made on a
+    // worker while the window opens: each ring made later costs the software renderer a mipmap
+    // pass over the whole atlas, and they were most of the first frame.
+    private readonly Task<(byte[] Levels, int Count, int[] Rings)> _firstAtlas;
+
+    public SpriteTextures(string? ringCache = null, PlatformLog? log = null)
+    {
+        _ringCache = ringCache;
+        _log = log;
+        _firstAtlas = Task.Run(() => FirstAtlas(ReadRingCache(ringCache)));
+    }
 
     /// <summary>The atlas's side in texels.</summary>
     public const float AtlasSide = Size * AtlasCells;
@@ -93,6 +110,7 @@ internal sealed class SpriteTextures : IDisposable
         if (_atlas is { } atlas)
         {
             Raylib.UnloadTexture(atlas);
+            SaveRingCache();
         }
 
         _rings.Clear();
@@ -104,8 +122,7 @@ internal sealed class SpriteTextures : IDisposable
     private Vector2 MakeRing(Texture2D atlas, int percent)
     {
         var inner = 1f - (percent / 100f);
-        var index = _usedCells++;
-        var cell = new Vector2((index % AtlasCells) * Size, (index / AtlasCells) * Size);
+        var cell = CellAt(_usedCells++);
         Fillpixels(_pixels, Size * 4, 0, r => MathF.Min(Edge(r, 1f), 1f - Edge(r, inner)), Fill);
         unsafe
         {
@@ -122,7 +139,7 @@ internal sealed class SpriteTextures : IDisposable
 
     private unsafe Texture2D MakeAtlas()
     {
-        var (levels, count) = _firstAtlas.GetAwaiter().GetResult();
+        var (levels, count, rings) = _firstAtlas.GetAwaiter().GetResult();
         Texture2D atlas;
         fixed (byte* data = levels)
         {
@@ -131,6 +148,12 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         _usedCells = FirstRingCell;
+        foreach (var percent in rings)
+        {
+            _rings[percent] = CellAt(_usedCells++);
+        }
+
+        _bakedRings = rings;
         Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
         Rlgl.TextureParameters(atlas.Id, LodBias, SofterRims);
         return atlas;
@@ -157,7 +180,9 @@ internal sealed class SpriteTextures : IDisposable
     /// A clear atlas with the disc and the soft dot in its first cells, and the full mipmap chain
     /// after it: each texel the rounded mean of the 2 x 2 above, as the graphics driver makes them.
     /// </summary>
-    private static (byte[] Levels, int Count) FirstAtlas()
+    private static Vector2 CellAt(int index) => new((index % AtlasCells) * Size, (index / AtlasCells) * Size);
+
+    private static (byte[] Levels, int Count, int[] Rings) FirstAtlas(int[] rings)
     {
         const int side = Size * AtlasCells;
         var total = 0;
@@ -175,6 +200,13 @@ internal sealed class SpriteTextures : IDisposable
         var levels = new byte[total];
         Fillpixels(levels, side * 4, 0, static r => Edge(r, 1f), Fill);
         Fillpixels(levels, side * 4, Size * 4, static r => r >= 1f ? 0f : MathF.Pow(1f - r, 1.5f), 1f);
+        rings = [.. rings.Take((AtlasCells * AtlasCells) - FirstRingCell)];
+        for (var i = 0; i < rings.Length; i++)
+        {
+            var inner = 1f - (rings[i] / 100f);
+            var cell = CellAt(FirstRingCell + i);
+            Fillpixels(levels, side * 4, (((int)cell.Y * side) + (int)cell.X) * 4, r => MathF.Min(Edge(r, 1f), 1f - Edge(r, inner)), Fill);
+        }
         var from = 0;
         for (var w = side; w > 1; w /= 2)
         {
@@ -196,7 +228,49 @@ internal sealed class SpriteTextures : IDisposable
             from = to;
         }
 
-        return (levels, count);
+        return (levels, count, rings);
+    }
+
+    /// <summary>The thicknesses the last run drew; nothing when the cache is missing or unreadable.</summary>
+    private static int[] ReadRingCache(string? path)
+    {
+        try
+        {
+            if (path is null || !File.Exists(path))
+            {
+                return [];
+            }
+
+            var found = new List<int>();
+            foreach (var line in InputFile.ReadAllText(path).Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var percent) && percent is >= 1 and <= 99 && !found.Contains(percent))
+                {
+                    found.Add(percent);
+                }
+            }
+
+            return [.. found];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Keeps the thicknesses this run drew for the next start, when they differ from what it baked.</summary>
+    private void SaveRingCache()
+    {
+        if (_ringCache is null || _rings.Keys.Order().SequenceEqual(_bakedRings.Order()))
+        {
+            return;
+        }
+
+        var text = string.Join('\n', _rings.Keys.Order().Select(p => p.ToString(CultureInfo.InvariantCulture))) + "\n";
+        if (AtomicFile.WriteAllText(_ringCache, text) is { } error)
+        {
+            _log?.Warn($"Could not keep the drawn ring shapes for the next start: {error}");
+        }
     }
 
     /// <summary>Coverage of a circle of radius <paramref name="edge"/> (1 = the rim) at radius r.</summary>
