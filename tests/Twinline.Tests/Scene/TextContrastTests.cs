@@ -40,10 +40,10 @@ public class TextContrastTests(ITestOutputHelper output)
         var seen = Check(play.Game.World, "play with a combo");
 
         var setting = play.Game.World.Find("SettingButton", includeInactive: true)!.GetComponent<XGameSetting>()!;
-        setting.OnSettingClick();
+        play.Game.TapOn(setting);
         play.Game.Step(60);
         seen.AddRange(Check(play.Game.World, "settings over play"));
-        setting.OnSettingClick();
+        play.Game.TapOn(setting);
         play.Game.Step(60);
 
         play.PlaceUnder(play.Line2, EItemType.Obstacle);
@@ -55,7 +55,7 @@ public class TextContrastTests(ITestOutputHelper output)
         play.Game.Step(2);
         seen.AddRange(Check(play.Game.World, "leaderboard"));
         play.Game.Tap();
-        setting.OnSettingClick();
+        play.Game.TapOn(setting);
         play.Game.Step(60);
         seen.AddRange(Check(play.Game.World, "settings over game over"));
 

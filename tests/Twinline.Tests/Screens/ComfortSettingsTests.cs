@@ -105,7 +105,7 @@ public class ComfortSettingsTests
     private static void OpenSettings(PlayFixture play)
     {
         play.StartPlaying();
-        play.Game.World.Find("SettingButton", includeInactive: true)!.GetComponent<XGameSetting>()!.OnSettingClick();
+        play.Game.TapOn(play.Game.View<XGameSetting>("SettingButton"));
         play.Game.Step(60);
     }
 
