@@ -84,12 +84,7 @@ public class XLineTests
     public void OnlyTheNewestCornerOffTheScreenIsKept()
     {
         // Corners at y -5 (the bottom edge), -4.4 and -3.8; the head climbs on from there.
-        m_line.InitLine();
-        Steps(30);
-        m_line.OnAddPoint();
-        Steps(30);
-        m_line.OnAddPoint();
-        Steps(30);
+        LayTwoCorners();
         Assert.Equal(4, m_line.PointCount);
 
         // The view climbs until the bottom edge is at -4: the two oldest points are below it.
@@ -121,12 +116,7 @@ public class XLineTests
     [InlineData("top", 2)]
     public void CornersLeavingThroughAnyEdgeAreDropped(string edge, int kept)
     {
-        m_line.InitLine();
-        Steps(30);
-        m_line.OnAddPoint();
-        Steps(30);
-        m_line.OnAddPoint();
-        Steps(30);
+        LayTwoCorners();
         var points = Enumerable.Range(0, m_renderer.PositionCount).Select(m_renderer.GetPosition).ToArray();
         Assert.Equal(4, points.Length);
 
@@ -204,6 +194,17 @@ public class XLineTests
         Assert.Equal(0, m_renderer.PositionCount);
         Assert.Equal(2f, m_renderer.WidthMultiplier);
         Assert.Equal(new Vector3(3, 3, 1), m_header.Transform.LocalScale);
+    }
+
+    /// <summary>From the start, half a second on, a corner, half a second, a corner, half a second: three corners and the head.</summary>
+    private void LayTwoCorners()
+    {
+        m_line.InitLine();
+        Steps(30);
+        m_line.OnAddPoint();
+        Steps(30);
+        m_line.OnAddPoint();
+        Steps(30);
     }
 
     private void Steps(int frames)

@@ -16,18 +16,8 @@ public class GuideMarksTests
     [InlineData("m_dots1", 2)]
     public void EachMarkSitsOnItsHeadsDiagonalShortOfTheOtherHeadAndPulsesAfterASecond(string mark, int fromLine)
     {
-        using var play = new PlayFixture();
-        play.Model.SoundStatus = false;
-        play.EnterGuide();
+        using var play = AtTheThirdInstruction();
         var guide = play.Guide;
-        for (var step = 1; step <= 3; step++)
-        {
-            play.StepToInstruction();
-            if (step < 3)
-            {
-                play.Game.Tap();
-            }
-        }
 
         var camera = Camera.Main!;
         var (own, other) = fromLine == 1 ? (play.Line1, play.Line2) : (play.Line2, play.Line1);
@@ -65,18 +55,8 @@ public class GuideMarksTests
     [InlineData("both right")]
     public void TheMarksMoveTowardsTheCentreFromWhereverTheHeadsAre(string heads)
     {
-        using var play = new PlayFixture();
-        play.Model.SoundStatus = false;
-        play.EnterGuide();
+        using var play = AtTheThirdInstruction();
         var guide = play.Guide;
-        for (var step = 1; step <= 3; step++)
-        {
-            play.StepToInstruction();
-            if (step < 3)
-            {
-                play.Game.Tap();
-            }
-        }
 
         var camera = Camera.Main!;
         var apart = MathF.Abs(camera.WorldToCenterScreenPoint(play.Line2.LastPoint).X - camera.WorldToCenterScreenPoint(play.Line1.LastPoint).X);
@@ -108,6 +88,24 @@ public class GuideMarksTests
         var length = MathF.Abs(h2.X - h1.X) - XGuidePanel.MarkShortfall;
         AssertTowardsTheCentre(h1, camera.WorldToCenterScreenPoint(guide.m_dots2!.Transform.Position), length);
         AssertTowardsTheCentre(h2, camera.WorldToCenterScreenPoint(guide.m_dots1!.Transform.Position), length);
+    }
+
+    /// <summary>The tutorial stopped on its third instruction, where the marks come up.</summary>
+    private static PlayFixture AtTheThirdInstruction()
+    {
+        var play = new PlayFixture();
+        play.Model.SoundStatus = false;
+        play.EnterGuide();
+        for (var step = 1; step <= 3; step++)
+        {
+            play.StepToInstruction();
+            if (step < 3)
+            {
+                play.Game.Tap();
+            }
+        }
+
+        return play;
     }
 
     private static void AssertTowardsTheCentre(System.Numerics.Vector3 head, System.Numerics.Vector3 mark, float length)
