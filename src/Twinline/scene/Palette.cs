@@ -18,6 +18,9 @@ internal static class Palette
     public static readonly Color Panel = Color.Rgb(24, 32, 70, 240);
     public static readonly Color Halo = Color.Rgb(44, 58, 120);
 
+    /// <summary>A second button's fill, opaque so that no shape of the field shows through under its caption.</summary>
+    public static readonly Color QuietButton = Color.Rgb(68, 78, 118);
+
     /// <summary>
     /// The smallest text a player must read: 24 px at the default window (489 x 870), that is
     /// 24 x 1920 / 870 = 53 screen units, rounded up.

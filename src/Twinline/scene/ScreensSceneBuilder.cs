@@ -41,14 +41,15 @@ internal static class ScreensSceneBuilder
         var tap = root.AddComponent<TapTarget>();
         Backdrop(root, Color.Clear);
         var content = Node(root, "Content", Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
-        Label(content, "Title", new Vector2(0f, 520f), 150f, Palette.TextLight, "Title");
+        // The start screen's texts float over the scrolling field: a solid rim keeps them readable over any shape.
+        Rimmed(Label(content, "Title", new Vector2(0f, 520f), 150f, Palette.TextLight, "Title"));
         // The pill behind the prompt breathes, not the prompt: a text that fades out cannot be read.
         var halo = Box(content, "TapToStartHalo", new Vector2(0f, 260f), new Vector2(960f, 120f), Palette.Halo);
         halo.CornerRadius = 60f;
         halo.RaycastTarget = false;
         halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
-        Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true);
-        Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim).GameObject.AddComponent<BestScoreLabel>();
+        Rimmed(Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true));
+        Rimmed(Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim)).GameObject.AddComponent<BestScoreLabel>();
         AddWatchBest(content, new Vector2(0f, -40f), new Vector2(520f, 110f), new Vector2(0f, -140f));
 
         var view = root.AddComponent<XStartPanel>();
@@ -81,7 +82,7 @@ internal static class ScreensSceneBuilder
         restart.Clicked += view.OnResetClick;
         view.m_buttonText = restartText;
 
-        var (board, _) = Button(panel, "Leaderboard", new Vector2(-220f, -370f), new Vector2(420f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, Palette.MinFontSize, "Leaderboard");
+        var (board, _) = Button(panel, "Leaderboard", new Vector2(-220f, -370f), new Vector2(420f, 120f), Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "Leaderboard");
         board.Clicked += view.OnGameCenter;
         AddWatchBest(panel, new Vector2(220f, -370f), new Vector2(420f, 120f), new Vector2(0f, -290f));
 
@@ -95,7 +96,7 @@ internal static class ScreensSceneBuilder
     {
         var slot = Node(parent, "WatchBest", Vector2.Zero, Vector2.Zero);
         var watch = slot.AddComponent<WatchBest>();
-        var (button, _) = Button(slot, "WatchBestButton", at, size, Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, Palette.MinFontSize, "WatchBest");
+        var (button, _) = Button(slot, "WatchBestButton", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "WatchBest");
         button.Clicked += watch.OnClick;
         button.GameObject.SetActive(false);
         watch.m_button = button;

@@ -45,6 +45,14 @@ internal static class ScreensWidgets
         return text;
     }
 
+    /// <summary>Gives a label a solid night-blue rim, for texts with the field scrolling behind them.</summary>
+    public static Text Rimmed(Text text)
+    {
+        text.Outline = Palette.Night;
+        text.OutlineWidth = MathF.Max(3f, text.FontSize * 0.05f);
+        return text;
+    }
+
     public static Image Box(GameObject parent, string name, Vector2 at, Vector2 size, Color color, ImageShape shape = ImageShape.RoundedBox)
     {
         var image = Node(parent, name, at, size).AddComponent<Image>();

@@ -16,6 +16,9 @@ internal static class ReadableTexts
 {
     public const double MinContrast = 4.5;
 
+    // Nothing, an obstacle, or a point of either colour, each opaque.
+    private static readonly List<Color> FieldShapes = [Color.Clear, Palette.Obstacle, Palette.Yellow, Palette.Blue];
+
     public sealed record Reading(string Name, string Content, double Contrast, float FontSize);
 
     public static List<Reading> Measure(World world)
@@ -36,12 +39,21 @@ internal static class ReadableTexts
             var centre = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(min + (size / 2f), 0f)));
             var point = new Vector2(centre.X, centre.Y);
             var behind = list.Items.Take(i).OfType<Image>().Where(g => !Under(g, "Field") && !Under(g, "Advert") && Covers(g, point)).Select(Variants).ToList();
+
+            // The field scrolls under every screen: any of its shapes may pass behind, just over the sky.
+            if (!Under(text, "Field") && behind.Count > 0)
+            {
+                behind.Insert(1, FieldShapes);
+            }
+
             var worst = double.MaxValue;
             foreach (var backdrop in Combinations(behind))
             {
+                // A solid rim round each glyph is what the glyph is seen against.
+                var around = text.Outline.A >= 0.8f && text.OutlineWidth >= 2f ? Over(text.Outline, backdrop) : backdrop;
                 foreach (var colour in Variants(text))
                 {
-                    worst = Math.Min(worst, Contrast(Over(colour, backdrop), backdrop));
+                    worst = Math.Min(worst, Contrast(Over(colour, around), around));
                 }
             }
 
