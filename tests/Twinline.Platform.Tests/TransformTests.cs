@@ -33,6 +33,60 @@ public class TransformTests
         AssertNear(new Vector3(lx, ly, 5), child.Transform.LocalPosition);
     }
 
+    public static TheoryData<string, int> Changes => new()
+    {
+        { "position", 1 }, { "rotation", 1 }, { "scale", 1 },
+        { "position", 2 }, { "rotation", 2 }, { "scale", 2 },
+    };
+
+    /// <summary>
+    /// World transforms are cached: once a child's world position has been read, a change to an
+    /// ancestor's position, rotation or scale must still reach it (and its own children).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AChangeAboveAReadChildReachesItsCachedWorldPosition(string change, int levelsUp)
+    {
+        using var scene = new TestScene();
+        var grandparent = scene.Create("G");
+        var parent = scene.Create("P", grandparent);
+        parent.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var child = scene.Create("C", parent);
+        child.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        var leaf = scene.Create("L", child);
+        leaf.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        AssertNear(new Vector3(3f, 0f, 0f), child.Transform.Position);
+        AssertNear(new Vector3(3f, 1f, 0f), leaf.Transform.Position);
+
+        var moved = levelsUp == 1 ? parent.Transform : grandparent.Transform;
+        var pivot = levelsUp == 1 ? new Vector3(1f, 0f, 0f) : Vector3.Zero;
+        Vector3 expected;
+        Vector3 expectedLeaf;
+        switch (change)
+        {
+            case "position":
+                moved.LocalPosition += new Vector3(0f, 5f, 0f);
+                expected = new Vector3(3f, 5f, 0f);
+                expectedLeaf = new Vector3(3f, 6f, 0f);
+                break;
+            case "rotation":
+                // A quarter turn about the moved object: what lay to its right now lies above it.
+                moved.LocalRotation = 90f;
+                var offset = new Vector3(3f, 0f, 0f) - pivot;
+                expected = pivot + new Vector3(0f, offset.X, 0f);
+                expectedLeaf = expected + new Vector3(-1f, 0f, 0f);
+                break;
+            default:
+                moved.LocalScale = new Vector3(2f, 2f, 1f);
+                expected = pivot + ((new Vector3(3f, 0f, 0f) - pivot) * 2f);
+                expectedLeaf = expected + new Vector3(0f, 2f, 0f);
+                break;
+        }
+
+        AssertNear(expected, child.Transform.Position);
+        AssertNear(expectedLeaf, leaf.Transform.Position);
+    }
+
     [Fact]
     public void MovingAParentMovesItsChildren()
     {
