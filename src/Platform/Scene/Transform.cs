@@ -14,6 +14,8 @@ public class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Matrix4x4 _inverse = Matrix4x4.Identity;
+    private bool _inverseStale = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -64,14 +66,38 @@ public class Transform
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f))
-                    * Matrix4x4.CreateTranslation(_localPosition);
+                // Scale, then turn, then move, built in place: the same bits the three matrices'
+                // product gives (its other terms are exact zeros and ones; adding zero turns a
+                // negative zero positive as that sum does), without two products.
+                var local = Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f));
+                local.M11 = (local.M11 * _localScale.X) + 0f;
+                local.M12 = (local.M12 * _localScale.X) + 0f;
+                local.M21 = (local.M21 * _localScale.Y) + 0f;
+                local.M22 = (local.M22 * _localScale.Y) + 0f;
+                local.M33 = (local.M33 * _localScale.Z) + 0f;
+                local.Translation = _localPosition;
                 _world = Parent is null ? local : local * Parent.LocalToWorld;
                 _worldDirty = false;
+                _inverseStale = true;
             }
 
             return _world;
+        }
+    }
+
+    /// <summary>World to local, inverted once per change of the world matrix (hit tests read it every frame).</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var world = LocalToWorld;
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(world, out _inverse);
+                _inverseStale = false;
+            }
+
+            return _inverse;
         }
     }
 
@@ -91,11 +117,7 @@ public class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
