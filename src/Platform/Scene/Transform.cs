@@ -15,6 +15,10 @@ public class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private Matrix4x4 _inverse = Matrix4x4.Identity;
+    private Matrix4x4 _linear;
+    private float _linearRotation;
+    private Vector3 _linearScale;
+    private bool _linearBuilt;
     private bool _inverseStale = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -69,12 +73,20 @@ public class Transform
                 // Scale, then turn, then move, built in place: the same bits the three matrices'
                 // product gives (its other terms are exact zeros and ones; adding zero turns a
                 // negative zero positive as that sum does), without two products.
-                var local = Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f));
-                local.M11 = (local.M11 * _localScale.X) + 0f;
-                local.M12 = (local.M12 * _localScale.X) + 0f;
-                local.M21 = (local.M21 * _localScale.Y) + 0f;
-                local.M22 = (local.M22 * _localScale.Y) + 0f;
-                local.M33 = (local.M33 * _localScale.Z) + 0f;
+                // The turn and scale part is kept while they stay the same: a scrolled child
+                // only needs its parent's new matrix.
+                if (!_linearBuilt || _localRotation != _linearRotation || _localScale != _linearScale)
+                {
+                    _linear = Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f));
+                    _linear.M11 = (_linear.M11 * _localScale.X) + 0f;
+                    _linear.M12 = (_linear.M12 * _localScale.X) + 0f;
+                    _linear.M21 = (_linear.M21 * _localScale.Y) + 0f;
+                    _linear.M22 = (_linear.M22 * _localScale.Y) + 0f;
+                    _linear.M33 = (_linear.M33 * _localScale.Z) + 0f;
+                    (_linearRotation, _linearScale, _linearBuilt) = (_localRotation, _localScale, true);
+                }
+
+                var local = _linear;
                 local.Translation = _localPosition;
                 _world = Parent is null ? local : local * Parent.LocalToWorld;
                 _worldDirty = false;
