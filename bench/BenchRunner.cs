@@ -12,10 +12,17 @@ internal static class BenchRunner
         if (options.Runs("headless"))
         {
             Console.Error.WriteLine("bench: headless speed...");
-            var (game, empty) = HeadlessSpeed.Measure(options.Seed, blocks: quick ? 10 : 40, framesPerBlock: 1000, warmUpFrames: 3000);
-            table.Add("Headless game under autoplay (frames/s)", F(game, "N0"), ">= 20,000", game >= 20_000);
-            table.Add("Empty-scene loop, alternated (frames/s)", F(empty, "N0"));
-            table.Add("Game / empty loop speed", F(game / empty, "P2"));
+            var speed = HeadlessSpeed.Measure(options.Seed, blocks: quick ? 10 : 40, framesPerBlock: 1000, warmUpFrames: 3000);
+            table.Add("Headless game under autoplay (frames/s)", F(speed.GameFps, "N0"), ">= 20,000", speed.GameFps >= 20_000);
+            table.Add("Headless game alone, the bot's share taken out (frames/s)", F(speed.GameAloneFps, "N0"), ">= 300,000", speed.GameAloneFps >= 300_000);
+            table.Add("Empty-scene loop, alternated (frames/s)", F(speed.EmptyFps, "N0"));
+            table.Add("Game / empty loop speed", F(speed.GameFps / speed.EmptyFps, "P2"));
+            foreach (var frames in quick ? [60_000] : new[] { 60_000, 600_000 })
+            {
+                var (warm, steady) = HeadlessSpeed.WarmUp(options.Seed, frames);
+                table.Add($"Headless game under autoplay, one run of {F(frames, "N0")} frames: first / last tenth (frames/s)", F(warm, "N0") + " / " + F(steady, "N0"));
+            }
+
             var exe = ExecutableRun.HeadlessFramesPerSecond(options.Seed, 20_000);
             table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
         }
@@ -123,41 +130,18 @@ internal static class BenchRunner
             }
         }
 
-        if (options.Runs("dump"))
+        if (options.Runs("drawlist"))
         {
+            // What a steady play frame draws, one primitive a line, back to front.
             var frontend = new Twinline.Platform.Hosting.HeadlessFrontend();
             using var game = HeadlessRun.Game(options.Seed, (_, _) => frontend);
-            game.RunFrames(2400);
-            game.Host.InputFeeders.Clear();
-            var pressed = false;
-            game.Host.InputFeeders.Add(world =>
+            game.RunFrames(3000);
+            var list = frontend.DrawList;
+            foreach (var p in list.Items)
             {
-                if (!pressed)
-                {
-                    world.Get<Twinline.Platform.Input.InputQueue>()!.PressKey(Twinline.Platform.Input.Key.Escape);
-                    pressed = true;
-                }
-            });
-            game.RunFrames(300);
-            var before = new Twinline.Platform.Rendering.PrimitiveList();
-            frontend.DrawList.CopyTo(before);
-            game.RunFrames(1);
-            var now = frontend.DrawList;
-            Console.Error.WriteLine($"count {before.Count} -> {now.Count}");
-            foreach (var p in now.Items)
-            {
-                var b = p.Bounds(now.Points);
-                Console.Error.WriteLine($"{p.Kind,-10} {b.Z,7:F0} x {b.W,6:F0} at {b.X,6:F0},{b.Y,6:F0} a {p.Color.A:F2} r {p.Radius:F0} {(p.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? now.TextOf(p) : "")}");
-            }
-
-            for (var i = 0; i < Math.Min(before.Count, now.Count); i++)
-            {
-                var a = before.Items[i];
-                var b = now.Items[i];
-                if (!a.Equals(b))
-                {
-                    Console.Error.WriteLine($"{i} {a.Kind} {a.Pose} {a.Color} {a.Size} -> {b.Pose} {b.Color} {b.Size} {(a.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? before.TextOf(a) : "")}");
-                }
+                var b = p.Bounds(list.Points);
+                var text = p.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? list.TextOf(p) : "";
+                Console.Error.WriteLine($"bench: {p.Kind,-10} {b.Z,7:F0} x {b.W,6:F0} at {b.X,6:F0}, {b.Y,6:F0}  alpha {p.Color.A:F2}  {text}");
             }
         }
 
