@@ -28,10 +28,12 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
             case PrimitiveKind.Box when p.Radius <= 0f && m.IsUpright:
                 Solid(m, -half, half);
                 break;
+            case PrimitiveKind.Box when p.Radius <= 0f:
+                // A square box turned on screen still wants a smooth edge.
+                Feathered(m, half, RaylibColors.ToRaylib(p.Color));
+                break;
             case PrimitiveKind.Box:
-                // A square box turned on screen still wants a smooth edge: corners of one pixel.
-                var radius = p.Radius > 0f ? p.Radius : 1f / m.PixelsPerUnit;
-                NinePatch(m, half, MathF.Min(radius, MathF.Min(half.X, half.Y)), SpriteTextures.Disc, hollow: false);
+                NinePatch(m, half, MathF.Min(p.Radius, MathF.Min(half.X, half.Y)), SpriteTextures.Disc, hollow: false);
                 break;
             case PrimitiveKind.BoxOutline when p.Radius <= 0f:
                 var w = MathF.Min(p.Width, MathF.Min(half.X, half.Y));
@@ -116,6 +118,25 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
 
     /// <summary>Width in window pixels over which a line's side fades out.</summary>
     private const float Feather = 1.5f;
+
+    /// <summary>A solid box whose sides fade out over <see cref="Feather"/> window pixels across its edge.</summary>
+    private static void Feathered(in WindowPose m, Vector2 half, Color c)
+    {
+        var feather = new Vector2(Feather / 2f / m.X.Length(), Feather / 2f / m.Y.Length());
+        var inner = Vector2.Max(Vector2.Zero, half - feather);
+        var outer = half + feather;
+        var solid = Centre(SpriteTextures.Disc);
+        Solid(m, -inner, inner);
+        Span<Vector2> corners = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)];
+        for (var k = 0; k < 4; k++)
+        {
+            var a = corners[k];
+            var b = corners[(k + 1) % 4];
+            Edge(m.Map(a * inner), m.Map(a * outer), m.Map(b * outer), m.Map(b * inner), c, solid);
+        }
+
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    }
 
     /// <summary>A band from full colour on its inner side to clear on its outer one.</summary>
     private static void Edge(Vector2 inA, Vector2 outA, Vector2 outB, Vector2 inB, Color c, Vector2 solid)
