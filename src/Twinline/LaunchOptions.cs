@@ -35,7 +35,8 @@ internal sealed class LaunchOptions
 
     public bool EditMap { get; set; }
 
-    public int EditMapLine { get; set; } = 1;
+    /// <summary>The map line to edit, from 1; null for a new pattern.</summary>
+    public int? EditMapLine { get; set; } = 1;
 
     public bool Help { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Runtime;
 using Twinline.automation;
 using Twinline.framework.core;
+using Twinline.game.map.editor;
 using Twinline.game.replay;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Desktop;
@@ -177,10 +178,20 @@ internal static class Launcher
                 automation.Finish(world);
             }
 
-            // "Watch best" ends the player's world for one of its own; the game comes back after it.
-            while (world.Get<ReplayRequest>() is { } request && !frontend.ShouldClose)
+            // "Watch best" and the editor's play-test end the world for a game of their own;
+            // the world they left comes back afresh after it (the editor with its session).
+            while (!frontend.ShouldClose && (world.Get<ReplayRequest>() is not null || world.Get<PlayTestRequest>() is not null))
             {
-                ReplaySession.Play(request.Replay, options, frontend, audio, log, world.Preferences);
+                var session = world.Get<EditorSession>();
+                if (world.Get<ReplayRequest>() is { } request)
+                {
+                    ReplaySession.Play(request.Replay, options, frontend, audio, log, world.Preferences);
+                }
+                else if (world.Get<PlayTestRequest>() is { } test)
+                {
+                    PlayTestSession.Play(test.Line, options, frontend, audio, log, world.Preferences);
+                }
+
                 if (frontend.ShouldClose)
                 {
                     break;
@@ -189,6 +200,7 @@ internal static class Launcher
                 XGameFacade.ResetForNewWorld();
                 world = MakeWorld();
                 world.Set<IAudioDevice>(audio);
+                world.Set(session);
                 SceneBuilder.Build(world, options);
                 new GameHost(world, frontend).Run();
             }

@@ -21,7 +21,7 @@ internal static class OptionParser
           --map FILE            play another map text
           --replay FILE         play a kept run (with --headless: print its final score and state hash)
           --lang NAME           language: English, Chinese, ChineseSimplified, ChineseTraditional
-          --edit-map [LINE]     authoring mode: lay out one line of the map (default 1) to drag and export
+          --edit-map [LINE|new] edit one pattern of the map (default line 1) or a new one; F1 lists the keys
           --version             print the version and exit
           --help                show this text
         """;
@@ -66,9 +66,14 @@ internal static class OptionParser
                     case "--lang": o.Language = LanguageName(Value()); break;
                     case "--edit-map":
                         o.EditMap = true;
-                        if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var line))
+                        if (i + 1 < args.Count && args[i + 1] == "new")
                         {
-                            o.EditMapLine = line > 0 ? line : throw new FormatException("--edit-map takes a line number from 1.");
+                            o.EditMapLine = null;
+                            i++;
+                        }
+                        else if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var line))
+                        {
+                            o.EditMapLine = line > 0 ? line : throw new FormatException("--edit-map takes a line number from 1, or new.");
                             i++;
                         }
 

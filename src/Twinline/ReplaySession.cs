@@ -43,44 +43,12 @@ internal sealed class ReplaySession
 
     public static ReplaySession Play(ReplayFile replay, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log, PreferenceStore? player = null)
     {
-        XGameFacade.ResetForNewWorld();
-        var scratch = Path.Combine(Path.GetTempPath(), $"twinline-replay-{Guid.NewGuid():N}");
+        var (world, scratch) = ScratchGame.Create(replay.Seed, audio, log, player);
         try
         {
-            Directory.CreateDirectory(scratch);
-            var world = new World(new WorldOptions
-            {
-                Clock = new ManualClock(),
-                Seed = replay.Seed,
-                DataDirectory = scratch,
-                TimersOnThreads = false,
-                Log = log,
-            });
-            world.Set(audio);
-            world.Set(new AdvertsWithheld());
-            world.Preferences.SetInt("Guide", 1);
-
-            // The player's switches and language; the best shown is the kept run's own.
-            foreach (var key in new[] { "SoundStatus", "MusicStatus" })
-            {
-                world.Preferences.SetInt(key, player?.GetInt(key, 1) ?? 1);
-            }
-
-            if (player?.GetString(XIl8NManager.PreferenceKey, string.Empty) is { Length: > 0 } language)
-            {
-                world.Preferences.SetString(XIl8NManager.PreferenceKey, language);
-            }
-
             world.Preferences.SetInt("MaxHistoryScore", replay.Score);
-            var watchOptions = new LaunchOptions
-            {
-                Headless = options.Headless,
-                Seed = replay.Seed,
-                DataDir = scratch,
-                MapFile = options.MapFile,
-                Language = options.Language,
-            };
-            SceneBuilder.Build(world, watchOptions);
+            world.Set(new AdvertsWithheld());
+            ScratchGame.Build(world, options, scratch, options.MapFile);
             if (!options.Headless)
             {
                 world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
@@ -95,14 +63,7 @@ internal sealed class ReplaySession
         }
         finally
         {
-            try
-            {
-                Directory.Delete(scratch, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warn($"The replay's scratch folder {scratch} was left behind: {e.Message}");
-            }
+            ScratchGame.Delete(scratch, log);
         }
     }
 

@@ -91,6 +91,7 @@ internal sealed class DesktopInput : IDisposable
         // frame and Enter in the next, with Alt released right after, is still Alt+Enter.
         var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
         var shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        var control = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
         int code;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
@@ -99,8 +100,10 @@ internal sealed class DesktopInput : IDisposable
             // Alt may be pressed and let go again within the frame; its press is in the queue first.
             alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            control |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
             var mapped = Map(key);
-            var held = (alt ? KeyModifiers.Alt : KeyModifiers.None) | (shift ? KeyModifiers.Shift : KeyModifiers.None);
+            var held = (alt ? KeyModifiers.Alt : KeyModifiers.None) | (shift ? KeyModifiers.Shift : KeyModifiers.None)
+                | (control ? KeyModifiers.Control : KeyModifiers.None);
             if (InputBindings.ForKey(mapped, held) == InputAction.FullScreen)
             {
                 // The window's own business: it toggles even while the game holds for lost focus.
@@ -163,6 +166,18 @@ internal sealed class DesktopInput : IDisposable
         KeyboardKey.Down => Key.Down,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,
+        KeyboardKey.F1 => Key.F1,
+        KeyboardKey.G => Key.G,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.Z => Key.Z,
+        KeyboardKey.Y => Key.Y,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Equal,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
         _ => Key.None,
     };
 }

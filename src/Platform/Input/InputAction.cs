@@ -22,6 +22,22 @@ public enum InputAction
 
     /// <summary>Writes out the pattern being laid out in the map editor.</summary>
     Export,
+
+    // The pattern editor's own actions.
+    EditSave,
+    EditUndo,
+    EditRedo,
+    EditGrid,
+    EditRotate,
+    EditRotateBack,
+    EditGrow,
+    EditShrink,
+    EditTaller,
+    EditShorter,
+    EditDuplicate,
+    EditDelete,
+    EditPlayTest,
+    EditHelp,
     FocusNext,
     FocusPrevious,
     FocusUp,

@@ -16,4 +16,18 @@ public enum Key
     Down,
     Left,
     Right,
+
+    // The pattern editor's keys.
+    F1,
+    G,
+    R,
+    P,
+    S,
+    Z,
+    Y,
+    D,
+    Delete,
+    Backspace,
+    Equal,
+    Minus,
 }

@@ -7,4 +7,5 @@ public enum KeyModifiers
     None = 0,
     Alt = 1,
     Shift = 2,
+    Control = 4,
 }

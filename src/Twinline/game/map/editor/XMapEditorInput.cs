@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinline.automation;
 using Twinline.game.play;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
@@ -8,30 +9,109 @@ using Twinline.Platform.Ui;
 namespace Twinline.game.map.editor;
 
 /// <summary>
-/// The authoring mode's hands: drag a laid-out shape with the mouse, press E to export the line.
-/// Sits beside the <see cref="XMapEditor"/> it drives.
+/// The pattern editor's hands: the mouse selects and drags shapes, the keys and the tool buttons
+/// change the session, and the laid-out images and the overlay follow the session. E still
+/// writes the line out as the exporter does. Sits beside the <see cref="XMapEditor"/> it drives.
 /// </summary>
 public sealed partial class XMapEditorInput : Component
 {
-    private const string Help = "Drag shapes with the mouse. E writes the line to the log and standard output.";
-
     public XMapEditor? m_editor;
-    private RectTransform? m_dragged;
-    private Vector3 m_grabOffset;
+
+    /// <summary>Where the region and the route are drawn; lies over the editor's own frame.</summary>
+    public GameObject? m_overlay;
+
+    [NotCloned]
+    internal EditorSession? m_session;
+
+    private int m_shownVersion = -1;
+    private bool m_dragging;
+    private Vector2 m_grabOffset;
+    private bool m_help;
+
+    [NotCloned]
+    private FairRoute? m_route;
 
     /// <summary>The line last exported, or null before the first export.</summary>
     public string? LastExport { get; private set; }
 
+    /// <summary>What the last save said.</summary>
+    public string Status { get; private set; } = string.Empty;
+
+    /// <summary>The route the fairness search found for the pattern as it stands.</summary>
+    internal FairRoute? Route => m_route;
+
+    /// <summary>Pixels a head climbs a frame, from the scene's line step.</summary>
+    internal static float Step => scene.FieldSceneBuilder.LineStep * Screen.Height / 10f;
+
+    /// <summary>Half the width between the walls' inner edges.</summary>
+    internal static float Wall => (Screen.Width / 2f) - 1f;
+
     public string Export()
     {
+        Sync();
         LastExport = m_editor!.ExportMap();
         return LastExport;
+    }
+
+    public void Add(EShapeType kind) => m_session?.Add(kind, ToEditorLocal(new Vector2(Screen.Width / 2f, Screen.Height / 2f)));
+
+    public void Rotate(float degrees) => m_session?.Rotate(degrees);
+
+    public void Resize(float width, float height) => m_session?.Resize(width, height);
+
+    public void Duplicate() => m_session?.Duplicate();
+
+    public void Delete() => m_session?.Delete();
+
+    public void Undo() => m_session?.Undo();
+
+    public void Redo() => m_session?.Redo();
+
+    public void ToggleGrid()
+    {
+        if (m_session is not null)
+        {
+            m_session.Snap = !m_session.Snap;
+        }
+    }
+
+    public void ToggleHelp() => m_help = !m_help;
+
+    public void Save()
+    {
+        if (m_session is null)
+        {
+            return;
+        }
+
+        var (_, message) = m_session.Save(Step, Wall);
+        Status = message;
+        GameObject.World.Log.Info(message);
+    }
+
+    /// <summary>Leaves for a run of the pattern alone; the launcher brings the session back after it.</summary>
+    public void PlayTest()
+    {
+        if (m_session is null)
+        {
+            return;
+        }
+
+        var (pattern, error) = EditorSession.Read(m_session.Text);
+        if (pattern is null || pattern.ShapeCount == 0)
+        {
+            Status = $"Nothing to play: the pattern does not read ({error ?? "it needs an obstacle and a point"}).";
+            return;
+        }
+
+        GameObject.World.Set(new PlayTestRequest(m_session.Text));
+        GameObject.World.Application.Quit();
     }
 
     protected override void Update()
     {
         var input = GameObject.World.Get<InputQueue>();
-        if (input is null || m_editor is null)
+        if (input is null || m_editor is null || m_session is null)
         {
             return;
         }
@@ -45,13 +125,81 @@ public sealed partial class XMapEditorInput : Component
             else
             {
                 Drag(pointer.Position);
-                m_dragged = null;
+                m_dragging = false;
             }
         }
 
-        if (m_dragged is not null && input.PointerDown)
+        if (m_dragging && input.PointerDown)
         {
             Drag(input.PointerPosition);
+        }
+
+        Keys(input);
+        Sync();
+    }
+
+    protected override void OnGui()
+    {
+        var s = m_session;
+        if (s is null)
+        {
+            return;
+        }
+
+        var head = s.Line is { } line ? $"Line {line}" : "New pattern";
+        var route = m_route is null ? string.Empty : m_route.Found ? $"route: {m_route.Taps.Count} taps, {m_route.Points} points" : $"no fair route: {m_route.Reason}";
+        Gui.Label(new Vector2(24f, Screen.Height - 24f), $"{head} · grid {(s.Snap ? "on" : "off")} · {route}", 30f, Color.White);
+        Gui.Label(new Vector2(24f, Screen.Height - 64f), Status.Length > 0 ? Status : "F1: keys", 30f, Color.White);
+        if (m_help)
+        {
+            var y = Screen.Height - 140f;
+            foreach (var row in HelpRows)
+            {
+                Gui.Label(new Vector2(60f, y), row, 34f, Color.White);
+                y -= 48f;
+            }
+        }
+    }
+
+    private static readonly string[] HelpRows =
+    [
+        "Click a shape: select it; drag it: move it",
+        "G: snap grid on / off (20 px)",
+        "R / Shift+R: turn by 15 degrees either way",
+        "+ / -: wider / narrower; Shift: taller / shorter",
+        "Ctrl+D: duplicate      Delete: remove",
+        "Ctrl+Z / Ctrl+Y: undo / redo",
+        "P: play the pattern alone (Esc comes back)",
+        "Ctrl+S: save into the map (backup: map.bak)",
+        "E: print the line      F1: this list",
+        "The buttons below do the same with the mouse",
+    ];
+
+    private void Keys(InputQueue input)
+    {
+        (InputAction Action, Action Do)[] keys =
+        [
+            (InputAction.EditUndo, Undo),
+            (InputAction.EditRedo, Redo),
+            (InputAction.EditGrid, ToggleGrid),
+            (InputAction.EditRotate, () => Rotate(EditorSession.TurnStep)),
+            (InputAction.EditRotateBack, () => Rotate(-EditorSession.TurnStep)),
+            (InputAction.EditGrow, () => Resize(1.1f, 1f)),
+            (InputAction.EditShrink, () => Resize(1f / 1.1f, 1f)),
+            (InputAction.EditTaller, () => Resize(1f, 1.1f)),
+            (InputAction.EditShorter, () => Resize(1f, 1f / 1.1f)),
+            (InputAction.EditDuplicate, Duplicate),
+            (InputAction.EditDelete, Delete),
+            (InputAction.EditHelp, ToggleHelp),
+            (InputAction.EditSave, Save),
+            (InputAction.EditPlayTest, PlayTest),
+        ];
+        foreach (var (action, run) in keys)
+        {
+            if (input.WasPressed(action))
+            {
+                run();
+            }
         }
 
         if (input.WasPressed(InputAction.Export))
@@ -60,18 +208,29 @@ public sealed partial class XMapEditorInput : Component
         }
     }
 
-    protected override void OnGui()
-        => Gui.Label(new Vector2(24f, Screen.Height - 24f), Help, 30f, Color.White);
-
     private void Grab(Vector2 screenPoint)
     {
-        m_dragged = null;
-        foreach (var hit in UiRaycaster.RaycastAll(screenPoint))
+        m_dragging = false;
+        var hits = UiRaycaster.RaycastAll(screenPoint);
+        foreach (var hit in hits)
         {
-            if (hit.GetComponent<XItem>() is not null && IsLaidOut(hit.Transform))
+            if (hit.GetComponent<Button>() is not null || hit.Transform.Parent?.GameObject.GetComponent<Button>() is not null)
             {
-                m_dragged = hit.Rect;
-                m_grabOffset = hit.Transform.LocalPosition - ToEditorLocal(screenPoint);
+                // The tool buttons act on the selection: a press on one keeps it.
+                return;
+            }
+        }
+
+        m_session!.Selected = -1;
+        foreach (var hit in hits)
+        {
+            if (hit.GetComponent<XItem>() is not null && hit.Transform.Parent == Transform)
+            {
+                m_session.Selected = hit.Transform.SiblingIndex;
+                m_session.BeginMove();
+                var at = hit.Transform.LocalPosition;
+                m_grabOffset = new Vector2(at.X, at.Y) - ToEditorLocal(screenPoint);
+                m_dragging = true;
                 return;
             }
         }
@@ -79,20 +238,64 @@ public sealed partial class XMapEditorInput : Component
 
     private void Drag(Vector2 screenPoint)
     {
-        if (m_dragged is not null)
+        if (m_dragging)
         {
-            var at = ToEditorLocal(screenPoint) + m_grabOffset;
-            m_dragged.LocalPosition = new Vector3(MathF.Round(at.X), MathF.Round(at.Y), 0f);
+            m_session!.MoveSelectedTo(ToEditorLocal(screenPoint) + m_grabOffset);
         }
     }
 
-    private bool IsLaidOut(Transform transform) => transform.Parent == m_editor!.Transform;
+    /// <summary>Lays the images out as the session has them, and redraws the overlay when the pattern changed.</summary>
+    private void Sync()
+    {
+        var s = m_session;
+        if (s is null || s.Version == m_shownVersion)
+        {
+            return;
+        }
 
-    private Vector3 ToEditorLocal(Vector2 screenPoint)
+        m_shownVersion = s.Version;
+        var children = Transform.Children;
+        var same = children.Count == s.Shapes.Count;
+        for (var i = 0; same && i < children.Count; i++)
+        {
+            same = children[i].GameObject.GetComponent<Image>()?.Icon == XShapeItem.PictureName(s.Shapes[i].ShapeType);
+        }
+
+        if (!same)
+        {
+            foreach (var child in children.ToList())
+            {
+                child.SetParent(null, worldPositionStays: false);
+                GameObject.Destroy(child.GameObject);
+            }
+
+            foreach (var shape in s.Shapes)
+            {
+                scene.FieldSceneBuilder.ShapeTemplate(GameObject.World, XShapeItem.PictureName(shape.ShapeType), Transform, shape.ShapeType);
+            }
+        }
+
+        for (var i = 0; i < s.Shapes.Count; i++)
+        {
+            var shape = s.Shapes[i];
+            var rect = Transform.Children[i].GameObject.RectTransform;
+            rect.LocalPosition = shape.Position;
+            rect.Size = shape.Size;
+            rect.LocalRotation = shape.RotationAngle;
+            var image = rect.GameObject.GetComponent<Image>()!;
+            image.Outline = i == s.Selected ? Color.Rgb(255, 120, 60) : Color.Clear;
+            image.OutlineWidth = i == s.Selected ? 6f : 0f;
+        }
+
+        m_route = s.Route(Step, Wall);
+        EditorOverlay.Draw(m_overlay, m_route);
+    }
+
+    private Vector2 ToEditorLocal(Vector2 screenPoint)
     {
         var camera = Camera.Main!;
-        var depth = m_editor!.Transform.Position.Z - camera.Transform.Position.Z;
-        var local = m_editor.Transform.InverseTransformPoint(camera.ScreenToWorldPoint(new Vector3(screenPoint, depth)));
-        return new Vector3(local.X, local.Y, 0f);
+        var depth = Transform.Position.Z - camera.Transform.Position.Z;
+        var local = Transform.InverseTransformPoint(camera.ScreenToWorldPoint(new Vector3(screenPoint, depth)));
+        return new Vector2(local.X, local.Y);
     }
 }

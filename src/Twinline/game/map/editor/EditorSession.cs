@@ -1,0 +1,277 @@
+using System.Numerics;
+using Twinline.automation;
+using Twinline.framework.core;
+using Twinline.Platform.Storage;
+
+namespace Twinline.game.map.editor;
+
+/// <summary>
+/// One editing session of one pattern: its shapes, the selection, the snap grid, and undo and
+/// redo over every change of the session. Lives outside the scene, so a play-test can leave and
+/// come back to it. Saving writes the pattern into its line of the map file, or appends it.
+/// </summary>
+internal sealed class EditorSession
+{
+    public const float Grid = 20f;
+    public const float TurnStep = 15f;
+
+    private readonly Stack<List<XShapeItem>> m_undo = new();
+    private readonly Stack<List<XShapeItem>> m_redo = new();
+
+    public EditorSession(string mapPath, int? line, IEnumerable<XShapeItem> shapes)
+    {
+        MapPath = mapPath;
+        Line = line;
+        Shapes = [.. shapes];
+    }
+
+    /// <summary>The map file the game reads; saving writes here.</summary>
+    public string MapPath { get; }
+
+    /// <summary>The line (from 1) being edited, or null for a pattern not in the map yet.</summary>
+    public int? Line { get; private set; }
+
+    public List<XShapeItem> Shapes { get; private set; }
+
+    /// <summary>The selected shape's index, or -1.</summary>
+    public int Selected { get; set; } = -1;
+
+    public bool Snap { get; set; } = true;
+
+    /// <summary>Grows with every change, so views can tell when to redraw.</summary>
+    public int Version { get; private set; }
+
+    public bool CanUndo => m_undo.Count > 0;
+
+    public bool CanRedo => m_redo.Count > 0;
+
+    /// <summary>The pattern as a map line: obstacles first, then points.</summary>
+    public string Text
+    {
+        get
+        {
+            var obstacles = Shapes.Where(s => PatternGeometry.IsObstacle(s.ShapeType)).ToList();
+            var points = Shapes.Where(s => !PatternGeometry.IsObstacle(s.ShapeType)).ToList();
+            return XMapEditor.ShapesToString(obstacles) + "@" + XMapEditor.ShapesToString(points);
+        }
+    }
+
+    /// <summary>Opens line <paramref name="line"/> of the map (null: a new pattern); a line that does not read opens empty, with the reason.</summary>
+    public static (EditorSession Session, string? Problem) Open(string mapPath, int? line)
+    {
+        if (line is null)
+        {
+            return (new EditorSession(mapPath, null, []), null);
+        }
+
+        string text;
+        try
+        {
+            text = InputFile.ReadAllText(mapPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (new EditorSession(mapPath, null, []), $"the map cannot be read: {e.Message.TrimEnd('.')}; a new pattern is open");
+        }
+
+        var lines = text.SplitLines();
+        if (line > lines.Length)
+        {
+            return (new EditorSession(mapPath, null, []), $"the map has no line {line}; a new pattern is open");
+        }
+
+        var (pattern, error) = Read(lines[line.Value - 1]);
+        return pattern is null
+            ? (new EditorSession(mapPath, line, []), $"line {line} does not read ({error}); it opens empty and saving replaces it")
+            : (new EditorSession(mapPath, line, pattern.m_items), null);
+    }
+
+    /// <summary>A map line read as a pattern, or why it does not read.</summary>
+    public static (XShapeData? Pattern, string? Error) Read(string line)
+    {
+        try
+        {
+            return (new XShapeData(line), null);
+        }
+        catch (Exception e) when (e is XAssertException or FormatException or OverflowException)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    public void Add(EShapeType kind, Vector2 at)
+    {
+        var size = PatternGeometry.IsObstacle(kind) ? XShapeItem.DefaultSize : XShapeItem.DefaultPointSize;
+        Change(() => Shapes.Add(new XShapeItem(kind, new Vector3(Snapped(at), 0f), size, 0f)));
+        Selected = Shapes.Count - 1;
+    }
+
+    /// <summary>Starts a drag: one undo step for the whole move.</summary>
+    public void BeginMove() => Change(() => { });
+
+    /// <summary>Moves the selection during a drag (no undo step of its own).</summary>
+    public void MoveSelectedTo(Vector2 at)
+    {
+        if (Selected < 0)
+        {
+            return;
+        }
+
+        var s = Shapes[Selected];
+        Shapes[Selected] = new XShapeItem(s.ShapeType, new Vector3(Snapped(at), 0f), s.Size, s.RotationAngle);
+        Version++;
+    }
+
+    public void Rotate(float degrees) => ChangeSelected(s =>
+    {
+        var turn = (s.RotationAngle + degrees) % 360f;
+        return new XShapeItem(s.ShapeType, s.Position, s.Size, turn < 0f ? turn + 360f : turn);
+    });
+
+    /// <summary>Scales the selection's width and height; points stay round.</summary>
+    public void Resize(float width, float height) => ChangeSelected(s =>
+    {
+        var points = !PatternGeometry.IsObstacle(s.ShapeType);
+        var w = Math.Clamp(MathF.Round(s.Size.X * width), 20f, 1000f);
+        var h = points ? w : Math.Clamp(MathF.Round(s.Size.Y * height), 20f, 1000f);
+        return new XShapeItem(s.ShapeType, s.Position, new Vector2(w, h), s.RotationAngle);
+    });
+
+    public void Duplicate()
+    {
+        if (Selected < 0)
+        {
+            return;
+        }
+
+        var s = Shapes[Selected];
+        Change(() => Shapes.Add(new XShapeItem(s.ShapeType, s.Position + new Vector3(2 * Grid, 2 * Grid, 0f), s.Size, s.RotationAngle)));
+        Selected = Shapes.Count - 1;
+    }
+
+    public void Delete()
+    {
+        if (Selected < 0)
+        {
+            return;
+        }
+
+        var index = Selected;
+        Change(() => Shapes.RemoveAt(index));
+        Selected = -1;
+    }
+
+    public void Undo() => Swap(m_undo, m_redo);
+
+    public void Redo() => Swap(m_redo, m_undo);
+
+    /// <summary>The fairness search over the pattern as it stands: heads from anywhere below it to above it.</summary>
+    public FairRoute Route(float step, float wall)
+    {
+        var (pattern, error) = Read(Text);
+        if (pattern is null)
+        {
+            return new FairRoute { Reason = $"the pattern does not read: {error}" };
+        }
+
+        return new FairRouteSearch(pattern.m_items, step, wall).Find(new RouteStart(0f, 0f, pattern.BottomPosition - LeadIn, true, Wide: true), pattern.TopPosition + LeadOut);
+    }
+
+    /// <summary>
+    /// Writes the pattern into its line of the map file (or as a new last line), keeping the file
+    /// before as <c>map.bak</c>; a pattern that does not read or has no fair route is refused and nothing is written.
+    /// </summary>
+    public (bool Saved, string Message) Save(float step, float wall)
+    {
+        var text = Text;
+        var (pattern, error) = Read(text);
+        if (pattern is null || pattern.ShapeCount == 0)
+        {
+            return (false, $"Not saved: the pattern does not read ({error ?? "it needs an obstacle and a point"}).");
+        }
+
+        var route = Route(step, wall);
+        if (!route.Found)
+        {
+            return (false, $"Not saved: no fair route ({route.Reason}).");
+        }
+
+        string map;
+        try
+        {
+            map = File.Exists(MapPath) ? InputFile.ReadAllText(MapPath) : string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (false, $"Not saved: the map cannot be read ({e.Message.TrimEnd('.')}).");
+        }
+
+        var lines = map.SplitLines().ToList();
+        while (lines.Count > 0 && lines[^1].Length == 0)
+        {
+            lines.RemoveAt(lines.Count - 1);
+        }
+
+        var line = Line ?? lines.Count + 1;
+        if (line <= lines.Count)
+        {
+            lines[line - 1] = text;
+        }
+        else
+        {
+            lines.Add(text);
+            line = lines.Count;
+        }
+
+        if (File.Exists(MapPath) && AtomicFile.WriteAllText(MapPath + ".bak", map) is { } backupError)
+        {
+            return (false, $"Not saved: the backup could not be written ({backupError}).");
+        }
+
+        if (AtomicFile.WriteAllText(MapPath, string.Join('\n', lines) + "\n") is { } writeError)
+        {
+            return (false, $"Not saved: {writeError}");
+        }
+
+        Line = line;
+        return (true, $"Saved as line {line} of {MapPath} (the file before is {Path.GetFileName(MapPath)}.bak).");
+    }
+
+    /// <summary>How far below the pattern the heads may start, and how far above it they must get.</summary>
+    private const float LeadIn = 300f;
+    private const float LeadOut = 200f;
+
+    private Vector2 Snapped(Vector2 at) => Snap ? new Vector2(MathF.Round(at.X / Grid) * Grid, MathF.Round(at.Y / Grid) * Grid) : new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+
+    private void ChangeSelected(Func<XShapeItem, XShapeItem> change)
+    {
+        if (Selected < 0)
+        {
+            return;
+        }
+
+        var index = Selected;
+        Change(() => Shapes[index] = change(Shapes[index]));
+    }
+
+    private void Change(Action change)
+    {
+        m_undo.Push([.. Shapes]);
+        m_redo.Clear();
+        change();
+        Version++;
+    }
+
+    private void Swap(Stack<List<XShapeItem>> from, Stack<List<XShapeItem>> to)
+    {
+        if (from.Count == 0)
+        {
+            return;
+        }
+
+        to.Push(Shapes);
+        Shapes = from.Pop();
+        Selected = Math.Min(Selected, Shapes.Count - 1);
+        Version++;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Twinline.game.map;
+using Twinline.game.map.editor;
+using Twinline.Platform.Input;
+using Twinline.Platform.Ui;
+using Twinline.Tests.Harness;
+
+namespace Twinline.Tests.Map;
+
+/// <summary>The pattern editor: a session's changes with undo and redo, saving in place, and the editor in the real scene.</summary>
+public class PatternEditorTests
+{
+    private const string Gate = "2:2,(-285|400),0,(390|50);2,(285|400),0,(390|50)@2:3,(0|400),0,(40|40);4,(0|400),0,(40|40)";
+
+    private static float Step => XMapEditorInput.Step;
+
+    private static float Walls => XMapEditorInput.Wall;
+
+    [Fact]
+    public void EveryChangeOfASessionUndoesAndRedoesInOrder()
+    {
+        var session = new EditorSession(string.Empty, null, new XShapeData(Gate).m_items);
+        var texts = new List<string> { session.Text };
+        session.Add(EShapeType.Round, new Vector2(107f, 513f));
+        texts.Add(session.Text);
+        Assert.Contains("1,(100|520),0,(100|100)", session.Text, StringComparison.Ordinal);
+        session.Rotate(EditorSession.TurnStep);
+        texts.Add(session.Text);
+        session.Resize(1.5f, 2f);
+        texts.Add(session.Text);
+        Assert.Contains("1,(100|520),15,(150|200)", session.Text, StringComparison.Ordinal);
+        session.Duplicate();
+        texts.Add(session.Text);
+        Assert.StartsWith("4:", session.Text, StringComparison.Ordinal);
+        session.BeginMove();
+        session.MoveSelectedTo(new Vector2(-33f, 640f));
+        session.MoveSelectedTo(new Vector2(-48f, 651f));
+        texts.Add(session.Text);
+        Assert.Contains("1,(-40|660),15,(150|200)", session.Text, StringComparison.Ordinal);
+        session.Delete();
+        texts.Add(session.Text);
+
+        for (var i = texts.Count - 2; i >= 0; i--)
+        {
+            session.Undo();
+            Assert.Equal(texts[i], session.Text);
+        }
+
+        Assert.False(session.CanUndo);
+        for (var i = 1; i < texts.Count; i++)
+        {
+            session.Redo();
+            Assert.Equal(texts[i], session.Text);
+        }
+
+        // A new change after undoing drops what could have been redone.
+        session.Undo();
+        session.Add(EShapeType.BluePoint, Vector2.Zero);
+        Assert.False(session.CanRedo);
+    }
+
+    [Fact]
+    public void SavingReplacesTheLineInPlaceAndKeepsTheFileBeforeAsABackup()
+    {
+        using var folder = new Folder();
+        var before = "1:1,(0|420),0,(140|140)@1:3,(-200|160),0,(40|40)\n" + Gate + "\n";
+        File.WriteAllText(folder.Map, before);
+        var (session, problem) = EditorSession.Open(folder.Map, 2);
+        Assert.Null(problem);
+        session.Selected = 0;
+        session.Rotate(EditorSession.TurnStep);
+
+        var (saved, message) = session.Save(Step, Walls);
+        Assert.True(saved, message);
+        var lines = File.ReadAllLines(folder.Map);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(before.Split('\n')[0], lines[0]);
+        Assert.Equal(session.Text, lines[1]);
+        Assert.Contains(",15,", lines[1], StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllText(folder.Map + ".bak"));
+        Assert.False(File.Exists(folder.Map + ".tmp"));
+    }
+
+    [Fact]
+    public void ANewPatternIsSavedAsANewLastLineAndThenInPlace()
+    {
+        using var folder = new Folder();
+        File.WriteAllText(folder.Map, Gate + "\n\n");
+        var (session, _) = EditorSession.Open(folder.Map, null);
+        foreach (var shape in new XShapeData(Gate).m_items)
+        {
+            session.Add(shape.ShapeType, new Vector2(shape.Position.X, shape.Position.Y));
+        }
+
+        Assert.True(session.Save(Step, Walls).Saved);
+        Assert.Equal(2, session.Line);
+        session.Selected = 0;
+        session.Resize(0.9f, 1f);
+        Assert.True(session.Save(Step, Walls).Saved);
+        Assert.Equal(2, File.ReadAllLines(folder.Map).Length);
+    }
+
+    [Theory]
+    [InlineData("a wall across the screen", "no fair route")]
+    [InlineData("an obstacle and no point", "does not read")]
+    [InlineData("a point and no obstacle", "does not read")]
+    public void APatternThatDoesNotReadOrHasNoFairRouteIsRefusedAndNothingIsWritten(string pattern, string reason)
+    {
+        using var folder = new Folder();
+        File.WriteAllText(folder.Map, Gate + "\n");
+        var (session, _) = EditorSession.Open(folder.Map, 1);
+        while (session.Shapes.Count > 0)
+        {
+            session.Selected = 0;
+            session.Delete();
+        }
+
+        if (pattern != "a point and no obstacle")
+        {
+            session.Add(EShapeType.Rectangle, new Vector2(0f, 400f));
+            session.Resize(pattern == "a wall across the screen" ? 11f : 3f, 0.5f);
+        }
+
+        if (pattern != "an obstacle and no point")
+        {
+            session.Add(EShapeType.YellowPoint, new Vector2(0f, 700f));
+        }
+
+        var (saved, message) = session.Save(Step, Walls);
+        Assert.False(saved);
+        Assert.Contains(reason, message, StringComparison.Ordinal);
+        Assert.Equal(Gate + "\n", File.ReadAllText(folder.Map));
+        Assert.False(File.Exists(folder.Map + ".bak"));
+    }
+
+    [Fact]
+    public void InTheWindowSceneTheMouseSelectsAndTheButtonsAndKeysEditSaveAndPlayTest()
+    {
+        using var folder = new Folder();
+        File.WriteAllText(folder.Map, Gate + "\n");
+        using var game = new TestGame(1, o =>
+        {
+            o.EditMap = true;
+            o.EditMapLine = 1;
+            o.MapFile = folder.Map;
+        });
+        game.Step(2);
+        var editor = game.World.Find("MapEditor", includeInactive: false)!;
+        var input = editor.GetComponent<XMapEditorInput>()!;
+        Assert.True(input.Route!.Found);
+
+        game.TapOn(editor.Transform.Children[0].GameObject);
+        Assert.Equal(0, input.m_session!.Selected);
+        game.TapOn(Tool(game, "Turn"));
+        Assert.Contains("2,(-280|400),15,(390|50)", input.Export(), StringComparison.Ordinal);
+        game.Press(InputAction.EditUndo);
+        Assert.Equal(Gate.Replace("-285", "-280", StringComparison.Ordinal), input.Export());
+        game.Press(InputAction.EditRedo);
+        game.Press(InputAction.EditSave);
+        Assert.Contains(",15,", File.ReadAllText(folder.Map), StringComparison.Ordinal);
+        Assert.True(File.Exists(folder.Map + ".bak"));
+
+        game.TapOn(Tool(game, "Play"));
+        Assert.Equal(input.m_session.Text, game.World.Get<PlayTestRequest>()?.Line);
+        Assert.True(game.World.Application.QuitRequested);
+    }
+
+    private static Button Tool(TestGame game, string caption)
+        => game.World.Find("EditorTools", includeInactive: false)!.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()).First(b => b!.GameObject.Name == caption)!;
+
+    private sealed class Folder : IDisposable
+    {
+        public Folder() => Directory.CreateDirectory(Path);
+
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"twinline-editor-{Guid.NewGuid():N}");
+
+        public string Map => System.IO.Path.Combine(Path, "map");
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
