@@ -27,6 +27,13 @@ internal static class BenchRunner
             table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
         }
 
+        if (options.Runs("scores"))
+        {
+            Console.Error.WriteLine("bench: the bot's scores...");
+            var (median, runs) = BotScores.Median(seeds: 30, frames: quick ? 6000 : 20_000);
+            table.Add($"Bot's median run score, seeds 1-30 ({F(runs, "N0")} runs of {(quick ? "6,000" : "20,000")} frames each)", F(median, "N0"));
+        }
+
         if (options.Runs("alloc"))
         {
             Console.Error.WriteLine("bench: allocations...");
