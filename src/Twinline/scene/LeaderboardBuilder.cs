@@ -53,7 +53,7 @@ internal static class LeaderboardBuilder
         }
 
         panel.m_empty = Label(card.GameObject, "Empty", new Vector2(0f, 100f), 60f, Palette.TextDim);
-        Label(card.GameObject, "CloseHint", new Vector2(0f, -700f), Palette.MinFontSize, Palette.TextDim, "BoardClose", 940f);
+        Label(card.GameObject, "CloseHint", new Vector2(0f, -700f), Palette.MinFontSize, Palette.TextDim, "BoardClose", 940f, padPrompt: true);
 
         tap.Tapped += _ => panel.Close();
         close.Clicked += panel.Close;
