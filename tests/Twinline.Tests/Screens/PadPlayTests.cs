@@ -14,6 +14,7 @@ public class PadPlayTests
     [InlineData("TapToStart", "Press A to start")]
     [InlineData("GameOverKeys", "A: restart · Start: settings")]
     [InlineData("Step1", "Press A to turn!")]
+    [InlineData("BoardClose", "Press A or B to close")]
     public void PromptsFollowTheDeviceUsedLast(string key, string padText)
     {
         using var screens = new ScreensGame(g => g.World.Preferences.SetInt("Guide", key == "Step1" ? 0 : 1));
@@ -31,6 +32,12 @@ public class PadPlayTests
             var guide = screens.View<XGuidePanel>("XGuidePanel");
             game.StepUntil(() => guide.m_step == 1 && guide.m_contentText!.GameObject.ActiveInHierarchy, 900);
             label = guide.m_contentText!;
+        }
+        else if (key == "BoardClose")
+        {
+            Platform.Services.LocalLeaderboard.Of(game.World).Open();
+            game.Step(2);
+            label = game.World.Find("CloseHint", includeInactive: false)!.GetComponent<Text>()!;
         }
         else
         {
