@@ -132,7 +132,7 @@ internal sealed class AutoPlayer
 
         if (++m_waitFrames >= ReadyDelay && m_topFrames >= m_nextAction)
         {
-            TapCentre(world);
+            TapPrompt(world);
             m_nextAction = m_topFrames + RetryDelay;
         }
     }
@@ -260,6 +260,22 @@ internal sealed class AutoPlayer
         m_planFrame = frame;
         m_expectedDirection = m_line1.m_direction;
         Plans++;
+    }
+
+    /// <summary>Taps the start prompt, as a player does: the centre of the title screen may hold "Watch best".</summary>
+    private void TapPrompt(World world)
+    {
+        var prompt = world.Find("TapToStart", includeInactive: false);
+        var camera = Camera.Main;
+        if (prompt is null || camera is null)
+        {
+            TapCentre(world);
+            return;
+        }
+
+        var at = camera.WorldToScreenPoint(prompt.Transform.Position);
+        world.Get<InputQueue>()?.Click(new Vector2(at.X, at.Y));
+        Taps++;
     }
 
     private void TapCentre(World world)
