@@ -126,7 +126,10 @@ internal static class Launcher
         try
         {
             var font = Path.Combine(AppContext.BaseDirectory, "resources", "font", "twinline.ttf");
-            frontend = options.Headless ? new HeadlessFrontend(keepDrawList: false) : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: CacheFolder(options));
+            var icon = Path.Combine(AppContext.BaseDirectory, "resources", "icon", "twinline-128.png");
+            frontend = options.Headless
+                ? new HeadlessFrontend(keepDrawList: false)
+                : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: CacheFolder(options), iconPath: icon);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -34,7 +34,8 @@ public sealed class RaylibFrontend : IFrontend
     /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
     /// <param name="stateDirectory">Where the window's size and position are kept (the data folder when null).</param>
     /// <param name="cacheDirectory">Where what can be made again is kept (the ring shapes the last run drew).</param>
-    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null, string? stateDirectory = null, string? cacheDirectory = null)
+    /// <param name="iconPath">A PNG the window manager shows for the window; none when null or unreadable.</param>
+    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null, string? stateDirectory = null, string? cacheDirectory = null, string? iconPath = null)
     {
         RaylibTraceLog.Attach(log);
         _sizes = new WindowSizeStore(stateDirectory ?? dataDirectory, dataDirectory, log);
@@ -55,6 +56,8 @@ public sealed class RaylibFrontend : IFrontend
         {
             log.Info("No raw pointer events here: a click shorter than a frame may be missed.");
         }
+
+        SetIcon(iconPath, log);
 
         // Escape belongs to the game (it opens the settings), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -197,6 +200,36 @@ public sealed class RaylibFrontend : IFrontend
     }
 
     public static Vector2 MousePosition => Raylib.GetMousePosition();
+
+    private static void SetIcon(string? path, PlatformLog log)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Storage.InputFile.Check(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"No window icon: {e.Message}");
+            return;
+        }
+
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            log.Warn($"No window icon: {path} is not a readable PNG.");
+            return;
+        }
+
+        // The window manager wants 8-bit RGBA.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
 
     /// <summary>A remembered top left corner counts only while some monitor still shows it.</summary>
     private static bool OnSomeMonitor(int x, int y)

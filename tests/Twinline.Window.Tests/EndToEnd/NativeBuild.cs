@@ -12,9 +12,22 @@ internal static class NativeBuild
 
     public static string? Binary { get; } = Find();
 
+    /// <summary>The checkout the tests were built from: the folder with Twinline.slnx above them.</summary>
+    public static string? RepoRoot { get; } = FindRoot();
+
+    /// <summary>The package scripts/package made for this version, if there is one.</summary>
+    public static string? Package => RepoRoot is { } root && File.Exists(PackagePath(root)) ? PackagePath(root) : null;
+
+    private static string PackagePath(string root)
+        => Path.Combine(root, "artifacts", $"twinline-{Platform.Hosting.AppVersion.Version}-linux-x64.tar.gz");
+
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+        => RunProgram(Binary ?? throw new InvalidOperationException("No native build."), timeout, null, args);
+
+    /// <summary>Runs a program to its end with the given variables added (a null value takes one away).</summary>
+    public static (int ExitCode, string Output) RunProgram(string program, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var info = new ProcessStartInfo(Binary ?? throw new InvalidOperationException("No native build."))
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -26,13 +39,25 @@ internal static class NativeBuild
             info.ArgumentList.Add(arg);
         }
 
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The native game did not finish within {timeout.TotalSeconds} s.");
+            Assert.Fail($"{Path.GetFileName(program)} did not finish within {timeout.TotalSeconds} s.");
         }
 
         process.WaitForExit();
@@ -47,12 +72,17 @@ internal static class NativeBuild
             return File.Exists(given) ? Path.GetFullPath(given) : null;
         }
 
+        var binary = FindRoot() is { } root ? Path.Combine(root, "artifacts", "native", "Twinline") : null;
+        return binary is not null && File.Exists(binary) ? binary : null;
+    }
+
+    private static string? FindRoot()
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Twinline.slnx")))
             {
-                var binary = Path.Combine(dir.FullName, "artifacts", "native", "Twinline");
-                return File.Exists(binary) ? binary : null;
+                return dir.FullName;
             }
         }
 

@@ -40,6 +40,18 @@ public class WindowRunTests(VirtualDisplay display, ITestOutputHelper output)
         var xdo = new XdoTool(display.Name!);
         var window = xdo.FindWindow(game.Id);
         var shots = new WindowShots(game, xdo, folder.Path);
+
+        // The window manager is handed the game's icon.
+        if (VirtualDisplay.FindOnPath("xprop") is { } xprop)
+        {
+            var (_, icon) = NativeBuild.RunProgram(xprop, Short, new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, "-id", window, "_NET_WM_ICON");
+            Assert.Contains("Icon (128 x 128)", icon, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.False(VirtualDisplay.InCi, "The window icon check needs xprop in CI.");
+        }
+
         void Click((int X, int Y) at) => xdo.Run("mousemove", "--window", window, $"{at.X}", $"{at.Y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         var centre = (ScreenLayout.WindowWidth / 2, ScreenLayout.WindowHeight / 2);
 
