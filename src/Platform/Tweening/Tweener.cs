@@ -29,11 +29,10 @@ public sealed class Tweener : IFrameSystem
     {
         var tweener = Of(target.World);
         tweener.Kill(target);
-        var tween = new MoveTween(target, target.Transform.Position, to, duration, ease, onComplete);
-        tweener._tweens.Add(tween);
+        tweener._tweens.Add(new MoveTween(target, target.Transform.Position, to, duration, ease, onComplete));
         if (duration <= 0f)
         {
-            tweener.Finish(tween);
+            tweener.FinishAt(tweener._tweens.Count - 1);
         }
     }
 
@@ -51,7 +50,17 @@ public sealed class Tweener : IFrameSystem
         return false;
     }
 
-    public void Kill(GameObject target) => _tweens.RemoveAll(t => t.Target == target);
+    public void Kill(GameObject target)
+    {
+        // A loop, not RemoveAll: a predicate over the target would be a new closure for every move.
+        for (var i = _tweens.Count - 1; i >= 0; i--)
+        {
+            if (_tweens[i].Target == target)
+            {
+                _tweens.RemoveAt(i);
+            }
+        }
+    }
 
     public void Run(World world)
     {
@@ -71,9 +80,10 @@ public sealed class Tweener : IFrameSystem
             }
 
             tween.Elapsed += dt;
+            _tweens[i] = tween;
             if (tween.Elapsed >= tween.Duration)
             {
-                Finish(tween);
+                FinishAt(i);
                 continue;
             }
 
@@ -82,10 +92,11 @@ public sealed class Tweener : IFrameSystem
         }
     }
 
-    private void Finish(MoveTween tween)
+    private void FinishAt(int index)
     {
+        var tween = _tweens[index];
         tween.Target.Transform.Position = tween.To;
-        _tweens.Remove(tween);
+        _tweens.RemoveAt(index);
         tween.OnComplete?.Invoke();
     }
 
@@ -102,20 +113,21 @@ public sealed class Tweener : IFrameSystem
         return false;
     }
 
-    private sealed class MoveTween(GameObject target, Vector3 from, Vector3 to, float duration, Ease ease, Action? onComplete)
+    /// <summary>One move, kept by value in the list: starting a move allocates nothing of its own.</summary>
+    private struct MoveTween(GameObject target, Vector3 from, Vector3 to, float duration, Ease ease, Action? onComplete)
     {
-        public GameObject Target { get; } = target;
+        public readonly GameObject Target = target;
 
-        public Vector3 From { get; } = from;
+        public readonly Vector3 From = from;
 
-        public Vector3 To { get; } = to;
+        public readonly Vector3 To = to;
 
-        public float Duration { get; } = duration;
+        public readonly float Duration = duration;
 
-        public Ease Ease { get; } = ease;
+        public readonly Ease Ease = ease;
 
-        public Action? OnComplete { get; } = onComplete;
+        public readonly Action? OnComplete = onComplete;
 
-        public float Elapsed { get; set; }
+        public float Elapsed;
     }
 }

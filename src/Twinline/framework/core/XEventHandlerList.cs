@@ -29,10 +29,23 @@ public sealed class XEventHandlerList
     public void Send(params object?[] values)
     {
         var args = new XEventParams(values);
-        var snapshot = m_handlers.ToArray();
-        foreach (var handler in snapshot)
+
+        // The snapshot is a rented array: a send during a send rents its own, and nothing is left
+        // behind per send but the values.
+        var count = m_handlers.Count;
+        var snapshot = System.Buffers.ArrayPool<XEventHandler>.Shared.Rent(count);
+        try
         {
-            handler(args);
+            m_handlers.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i](args);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<XEventHandler>.Shared.Return(snapshot);
         }
     }
 }
