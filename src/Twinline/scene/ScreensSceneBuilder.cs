@@ -50,7 +50,8 @@ internal static class ScreensSceneBuilder
         halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
         Rimmed(Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true));
         Rimmed(Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim)).GameObject.AddComponent<BestScoreLabel>();
-        AddWatchBest(content, new Vector2(0f, -40f), new Vector2(520f, 110f), new Vector2(0f, -140f));
+        // Clear of the middle of the screen, where a click that means "start" lands (the bot's too).
+        AddWatchBest(content, new Vector2(0f, -200f), new Vector2(520f, 110f), new Vector2(0f, -80f));
 
         var view = root.AddComponent<XStartPanel>();
         view.m_content = content;
