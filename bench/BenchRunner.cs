@@ -46,6 +46,17 @@ internal static class BenchRunner
             table.Add("Frames that allocate, of 10,000 steady (most bytes in one)", $"{F(allocating, "N0")} ({F(most, "N0")} B)");
         }
 
+        if (options.Runs("first"))
+        {
+            Console.Error.WriteLine("bench: a player's first minutes...");
+            var seeds = quick ? 9 : 30;
+            var m = FirstMinutes.Measure(seeds, framesPerSeed: quick ? 8000 : 20_000);
+            table.Add($"Frames from live to the first shape, first run (seeds 1-{seeds}, min-max)", $"{m.FirstRunMin}-{m.FirstRunMax}", "<= 180", m.FirstRunMax <= 180);
+            table.Add("Frames from live to the first shape, later runs (min-max)", $"{m.LaterMin}-{m.LaterMax}", "<= 180", m.LaterMax <= 180);
+            table.Add($"Bot median score ({F(m.Runs, "N0")} runs; runs over within 2 s)", $"{F(m.BotMedian, "N0")} ({m.BotShortRuns})");
+            table.Add("Careful first runs lost within 2 s: after the tutorial / from the title", $"{m.LostAfterTutorial} of {seeds} / {m.LostFromTitle} of {m.TitleTrials}", "0", m.LostAfterTutorial + m.LostFromTitle == 0);
+        }
+
         using var display = options.Runs("window") || options.Runs("idle") || options.Runs("startup") ? XvfbDisplay.Open() : null;
         if (options.Runs("window"))
         {

@@ -25,9 +25,14 @@ internal static class BotScores
             run.RunFrames(frames - 1);
         }
 
+        return (MedianOf(scores), scores.Count);
+    }
+
+    /// <summary>The middle score (the mean of the two middle ones for an even count); 0 for none.</summary>
+    public static double MedianOf(List<int> scores)
+    {
         scores.Sort();
         var n = scores.Count;
-        var median = n == 0 ? 0 : n % 2 == 1 ? scores[n / 2] : (scores[(n / 2) - 1] + scores[n / 2]) / 2.0;
-        return (median, n);
+        return n == 0 ? 0 : n % 2 == 1 ? scores[n / 2] : (scores[(n / 2) - 1] + scores[n / 2]) / 2.0;
     }
 }

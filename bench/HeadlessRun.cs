@@ -28,14 +28,20 @@ internal sealed class HeadlessRun : IDisposable
 
     public World World => Host.World;
 
-    /// <summary>The game from a fresh data folder (so the tutorial plays first), the bot playing.</summary>
+    /// <summary>The game from a fresh data folder (so the tutorial plays first), the bot playing unless told not to.</summary>
     /// <param name="frontend">Makes the frontend from the data folder and log; headless when null.</param>
-    public static HeadlessRun Game(int seed, Func<string, PlatformLog, IFrontend>? frontend = null)
+    /// <param name="guideDone">Starts as a returning player, the tutorial done.</param>
+    public static HeadlessRun Game(int seed, Func<string, PlatformLog, IFrontend>? frontend = null, bool autoplay = true, bool guideDone = false)
     {
         XGameFacade.ResetForTests();
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        var options = new LaunchOptions { Headless = true, Autoplay = true, Seed = seed, SeedGiven = true, DataDir = dataDir };
+        if (guideDone)
+        {
+            File.WriteAllText(Path.Combine(dataDir, "preferences.json"), """{ "Ints": { "Guide": 1 }, "Texts": {} }""");
+        }
+
+        var options = new LaunchOptions { Headless = true, Autoplay = autoplay, Seed = seed, SeedGiven = true, DataDir = dataDir };
         var log = new PlatformLog { ToConsole = false };
         var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log });
         world.Set<IAudioDevice>(null);
