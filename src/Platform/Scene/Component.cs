@@ -16,6 +16,9 @@ public abstract class Component
     internal bool Destroyed;
     internal int Sequence;
 
+    // The type's execution order, looked up once when the world registers the component.
+    internal int ExecutionOrder;
+
     // Set when the world registers the component; until then every callback counts.
     internal FrameCallbacks Overrides = FrameCallbacks.All;
     internal List<Routine>? Routines;

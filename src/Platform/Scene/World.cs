@@ -287,6 +287,7 @@ public sealed class World
     {
         c.Sequence = _sequence++;
         c.Overrides = CallbacksOf(c);
+        c.ExecutionOrder = OrderOf(c);
         _live.Add(c);
         _liveDirty = true;
     }
@@ -472,7 +473,7 @@ public sealed class World
         if (_liveDirty)
         {
             _live.RemoveAll(c => c.Destroyed);
-            _live.Sort(CompareOrder);
+            SortLive();
             _liveDirty = false;
         }
 
@@ -482,8 +483,43 @@ public sealed class World
 
     private static int CompareOrder(Component a, Component b)
     {
-        var byOrder = OrderOf(a).CompareTo(OrderOf(b));
+        var byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    /// <summary>
+    /// The live list was in order before the newest components were added at its end (removals
+    /// keep the order): each one out of place moves to where a binary search puts it, instead of
+    /// sorting the whole list again. The order is total, so the result is the full sort's.
+    /// </summary>
+    private void SortLive()
+    {
+        for (var i = 1; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (CompareOrder(_live[i - 1], c) <= 0)
+            {
+                continue;
+            }
+
+            var lo = 0;
+            var hi = i - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (CompareOrder(_live[mid], c) > 0)
+                {
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid + 1;
+                }
+            }
+
+            _live.RemoveAt(i);
+            _live.Insert(lo, c);
+        }
     }
 
     private void Broadcast(Action<Component> call)
