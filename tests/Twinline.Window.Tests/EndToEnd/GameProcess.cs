@@ -25,6 +25,19 @@ internal sealed class GameProcess : IDisposable
         };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(game);
+        AddArguments(info, args, environment);
+        m_process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        m_process.OutputDataReceived += (_, e) => Append(e.Data);
+        m_process.ErrorDataReceived += (_, e) => Append(e.Data);
+        m_process.BeginOutputReadLine();
+        m_process.BeginErrorReadLine();
+    }
+
+    public int Id => m_process.Id;
+
+    /// <summary>The arguments, and the variables added (a null value takes one away).</summary>
+    public static void AddArguments(ProcessStartInfo info, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    {
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -32,7 +45,6 @@ internal sealed class GameProcess : IDisposable
 
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            // A null value takes the variable away.
             if (value is null)
             {
                 info.Environment.Remove(name);
@@ -42,15 +54,7 @@ internal sealed class GameProcess : IDisposable
                 info.Environment[name] = value;
             }
         }
-
-        m_process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        m_process.OutputDataReceived += (_, e) => Append(e.Data);
-        m_process.ErrorDataReceived += (_, e) => Append(e.Data);
-        m_process.BeginOutputReadLine();
-        m_process.BeginErrorReadLine();
     }
-
-    public int Id => m_process.Id;
 
     public bool HasExited => m_process.HasExited;
 
