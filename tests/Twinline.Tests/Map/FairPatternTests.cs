@@ -1,4 +1,3 @@
-using Twinline.framework.core;
 using Twinline.game.map;
 
 namespace Twinline.Tests.Map;
@@ -6,10 +5,7 @@ namespace Twinline.Tests.Map;
 /// <summary>Every shipped pattern is proved passable on the real scene, at the scene's own speeds.</summary>
 public class FairPatternTests
 {
-    private static readonly string[] Lines = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "map"))
-        .SplitLines()
-        .Where(line => line.Length > 0)
-        .ToArray();
+    private static readonly string[] Lines = ShippedMapTests.Lines;
 
     [Fact]
     public void TheMapHoldsAtLeastTwelvePatternsOfEachCountFromOneToFive()

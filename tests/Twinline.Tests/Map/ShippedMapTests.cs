@@ -6,7 +6,7 @@ namespace Twinline.Tests.Map;
 
 public class ShippedMapTests
 {
-    private static readonly string[] Lines = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "map"))
+    internal static readonly string[] Lines = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "map"))
         .SplitLines()
         .Where(line => line.Length > 0)
         .ToArray();

@@ -42,6 +42,9 @@ internal sealed class ReplayFile
     /// <summary>Frames from the run's start on which the score tick added one, in order (a frame may repeat).</summary>
     public required IReadOnlyList<int> Ticks { get; init; }
 
+    /// <summary>Frames from the run's start on which the run was paused (the settings opened) and went on again, in turn.</summary>
+    public IReadOnlyList<int> Pauses { get; init; } = [];
+
     public string ToText()
     {
         var text = new StringBuilder();
@@ -56,6 +59,7 @@ internal sealed class ReplayFile
         text.Append("hash ").Append(Hash.ToString("x16", CultureInfo.InvariantCulture)).Append('\n');
         text.Append("taps").Append(Deltas(Taps)).Append('\n');
         text.Append("ticks").Append(Deltas(Ticks)).Append('\n');
+        text.Append("pauses").Append(Deltas(Pauses)).Append('\n');
         return text.ToString();
     }
 
@@ -79,7 +83,7 @@ internal sealed class ReplayFile
             }
         }
 
-        foreach (var key in new[] { "version", "map", "seed", "start", "phase", "height", "score", "hash", "taps", "ticks" })
+        foreach (var key in new[] { "version", "map", "seed", "start", "phase", "height", "score", "hash", "taps", "ticks", "pauses" })
         {
             if (!fields.ContainsKey(key))
             {
@@ -106,6 +110,7 @@ internal sealed class ReplayFile
                 Hash = ulong.Parse(fields["hash"], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),
                 Taps = Frames(fields["taps"]),
                 Ticks = Frames(fields["ticks"]),
+                Pauses = Frames(fields["pauses"]),
             }, null);
         }
         catch (Exception e) when (e is FormatException or OverflowException)

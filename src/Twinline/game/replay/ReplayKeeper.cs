@@ -25,6 +25,8 @@ public sealed partial class ReplayKeeper : Component
     [NotCloned]
     private readonly List<int> m_ticks = [];
     [NotCloned]
+    private readonly List<int> m_pauses = [];
+    [NotCloned]
     private XGameModel? m_model;
     private bool m_live;
     private bool m_fresh;
@@ -76,6 +78,7 @@ public sealed partial class ReplayKeeper : Component
         Hash = m_hash,
         Taps = [.. m_taps],
         Ticks = [.. m_ticks],
+        Pauses = [.. m_pauses],
     };
 
     /// <summary>The record as it stood when the last run ended.</summary>
@@ -144,12 +147,20 @@ public sealed partial class ReplayKeeper : Component
         m_tickCount = m_model?.TickCount ?? 0;
         m_taps.Clear();
         m_ticks.Clear();
+        m_pauses.Clear();
         m_hash = StateHasher.Offset;
         Finished = null;
     }
 
     private void OnStateChanged(EGameState from, EGameState to)
     {
+        // The settings opened over the run and closed again: a replay pauses on the same frames.
+        if (m_live && ((from, to) is (EGameState.Playing, EGameState.Pause) or (EGameState.Pause, EGameState.Playing)))
+        {
+            m_pauses.Add(Frame - m_startFrame);
+            return;
+        }
+
         if (to != EGameState.GameOver || !m_live)
         {
             return;

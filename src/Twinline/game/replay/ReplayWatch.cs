@@ -23,6 +23,7 @@ internal sealed class ReplayWatch(ReplayFile replay)
     private int m_start = -1;
     private int m_nextTap;
     private int m_nextTick;
+    private int m_nextPause;
     private int m_endedAt = -1;
     private XGameModel? m_model;
     private XGameMap? m_map;
@@ -97,6 +98,14 @@ internal sealed class ReplayWatch(ReplayFile replay)
             m_model.OnTimerHandler(m_model.Timer, EventArgs.Empty);
         }
 
+        for (; m_nextPause < Replay.Pauses.Count && Replay.Pauses[m_nextPause] <= at; m_nextPause += 2)
+        {
+            if (Replay.Pauses[m_nextPause] == at)
+            {
+                XGame.Controller.SendEvent(XDefine.Event.OnGamePause);
+            }
+        }
+
         for (; m_nextTap < Replay.Taps.Count && Replay.Taps[m_nextTap] <= at; m_nextTap++)
         {
             if (Replay.Taps[m_nextTap] == at)
@@ -136,6 +145,7 @@ internal sealed class ReplayWatch(ReplayFile replay)
         {
             // The run began on the frame just run; its taps and ticks count from there.
             m_start = m_keeper.StartFrame;
+            world.CreateObject("ReplayResumer").AddComponent<ReplayResumer>().Follow(m_start, Replay.Pauses);
             m_model.StateChanged += (_, to) =>
             {
                 if (to == EGameState.GameOver && m_endedAt < 0)

@@ -58,7 +58,7 @@ public sealed partial class XTweenShake : Component
         m_originPostions = new List<Vector3>(m_gameObjects.Length);
         foreach (var go in m_gameObjects)
         {
-            m_originPostions.Add(go.Transform.Position);
+            m_originPostions.Add(go.Transform.LocalPosition);
         }
 
         m_shakeTime = 0f;
@@ -74,7 +74,11 @@ public sealed partial class XTweenShake : Component
             var step = new Vector3(ShakeDelta * Rng.Range(-1f, 1f), 0f, 0f);
             foreach (var go in m_gameObjects)
             {
-                go.Transform.Position += step;
+                // Sideways in the parent's own units: a step through the world position would
+                // round the local height a little at every frame, and the field would creep.
+                var parent = go.Transform.Parent;
+                var perUnit = parent is null ? 1f : new Vector2(parent.LocalToWorld.M11, parent.LocalToWorld.M12).Length();
+                go.Transform.LocalPosition += step / perUnit;
             }
 
             yield return null;
@@ -88,8 +92,8 @@ public sealed partial class XTweenShake : Component
     {
         for (var i = 0; i < m_gameObjects.Length && i < m_originPostions.Count; i++)
         {
-            var now = m_gameObjects[i].Transform.Position;
-            m_gameObjects[i].Transform.Position = now with { X = m_originPostions[i].X };
+            var now = m_gameObjects[i].Transform.LocalPosition;
+            m_gameObjects[i].Transform.LocalPosition = now with { X = m_originPostions[i].X };
         }
     }
 }

@@ -20,7 +20,16 @@ internal static class EditorOverlay
     private static readonly Color LeftDot = Color.Rgb(255, 208, 64, 220);
     private static readonly Color RightDot = Color.Rgb(72, 170, 255, 220);
 
-    public static void Draw(GameObject? overlay, FairRoute route)
+    public const string TurnHandle = "TurnHandle";
+    public const string SizeHandle = "SizeHandle";
+
+    private static readonly Color Handle = Color.Rgb(255, 120, 60);
+
+    /// <summary>How far above the selection's top its turn handle sits.</summary>
+    public const float TurnReach = 60f;
+
+    /// <summary>Redraws the overlay; with a selection, its turn handle above it and its size handle at its corner.</summary>
+    public static void Draw(GameObject? overlay, FairRoute route, XShapeItem? selected)
     {
         if (overlay is null)
         {
@@ -51,6 +60,21 @@ internal static class EditorOverlay
             Piece(overlay, new Vector2(route.LeftPath[k], y), new Vector2(12f, 12f), LeftDot, ImageShape.Ellipse);
             Piece(overlay, new Vector2(-route.LeftPath[k], y), new Vector2(12f, 12f), RightDot, ImageShape.Ellipse);
         }
+
+        if (selected is not null)
+        {
+            var centre = new Vector2(selected.Position.X, selected.Position.Y);
+            var half = selected.Size / 2f;
+            Piece(overlay, centre + Turned(new Vector2(0f, half.Y + TurnReach), selected.RotationAngle), new Vector2(36f, 36f), Handle, ImageShape.Ellipse, TurnHandle);
+            Piece(overlay, centre + Turned(half, selected.RotationAngle), new Vector2(30f, 30f), Handle, ImageShape.Rectangle, SizeHandle);
+        }
+    }
+
+    /// <summary><paramref name="v"/> turned by <paramref name="degrees"/>, anticlockwise as the scene turns shapes.</summary>
+    public static Vector2 Turned(Vector2 v, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
     }
 
     /// <summary>The row's places merged into runs; places of one run lie two steps apart at most (the heads alternate parity).</summary>
@@ -72,14 +96,14 @@ internal static class EditorOverlay
         return runs;
     }
 
-    private static void Piece(GameObject overlay, Vector2 at, Vector2 size, Color color, ImageShape shape)
+    private static void Piece(GameObject overlay, Vector2 at, Vector2 size, Color color, ImageShape shape, string? handle = null)
     {
-        var go = overlay.World.CreateObject("Mark", overlay.Transform, rect: true);
+        var go = overlay.World.CreateObject(handle ?? "Mark", overlay.Transform, rect: true);
         go.Transform.LocalPosition = new Vector3(at, 0f);
         go.RectTransform.Size = size;
         var image = go.AddComponent<Image>();
         image.Shape = shape;
         image.Color = color;
-        image.RaycastTarget = false;
+        image.RaycastTarget = handle is not null;
     }
 }

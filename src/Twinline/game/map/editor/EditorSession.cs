@@ -17,6 +17,7 @@ internal sealed class EditorSession
 
     private readonly Stack<List<XShapeItem>> m_undo = new();
     private readonly Stack<List<XShapeItem>> m_redo = new();
+    private int m_selected = -1;
 
     public EditorSession(string mapPath, int? line, IEnumerable<XShapeItem> shapes)
     {
@@ -33,8 +34,19 @@ internal sealed class EditorSession
 
     public List<XShapeItem> Shapes { get; private set; }
 
-    /// <summary>The selected shape's index, or -1.</summary>
-    public int Selected { get; set; } = -1;
+    /// <summary>The selected shape's index, or -1; a new selection redraws like a change, but is none.</summary>
+    public int Selected
+    {
+        get => m_selected;
+        set
+        {
+            if (m_selected != value)
+            {
+                m_selected = value;
+                Version++;
+            }
+        }
+    }
 
     public bool Snap { get; set; } = true;
 
@@ -111,16 +123,23 @@ internal sealed class EditorSession
 
     /// <summary>Moves the selection during a drag (no undo step of its own).</summary>
     public void MoveSelectedTo(Vector2 at)
-    {
-        if (Selected < 0)
-        {
-            return;
-        }
+        => ReplaceSelected(s => new XShapeItem(s.ShapeType, new Vector3(Snapped(at), 0f), s.Size, s.RotationAngle));
 
-        var s = Shapes[Selected];
-        Shapes[Selected] = new XShapeItem(s.ShapeType, new Vector3(Snapped(at), 0f), s.Size, s.RotationAngle);
-        Version++;
+    /// <summary>Turns the selection to <paramref name="degrees"/> during a drag of its handle; on the grid, to whole steps.</summary>
+    public void TurnSelectedTo(float degrees)
+    {
+        var turn = Snap ? MathF.Round(degrees / TurnStep) * TurnStep : MathF.Round(degrees);
+        turn %= 360f;
+        ReplaceSelected(s => new XShapeItem(s.ShapeType, s.Position, s.Size, turn < 0f ? turn + 360f : turn));
     }
+
+    /// <summary>Sizes the selection during a drag of its handle; points stay round.</summary>
+    public void SizeSelectedTo(Vector2 size) => ReplaceSelected(s =>
+    {
+        var w = Math.Clamp(Snap ? MathF.Round(size.X / Grid) * Grid : MathF.Round(size.X), 20f, 1000f);
+        var h = Math.Clamp(Snap ? MathF.Round(size.Y / Grid) * Grid : MathF.Round(size.Y), 20f, 1000f);
+        return new XShapeItem(s.ShapeType, s.Position, PatternGeometry.IsObstacle(s.ShapeType) ? new Vector2(w, h) : new Vector2(MathF.Max(w, h)), s.RotationAngle);
+    });
 
     public void Rotate(float degrees) => ChangeSelected(s =>
     {
@@ -242,6 +261,17 @@ internal sealed class EditorSession
     private const float LeadOut = 200f;
 
     private Vector2 Snapped(Vector2 at) => Snap ? new Vector2(MathF.Round(at.X / Grid) * Grid, MathF.Round(at.Y / Grid) * Grid) : new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+
+    private void ReplaceSelected(Func<XShapeItem, XShapeItem> change)
+    {
+        if (Selected < 0)
+        {
+            return;
+        }
+
+        Shapes[Selected] = change(Shapes[Selected]);
+        Version++;
+    }
 
     private void ChangeSelected(Func<XShapeItem, XShapeItem> change)
     {

@@ -24,7 +24,7 @@ public sealed partial class XMapEditorInput : Component
     internal EditorSession? m_session;
 
     private int m_shownVersion = -1;
-    private bool m_dragging;
+    private Grip m_grip;
     private Vector2 m_grabOffset;
     private bool m_help;
 
@@ -125,11 +125,11 @@ public sealed partial class XMapEditorInput : Component
             else
             {
                 Drag(pointer.Position);
-                m_dragging = false;
+                m_grip = Grip.None;
             }
         }
 
-        if (m_dragging && input.PointerDown)
+        if (m_grip != Grip.None && input.PointerDown)
         {
             Drag(input.PointerPosition);
         }
@@ -164,6 +164,7 @@ public sealed partial class XMapEditorInput : Component
     private static readonly string[] HelpRows =
     [
         "Click a shape: select it; drag it: move it",
+        "Drag the round handle: turn; the square one: resize",
         "G: snap grid on / off (20 px)",
         "R / Shift+R: turn by 15 degrees either way",
         "+ / -: wider / narrower; Shift: taller / shorter",
@@ -210,13 +211,20 @@ public sealed partial class XMapEditorInput : Component
 
     private void Grab(Vector2 screenPoint)
     {
-        m_dragging = false;
+        m_grip = Grip.None;
         var hits = UiRaycaster.RaycastAll(screenPoint);
         foreach (var hit in hits)
         {
             if (hit.GetComponent<Button>() is not null || hit.Transform.Parent?.GameObject.GetComponent<Button>() is not null)
             {
                 // The tool buttons act on the selection: a press on one keeps it.
+                return;
+            }
+
+            if (hit.GameObject.Name is EditorOverlay.TurnHandle or EditorOverlay.SizeHandle && m_session!.Selected >= 0)
+            {
+                m_session.BeginMove();
+                m_grip = hit.GameObject.Name == EditorOverlay.TurnHandle ? Grip.Turn : Grip.Size;
                 return;
             }
         }
@@ -230,18 +238,45 @@ public sealed partial class XMapEditorInput : Component
                 m_session.BeginMove();
                 var at = hit.Transform.LocalPosition;
                 m_grabOffset = new Vector2(at.X, at.Y) - ToEditorLocal(screenPoint);
-                m_dragging = true;
+                m_grip = Grip.Move;
                 return;
             }
         }
     }
 
+    /// <summary>Moves the selection, or turns or sizes it by its handle, to follow the pointer.</summary>
     private void Drag(Vector2 screenPoint)
     {
-        if (m_dragging)
+        var s = m_session!;
+        if (m_grip == Grip.None || s.Selected < 0)
         {
-            m_session!.MoveSelectedTo(ToEditorLocal(screenPoint) + m_grabOffset);
+            return;
         }
+
+        var shape = s.Shapes[s.Selected];
+        var from = ToEditorLocal(screenPoint) - new Vector2(shape.Position.X, shape.Position.Y);
+        switch (m_grip)
+        {
+            case Grip.Move:
+                s.MoveSelectedTo(ToEditorLocal(screenPoint) + m_grabOffset);
+                break;
+            case Grip.Turn:
+                // The handle stands straight above the shape when it is not turned.
+                s.TurnSelectedTo((MathF.Atan2(from.Y, from.X) * 180f / MathF.PI) - 90f);
+                break;
+            default:
+                var local = EditorOverlay.Turned(from, -shape.RotationAngle);
+                s.SizeSelectedTo(new Vector2(2f * MathF.Abs(local.X), 2f * MathF.Abs(local.Y)));
+                break;
+        }
+    }
+
+    private enum Grip
+    {
+        None,
+        Move,
+        Turn,
+        Size,
     }
 
     /// <summary>Lays the images out as the session has them, and redraws the overlay when the pattern changed.</summary>
@@ -288,7 +323,7 @@ public sealed partial class XMapEditorInput : Component
         }
 
         m_route = s.Route(Step, Wall);
-        EditorOverlay.Draw(m_overlay, m_route);
+        EditorOverlay.Draw(m_overlay, m_route, s.Selected >= 0 ? s.Shapes[s.Selected] : null);
     }
 
     private Vector2 ToEditorLocal(Vector2 screenPoint)
