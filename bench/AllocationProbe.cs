@@ -1,3 +1,5 @@
+using Twinline.framework.core;
+
 namespace Twinline.Bench;
 
 /// <summary>
@@ -46,6 +48,33 @@ internal static class AllocationProbe
         }
 
         return (count, most);
+    }
+
+    /// <summary>
+    /// The frames after a warm-up that allocate the most (this thread), each with the events sent
+    /// in it: what the game was doing names the code that allocated.
+    /// </summary>
+    public static IReadOnlyList<(int Frame, long Bytes, string Events)> HeaviestFrames(int seed, int warmUpFrames, int frames, int count)
+    {
+        using var game = HeadlessRun.Game(seed);
+        game.RunFrames(warmUpFrames);
+        var sent = new List<string>();
+        XGame.Controller.EventSent += sent.Add;
+        var heaviest = new List<(int Frame, long Bytes, string Events)>();
+        for (var i = 0; i < frames; i++)
+        {
+            sent.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                heaviest.Add((warmUpFrames + i, bytes, sent.Count == 0 ? "(no event)" : string.Join(' ', sent)));
+            }
+        }
+
+        XGame.Controller.EventSent -= sent.Add;
+        return [.. heaviest.OrderByDescending(h => h.Bytes).Take(count)];
     }
 
     private static long Allocated(int seed, int frames)

@@ -219,6 +219,11 @@ internal static class BenchRunner
             {
                 Console.Error.WriteLine($"bench: allocated {bytes,12:N0} B  {type}");
             }
+
+            foreach (var (frame, bytes, events) in AllocationProbe.HeaviestFrames(options.Seed, warmUpFrames: 3000, frames: 10_000, count: 12))
+            {
+                Console.Error.WriteLine($"bench: frame {frame,6} allocated {bytes,8:N0} B; events: {events}");
+            }
         }
 
         Console.WriteLine(table.Render());
