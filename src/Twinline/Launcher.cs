@@ -183,7 +183,7 @@ internal static class Launcher
 
             // "Watch best" and the editor's play-test end the world for a game of their own;
             // the world they left comes back afresh after it (the editor with its session).
-            while (!frontend.ShouldClose && (world.Get<ReplayRequest>() is not null || world.Get<PlayTestRequest>() is not null))
+            while (!frontend.ShouldClose && !signals.Received && (world.Get<ReplayRequest>() is not null || world.Get<PlayTestRequest>() is not null))
             {
                 var session = world.Get<EditorSession>();
                 if (world.Get<ReplayRequest>() is { } request)

@@ -51,11 +51,20 @@ public sealed class QuitSignals : IDisposable
         return signals;
     }
 
+    /// <summary>Whether a signal has come: whatever would start after the loop should not.</summary>
+    public bool Received => Volatile.Read(ref _handled) == 1;
+
     /// <summary>What a signal does, on the thread it arrives on: keep, ask to quit, watch the loop end.</summary>
     public void Handle(PosixSignal signal)
     {
-        _world.Preferences.FlushNow();
-        _world.Application.Quit();
+        // The world the game started with, and the one running now if the game has moved on to
+        // another (a watched replay): each keeps what it holds and is asked to end.
+        foreach (var world in World.HasCurrent && World.Current != _world ? [_world, World.Current] : new[] { _world })
+        {
+            world.Preferences.FlushNow();
+            world.Application.Quit();
+        }
+
         if (Interlocked.Exchange(ref _handled, 1) == 1)
         {
             return;
