@@ -55,6 +55,7 @@ internal static class BenchRunner
             table.Add("Frames from live to the first shape, later runs (min-max)", $"{m.LaterMin}-{m.LaterMax}", "<= 180", m.LaterMax <= 180);
             table.Add($"Bot median score ({F(m.Runs, "N0")} runs; runs over within 2 s)", $"{F(m.BotMedian, "N0")} ({m.BotShortRuns})");
             table.Add("Careful first runs lost within 2 s: after the tutorial / from the title", $"{m.LostAfterTutorial} of {seeds} / {m.LostFromTitle} of {m.TitleTrials}", "0", m.LostAfterTutorial + m.LostFromTitle == 0);
+            table.Add("The same player a quarter second late at each turn, after the tutorial", $"{m.LostLate} of {seeds}");
         }
 
         using var display = options.Runs("window") || options.Runs("idle") || options.Runs("startup") ? XvfbDisplay.Open() : null;

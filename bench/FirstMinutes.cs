@@ -12,7 +12,7 @@ namespace Twinline.Bench;
 internal static class FirstMinutes
 {
     public readonly record struct Result(
-        int FirstRunMin, int FirstRunMax, int LaterMin, int LaterMax, int Runs, double BotMedian, int BotShortRuns, int LostAfterTutorial, int LostFromTitle, int TitleTrials);
+        int FirstRunMin, int FirstRunMax, int LaterMin, int LaterMax, int Runs, double BotMedian, int BotShortRuns, int LostAfterTutorial, int LostFromTitle, int TitleTrials, int LostLate);
 
     /// <summary>A run of the bot that ends within this many frames of going live counts as short.</summary>
     private const int ShortRunFrames = 120;
@@ -66,16 +66,19 @@ internal static class FirstMinutes
         var waits = new[] { 0, 120, 288 };
         var titleSeeds = Math.Max(1, seeds / 3);
         var lostFromTitle = waits.Sum(wait => Enumerable.Range(1, titleSeeds).Count(seed => CarefulFirstRunLost(seed, guideDone: true, wait)));
+
+        // The same player a quarter of a second late at every turn, through the tutorial.
+        var lostLate = Enumerable.Range(1, seeds).Count(seed => CarefulFirstRunLost(seed, guideDone: false, titleWaitFrames: 0, reactionFrames: 15));
         return new Result(
             firsts.DefaultIfEmpty(0).Min(), firsts.DefaultIfEmpty(0).Max(), laters.DefaultIfEmpty(0).Min(), laters.DefaultIfEmpty(0).Max(),
-            scores.Count, median, shortRuns, lostAfterTutorial, lostFromTitle, waits.Length * titleSeeds);
+            scores.Count, median, shortRuns, lostAfterTutorial, lostFromTitle, waits.Length * titleSeeds, lostLate);
     }
 
     /// <summary>A player who minds only the walls: is the first run over within its first two seconds?</summary>
-    private static bool CarefulFirstRunLost(int seed, bool guideDone, int titleWaitFrames)
+    private static bool CarefulFirstRunLost(int seed, bool guideDone, int titleWaitFrames, int reactionFrames = 0)
     {
         using var game = HeadlessRun.Game(seed, autoplay: false, guideDone: guideDone);
-        var player = new CarefulPlayer(titleWaitFrames);
+        var player = new CarefulPlayer(titleWaitFrames, reactionFrames);
         game.Host.InputFeeders.Add(player.Feed);
         XGameModel? model = null;
         var liveAt = -1;
