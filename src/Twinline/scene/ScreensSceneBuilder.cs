@@ -85,7 +85,8 @@ internal static class ScreensSceneBuilder
 
         var (board, _) = Button(panel, "Leaderboard", new Vector2(-220f, -370f), new Vector2(420f, 120f), Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "Leaderboard");
         board.Clicked += view.OnGameCenter;
-        AddWatchBest(panel, new Vector2(220f, -370f), new Vector2(420f, 120f), new Vector2(0f, -290f));
+        // Its refusal line goes below the panel, on the dark backdrop, clear of the buttons.
+        AddWatchBest(panel, new Vector2(220f, -370f), new Vector2(420f, 120f), new Vector2(0f, -610f));
 
         // A desktop player learns the keys here; the settings button itself stays in its corner.
         Label(panel, "KeyHints", new Vector2(0f, -490f), Palette.MinFontSize, Palette.TextDim, "GameOverKeys", width: 940f, padPrompt: true);
