@@ -15,6 +15,9 @@ namespace Twinline.scene;
 /// </summary>
 internal static class PlaySceneBuilder
 {
+    /// <summary>The instruction keys, made once: the pad prompt asks for the current one every frame.</summary>
+    private static readonly string[] StepKeys = ["Step1", "Step2", "Step3", "Step4"];
+
     public static void Build(SceneContext ctx)
     {
         var (line1, line2) = FindLines(ctx.World);
@@ -120,7 +123,7 @@ internal static class PlaySceneBuilder
         content.Color = Palette.TextLight;
         card.SetActive(false);
         panel.m_contentText = content;
-        card.AddComponent<PadPrompt>().KeyNow = () => panel.m_step is >= 1 and <= 4 ? $"Step{panel.m_step}" : null;
+        card.AddComponent<PadPrompt>().KeyNow = () => panel.m_step is >= 1 and <= 4 ? StepKeys[panel.m_step - 1] : null;
 
         // The left head's mark goes to the second slot and the right head's to the first.
         panel.m_dots1 = Mark(ctx, root, "Dots1", Palette.Blue, ImageShape.Ring);
