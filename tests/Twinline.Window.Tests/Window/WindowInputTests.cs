@@ -61,6 +61,36 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
         Assert.Equal(2, ClickLine().Count(run.Log));
     }
 
+    /// <summary>Tab brings the focus ring to the button and Enter presses it; a click puts the ring away and Enter taps again.</summary>
+    [Fact]
+    public void TabFocusesTheButtonAndEnterPressesIt()
+    {
+        if (!display.Check(output) || !HasXdoTool())
+        {
+            return;
+        }
+
+        using var run = new GameWindowRun(display.Name!, "--demo", "--frames", "3600");
+        var xdo = new XdoTool(display.Name!);
+        var window = xdo.FindWindow(run.ProcessId);
+        Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
+        xdo.Run("mousemove", "--window", window, "270", "200");
+        Thread.Sleep(300);
+
+        xdo.Run("key", "--window", window, "Tab");
+        xdo.Run("key", "--window", window, "Return");
+        Assert.True(run.WaitForLog("Demo click 1", Wait), run.Log);
+
+        xdo.Run("click", "1");
+        Assert.True(run.WaitForLog("Demo tap 1", Wait), run.Log);
+        xdo.Run("key", "--window", window, "Return");
+        Assert.True(run.WaitForLog("Demo tap 2", Wait), run.Log);
+
+        Thread.Sleep(300);
+        output.WriteLine(run.Log);
+        Assert.Equal(1, ClickLine().Count(run.Log));
+    }
+
     [Theory]
     [InlineData("F11")]
     [InlineData("alt+Return")]
