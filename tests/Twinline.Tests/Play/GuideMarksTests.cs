@@ -47,12 +47,13 @@ public class GuideMarksTests
     /// <summary>
     /// The placing rule on every side of the centre: the view is moved sideways so the heads lie
     /// apart across the centre, both left of it, both right, or the left head exactly on it, and
-    /// the marks are placed again from there. Inwards is towards the centre.
+    /// the marks are placed again from there. Inwards is towards the centre; on it, no move.
     /// </summary>
     [Theory]
     [InlineData("across the centre")]
     [InlineData("both left")]
     [InlineData("both right")]
+    [InlineData("left head on the centre")]
     public void TheMarksMoveTowardsTheCentreFromWhereverTheHeadsAre(string heads)
     {
         using var play = AtTheThirdInstruction();
@@ -79,6 +80,7 @@ public class GuideMarksTests
         {
             "both left" => h1.X < 0f && h2.X < 0f,
             "both right" => h1.X > 0f && h2.X > 0f,
+            "left head on the centre" => h1.X == 0f,
             _ => h1.X * h2.X < 0f,
         };
         Assert.True(placed, $"The heads are at {h1.X} and {h2.X}, not {heads}.");
@@ -110,7 +112,9 @@ public class GuideMarksTests
 
     private static void AssertTowardsTheCentre(System.Numerics.Vector3 head, System.Numerics.Vector3 mark, float length)
     {
-        Assert.Equal(head.X - (MathF.Sign(head.X) * length), mark.X, 0.5f);
-        Assert.Equal(head.Y + length, mark.Y, 0.5f);
+        // On the centre there is no inwards: the mark stays on the head.
+        var moved = head.X == 0f ? 0f : length;
+        Assert.Equal(head.X - (MathF.Sign(head.X) * moved), mark.X, 0.5f);
+        Assert.Equal(head.Y + moved, mark.Y, 0.5f);
     }
 }
