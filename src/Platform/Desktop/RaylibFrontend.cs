@@ -199,8 +199,6 @@ public sealed class RaylibFrontend : IFrontend
         _open = false;
     }
 
-    public static Vector2 MousePosition => Raylib.GetMousePosition();
-
     private static void SetIcon(string? path, PlatformLog log)
     {
         if (path is null)
