@@ -78,6 +78,7 @@ internal static class BenchRunner
                 }
 
                 table.Add($"Window frame at {size}, bare clear and present (ms)", F(w.BareMs, "F2"));
+                table.Add($"Window frame at {size}, bare loop clearing colour only (ms)", F(w.ColourBareMs, "F2"));
                 table.Add($"Window frame at {size}, game / bare loop", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
                 table.Add($"Window frame at {size}, CPU per frame, game / bare (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.BareCpuMs, "F1"));
             }

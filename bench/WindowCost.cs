@@ -5,13 +5,14 @@ using Twinline.Platform.Desktop;
 namespace Twinline.Bench;
 
 /// <summary>
-/// Window frame cost of the game against a bare loop that only clears and presents, in
-/// alternating blocks in one uncapped window of one size: wall time and CPU time (every thread,
-/// the software rasteriser's included) per frame.
+/// Window frame cost of the game against a bare loop that only clears (raylib's clear, colour and
+/// depth) and presents, in alternating blocks in one uncapped window of one size: wall time and CPU
+/// time (every thread, the software rasteriser's included) per frame; and the same loop clearing
+/// colour only, as the game now does.
 /// </summary>
 internal static class WindowCost
 {
-    public sealed record Result(int Width, int Height, double GameMs, double BareMs, double GameCpuMs, double BareCpuMs, int Primitives)
+    public sealed record Result(int Width, int Height, double GameMs, double BareMs, double GameCpuMs, double BareCpuMs, double ColourBareMs, int Primitives)
     {
         public double Ratio => GameMs / BareMs;
     }
@@ -37,6 +38,7 @@ internal static class WindowCost
             var bareTime = TimeSpan.Zero;
             var gameCpu = TimeSpan.Zero;
             var bareCpu = TimeSpan.Zero;
+            var colourBare = TimeSpan.Zero;
             var primitives = 0;
             for (var b = 0; b < blocks; b++)
             {
@@ -47,6 +49,7 @@ internal static class WindowCost
                 var cpu1 = Cpu(process);
                 bareTime += BareLoop.Run(framesPerBlock);
                 var cpu2 = Cpu(process);
+                colourBare += BareLoop.Run(framesPerBlock, colourOnly: true);
                 gameCpu += cpu1 - cpu0;
                 bareCpu += cpu2 - cpu1;
                 primitives = Math.Max(primitives, window!.DrawList.Count);
@@ -54,7 +57,7 @@ internal static class WindowCost
 
             var frames = (double)blocks * framesPerBlock;
             var gameMs = gameTicks * 1000.0 / Stopwatch.Frequency / frames;
-            return new Result(width, height, gameMs, bareTime.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, bareCpu.TotalMilliseconds / frames, primitives);
+            return new Result(width, height, gameMs, bareTime.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, bareCpu.TotalMilliseconds / frames, colourBare.TotalMilliseconds / frames, primitives);
         }
         finally
         {

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Twinline.Platform.Desktop;
 
 /// <summary>
-/// The floor a frame can reach in this window: raylib clearing it and presenting, nothing drawn.
+/// The floor a frame can reach in this window: clearing it and presenting, nothing drawn.
 /// Benchmarks set the game's frame against it.
 /// </summary>
 public static class BareLoop
@@ -12,13 +12,22 @@ public static class BareLoop
     private static readonly Color Bars = new(6, 8, 18, 255);
 
     /// <summary>Clears and presents <paramref name="frames"/> frames in the open window; the time they took.</summary>
-    public static TimeSpan Run(int frames)
+    /// <param name="colourOnly">Clear as the game does (colour only) instead of raylib's colour and depth.</param>
+    public static TimeSpan Run(int frames, bool colourOnly = false)
     {
         var start = Stopwatch.GetTimestamp();
         for (var f = 0; f < frames; f++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
+            if (colourOnly)
+            {
+                ColourClear.Clear(Bars);
+            }
+            else
+            {
+                Raylib.ClearBackground(Bars);
+            }
+
             Raylib.EndDrawing();
         }
 

@@ -56,7 +56,7 @@ internal sealed class ListPainter : IDisposable
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
         _occlusion.Analyse(list);
-        Raylib.ClearBackground(ToRaylib(_occlusion.Background ?? BarColor));
+        ColourClear.Clear(ToRaylib(_occlusion.Background ?? BarColor));
         Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
