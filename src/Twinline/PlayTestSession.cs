@@ -2,6 +2,7 @@ using System.Numerics;
 using Twinline.automation;
 using Twinline.framework.core;
 using Twinline.game.model;
+using Twinline.game.replay;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
@@ -19,7 +20,8 @@ internal static class PlayTestSession
 {
     private const int EndFrames = 90;
 
-    public static void Play(string line, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log, PreferenceStore? player)
+    /// <summary>Plays the pattern until a moment after its run ends, or Escape; returns the frames that took.</summary>
+    public static long Play(string line, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log, PreferenceStore? player)
     {
         var (world, scratch) = ScratchGame.Create(Environment.TickCount, audio, log, player);
         try
@@ -27,10 +29,12 @@ internal static class PlayTestSession
             var map = Path.Combine(scratch, "pattern.map");
             File.WriteAllText(map, line + "\n");
             ScratchGame.Build(world, options, scratch, map);
+            world.CreateObject("PlayTestLabel").AddComponent<ReplayLabel>().m_caption = "Play-test · Esc: back to the editor";
             var host = new GameHost(world, frontend);
             var endedAt = -1;
             host.InputFeeders.Add(w => Feed(w, ref endedAt));
             host.Run(options.Headless ? 20_000 : null);
+            return host.FramesRun;
         }
         finally
         {

@@ -165,6 +165,58 @@ public class PatternEditorTests
         Assert.True(game.World.Application.QuitRequested);
     }
 
+    [Fact]
+    public void TheSelectionTurnsAndResizesByDraggingItsHandles()
+    {
+        using var folder = new Folder();
+        File.WriteAllText(folder.Map, Gate + "\n");
+        using var game = new TestGame(1, o =>
+        {
+            o.EditMap = true;
+            o.MapFile = folder.Map;
+        });
+        game.Step(2);
+        var editor = game.World.Find("MapEditor", includeInactive: false)!;
+        var input = editor.GetComponent<XMapEditorInput>()!;
+        var box = editor.Transform.Children[1].GameObject;
+        game.TapOn(box);
+        Assert.Equal(1, input.m_session!.Selected);
+        var centre = ScreenPlacement.Centre(box.GetComponent<Graphic>()!)!.Value;
+
+        // The turn handle stands above the box; dragged to its left, the box turns a quarter.
+        Drag(game, Handle(game, EditorOverlay.TurnHandle), centre + new Vector2(-300f, 0f));
+        Assert.Equal(90f, input.m_session.Shapes[1].RotationAngle);
+
+        // The size handle sits on the turned box's corner; dragged out, the box takes the size the pointer gives.
+        Drag(game, Handle(game, EditorOverlay.SizeHandle), centre + new Vector2(-100f, 300f));
+        Assert.Equal(new Vector2(600f, 200f), input.m_session.Shapes[1].Size);
+
+        game.Press(InputAction.EditUndo);
+        Assert.Equal(90f, input.m_session.Shapes[1].RotationAngle);
+        Assert.Equal(new Vector2(390f, 50f), input.m_session.Shapes[1].Size);
+    }
+
+    [Fact]
+    public void APlayTestRunsThePatternAloneAndEndsAMomentAfterItsRun()
+    {
+        // No taps: the lines run into the side walls on their own, and the play-test hands back.
+        var frames = PlayTestSession.Play(Gate, new LaunchOptions { Headless = true }, new Twinline.Platform.Hosting.HeadlessFrontend(), null, new Twinline.Platform.Scene.PlatformLog { ToConsole = false }, null);
+        Assert.InRange(frames, 100, 2000);
+    }
+
+    private static Vector2 Handle(TestGame game, string name)
+        => ScreenPlacement.Centre(game.World.Find(name, includeInactive: false)!.GetComponent<Graphic>()!)!.Value;
+
+    private static void Drag(TestGame game, Vector2 from, Vector2 to)
+    {
+        game.Input.Press(from);
+        game.Step();
+        game.Input.PointerPosition = (from + to) / 2f;
+        game.Step();
+        game.Input.Release(to);
+        game.Step();
+    }
+
     private static Button Tool(TestGame game, string caption)
         => game.World.Find("EditorTools", includeInactive: false)!.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()).First(b => b!.GameObject.Name == caption)!;
 

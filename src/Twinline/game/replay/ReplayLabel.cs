@@ -6,14 +6,20 @@ using Twinline.scene;
 
 namespace Twinline.game.replay;
 
-/// <summary>Says on screen, in the player's language, that what plays is a replay and how to stop it; below the combo ring.</summary>
+/// <summary>
+/// Says on screen that what plays is not the player's own game and how to leave it, below the
+/// combo ring: a replay, in the player's language, or the editor's play-test.
+/// </summary>
 public sealed partial class ReplayLabel : Component
 {
+    /// <summary>A fixed caption instead of the localised replay label (the editor speaks English).</summary>
+    public string? m_caption;
+
     private string? m_text;
 
     protected override void OnGui()
     {
-        m_text ??= XGame.I18Manager?.GetValueByKey("ReplayLabel") ?? "Replay";
+        m_text ??= m_caption ?? XGame.I18Manager?.GetValueByKey("ReplayLabel") ?? "Replay";
         Gui.Label(new Vector2(32f, Screen.Height - 330f), m_text, 44f, Palette.Yellow);
     }
 }
