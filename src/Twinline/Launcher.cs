@@ -101,6 +101,9 @@ internal static class Launcher
         // The log keeps to its file in the data folder; --log puts it on the terminal as well.
         using var log = new PlatformLog { ToConsole = options.LogLevels.Count > 0 };
         log.WriteToFile(Path.Combine(dataDir, LogFileName));
+
+        // Each run's part of the log starts by naming the build that wrote it.
+        log.Info(GameVersion.LogHeader);
         if (unlocked is not null)
         {
             log.Warn($"The data folder could not be locked ({unlocked}); another game on it would not be noticed.");

@@ -34,6 +34,12 @@ public class NativeBuildTests
         var (code, output) = NativeBuild.Run(Timeout, "--version");
         Assert.Equal(0, code);
         Assert.Equal(GameProcess.Run(Timeout, "--version").Output.Trim(), output.Trim());
+
+        using var folder = new TempFolder();
+        var (logged, log) = NativeBuild.Run(Timeout, "--headless", "--frames", "5", "--log", "info", "--data-dir", folder.File("data"));
+        Assert.Equal(0, logged);
+        Assert.Contains($"{output.Trim()} (", log, StringComparison.Ordinal);
+        Assert.Contains("native)", log, StringComparison.Ordinal);
     }
 
     private static JsonObject Report(TempFolder folder, string build, string[] input, Func<TimeSpan, string[], (int, string)> run)

@@ -22,14 +22,21 @@ public class VersionTests
     }
 
     [Fact]
-    public void AnOpenedLogStartsWithTheVersion()
+    public void EachRunsLogStartsWithTheVersion()
     {
         using var folder = new TempFolder();
-        var (code, output) = GameProcess.Run(Timeout, "--headless", "--frames", "5", "--log", "info", "--data-dir", folder.File("data"));
-        Assert.True(code == 0, output);
-        var first = output.Split('\n').First(l => l.Contains("Twinline", StringComparison.Ordinal));
-        Assert.StartsWith($"Twinline {AppVersion.Version} (", first, StringComparison.Ordinal);
-        Assert.Contains("JIT", first, StringComparison.Ordinal);
+        var data = folder.File("data");
+        for (var run = 0; run < 2; run++)
+        {
+            var (code, output) = GameProcess.Run(Timeout, "--headless", "--frames", "5", "--log", "info", "--data-dir", data);
+            Assert.True(code == 0, output);
+            Assert.StartsWith($"Twinline {AppVersion.Version} (", output.Split('\n').First(l => l.Contains("Twinline", StringComparison.Ordinal)), StringComparison.Ordinal);
+        }
+
+        // The log file keeps both runs, each headed by the build that wrote it.
+        var headers = File.ReadAllLines(Path.Combine(data, "twinline.log")).Where(l => l.Contains($"Twinline {AppVersion.Version} (", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, headers.Count);
+        Assert.All(headers, h => Assert.Contains("JIT", h, StringComparison.Ordinal));
     }
 
     [Fact]

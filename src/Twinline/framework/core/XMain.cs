@@ -71,12 +71,6 @@ public sealed partial class XMain : Component
 
     private void OpenRequestedLevels()
     {
-        if (m_openLogLevels.Count > 0)
-        {
-            // Whoever reads an opened log first learns which build wrote it.
-            GameObject.World.Log.Info(GameVersion.LogHeader);
-        }
-
         foreach (var name in m_openLogLevels)
         {
             var level = name.ToLowerInvariant() switch
