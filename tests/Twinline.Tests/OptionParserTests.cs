@@ -52,6 +52,27 @@ public class OptionParserTests
         Assert.True(options.Help);
     }
 
+    [Theory]
+    [InlineData(new[] { "--edit-map" }, 1)]
+    [InlineData(new[] { "--edit-map", "12" }, 12)]
+    [InlineData(new[] { "--edit-map", "new" }, null)]
+    [InlineData(new[] { "--edit-map", "new", "--headless" }, null)]
+    public void TheEditorOpensALineOrANewPattern(string[] args, int? line)
+    {
+        var (options, error) = OptionParser.Parse(args);
+        Assert.Null(error);
+        Assert.Equal((true, line), (options!.EditMap, options.EditMapLine));
+    }
+
+    [Fact]
+    public void AReplayFileIsAPathOption()
+    {
+        var (options, error) = OptionParser.Parse(["--replay", "best.replay", "--headless"]);
+        Assert.Null(error);
+        Assert.EndsWith("best.replay", options!.ReplayFile, StringComparison.Ordinal);
+        Assert.NotNull(OptionParser.Parse(["--replay"]).Error);
+    }
+
     [Fact]
     public void NoArgumentsMeansAWindowRunWithDefaults()
     {

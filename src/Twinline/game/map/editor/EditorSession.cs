@@ -111,10 +111,17 @@ internal sealed class EditorSession
         }
     }
 
+    /// <summary>Adds a shape at <paramref name="at"/>, or above it when a shape already stands there, so new shapes never hide each other.</summary>
     public void Add(EShapeType kind, Vector2 at)
     {
         var size = PatternGeometry.IsObstacle(kind) ? XShapeItem.DefaultSize : XShapeItem.DefaultPointSize;
-        Change(() => Shapes.Add(new XShapeItem(kind, new Vector3(Snapped(at), 0f), size, 0f)));
+        var place = Snapped(at);
+        while (Shapes.Any(s => new Vector2(s.Position.X, s.Position.Y) == place))
+        {
+            place += new Vector2(0f, 6f * Grid);
+        }
+
+        Change(() => Shapes.Add(new XShapeItem(kind, new Vector3(place, 0f), size, 0f)));
         Selected = Shapes.Count - 1;
     }
 

@@ -147,7 +147,7 @@ public sealed partial class XMapEditorInput : Component
         }
 
         var head = s.Line is { } line ? $"Line {line}" : "New pattern";
-        var route = m_route is null ? string.Empty : m_route.Found ? $"route: {m_route.Taps.Count} taps, {m_route.Points} points" : $"no fair route: {m_route.Reason}";
+        var route = m_route is null ? string.Empty : m_route.Found ? $"route: {Count(m_route.Taps.Count, "tap")}, {Count(m_route.Points, "point")}" : $"no fair route: {m_route.Reason}";
         Gui.Label(new Vector2(24f, Screen.Height - 24f), $"{head} · grid {(s.Snap ? "on" : "off")} · {route}", 30f, Color.White);
         Gui.Label(new Vector2(24f, Screen.Height - 64f), Status.Length > 0 ? Status : "F1: keys", 30f, Color.White);
         if (m_help)
@@ -160,6 +160,8 @@ public sealed partial class XMapEditorInput : Component
             }
         }
     }
+
+    private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
 
     private static readonly string[] HelpRows =
     [
