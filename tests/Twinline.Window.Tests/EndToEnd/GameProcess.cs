@@ -16,13 +16,17 @@ internal sealed class GameProcess : IDisposable
         m_dataDir = Window.GameLogFile.DataDirOf(args);
         var game = Path.Combine(AppContext.BaseDirectory, "Twinline.dll");
         Assert.True(File.Exists(game), $"The game is not beside the tests: {game}");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        // Through env, which gives the game the default Ctrl+C a terminal would: a test run started as a
+        // background job inherits an ignored SIGINT, and the game would then (rightly) not hear one.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(game);
         AddArguments(info, args, environment);
