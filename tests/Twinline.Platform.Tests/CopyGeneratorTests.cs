@@ -1,0 +1,85 @@
+extern alias CopyGenerator;
+
+using System.Collections.Immutable;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Twinline.Platform.Scene;
+using Generator = CopyGenerator::Twinline.CopyGenerator.ComponentCopyGenerator;
+
+namespace Twinline.Platform.Tests;
+
+/// <summary>The build-time copy generator on small components: what it writes, and what it refuses.</summary>
+public class CopyGeneratorTests
+{
+    [Fact]
+    public void WritesEachKindOfFieldsCopyAndTheResultCompiles()
+    {
+        var (output, diagnostics, generated) = Run("""
+            using System.Collections.Generic;
+            using Twinline.Platform.Scene;
+
+            public sealed partial class Kinds : Component
+            {
+                public int Count;
+                public string Name = "";
+                public GameObject? Target;
+                public int[] Slots = [];
+                public List<Transform> Path = [];
+                public Dictionary<string, GameObject> Named = [];
+                public HashSet<int> Seen = [];
+                public IReadOnlyList<int> View = [];
+                private readonly List<int> _own = [];
+                [NotCloned] public int Fresh;
+                public int Score { get; private set; }
+                public int Fixed { get; } = 3;
+            }
+            """);
+
+        Assert.Empty(diagnostics);
+        Assert.Empty(output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error));
+        string[] expected =
+        [
+            "copy.Count = Count;", "copy.Name = Name;", "copy.Target = map.Value(Target);", "copy.Slots = map.Array(Slots);",
+            "copy.Path = map.List(Path);", "copy.Named = map.Dictionary(Named);", "copy.Seen = map.Set(Seen);",
+            "map.Sequence<", "map.Refill(copy._own, _own);", "copy.Score = Score;", "NewCopy() => new global::Kinds();",
+        ];
+        Assert.All(expected, line => Assert.Contains(line, generated, StringComparison.Ordinal));
+        Assert.DoesNotContain("Fresh", generated, StringComparison.Ordinal);
+        Assert.DoesNotContain("Fixed", generated, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void RefusesACollectionItCannotCopyAndABaseThatDoesNotSay()
+    {
+        var (_, diagnostics, generated) = Run("""
+            using System.Collections.Generic;
+            using Twinline.Platform.Scene;
+
+            public sealed partial class Queued : Component { public Queue<int> Waiting = new(); }
+            public class Unsaid : Component { public int Value; }
+            public sealed partial class Below : Unsaid { }
+            public sealed class NotPartial : Component { public int Value; }
+            """);
+
+        Assert.Equal(["TWCOPY01", "TWCOPY02"], diagnostics.Select(d => d.Id).Order());
+        Assert.Contains(diagnostics, d => d.Id == "TWCOPY02" && d.GetMessage().Contains("Waiting", StringComparison.Ordinal));
+        Assert.Contains(diagnostics, d => d.Id == "TWCOPY01" && d.GetMessage().Contains("'Unsaid'", StringComparison.Ordinal));
+        Assert.DoesNotContain("NotPartial", generated, StringComparison.Ordinal);
+    }
+
+    private static (Compilation Output, ImmutableArray<Diagnostic> Diagnostics, string Generated) Run(string source)
+    {
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Select(p => MetadataReference.CreateFromFile(p))
+            .Append(MetadataReference.CreateFromFile(typeof(Component).Assembly.Location));
+        var compilation = CSharpCompilation.Create(
+            "Probe",
+            [CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest))],
+            references,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        CSharpGeneratorDriver.Create(new Generator())
+            .RunGeneratorsAndUpdateCompilation(compilation, out var output, out var diagnostics);
+        var generated = string.Join('\n', output.SyntaxTrees.Skip(1).Select(t => t.ToString()));
+        return (output, diagnostics, generated);
+    }
+}
