@@ -44,7 +44,15 @@ public class WindowRunTests(VirtualDisplay display, ITestOutputHelper output)
         // The window manager is handed the game's icon.
         if (VirtualDisplay.FindOnPath("xprop") is { } xprop)
         {
+            // The icon is set just after the window appears; on a loaded machine xprop can ask first.
+            var asked = DateTime.UtcNow;
             var (_, icon) = NativeBuild.RunProgram(xprop, Short, new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, "-id", window, "_NET_WM_ICON");
+            while (!icon.Contains("Icon (128 x 128)", StringComparison.Ordinal) && DateTime.UtcNow - asked < Short)
+            {
+                Thread.Sleep(100);
+                (_, icon) = NativeBuild.RunProgram(xprop, Short, new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, "-id", window, "_NET_WM_ICON");
+            }
+
             Assert.Contains("Icon (128 x 128)", icon, StringComparison.Ordinal);
         }
         else
