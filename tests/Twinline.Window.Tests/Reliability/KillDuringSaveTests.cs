@@ -35,15 +35,25 @@ public class KillDuringSaveTests
                 process.BeginErrorReadLine();
 
                 // Killed at a random moment once this run has saved at least once, however slow the machine.
-                WaitForASave(file, before, process);
-                Thread.Sleep(random.Next(1500));
-                if (process.HasExited)
+                // A failed wait still kills it: an autoplay without --frames never ends by itself.
+                try
                 {
-                    Assert.Fail($"kill {kill}: the game ended by itself with {process.ExitCode}");
+                    WaitForASave(file, before, process);
+                    Thread.Sleep(random.Next(1500));
+                    if (process.HasExited)
+                    {
+                        Assert.Fail($"kill {kill}: the game ended by itself with {process.ExitCode}");
+                    }
                 }
+                finally
+                {
+                    if (!process.HasExited)
+                    {
+                        process.Kill();
+                    }
 
-                process.Kill();
-                process.WaitForExit();
+                    process.WaitForExit();
+                }
 
                 Assert.Empty(Directory.GetFiles(dataDir, PreferenceStore.FileName + ".damaged-*"));
                 if (!File.Exists(file))
