@@ -39,7 +39,8 @@ internal sealed class SpriteTextures : IDisposable
     private readonly byte[] _pixels = new byte[Size * Size * 4];
     private readonly string? _ringCache;
     private readonly PlatformLog? _log;
-    private int[] _bakedRings = [];
+    private bool _ringsMade;
+    private Task? _saving;
     private Texture2D? _atlas;
     private int _usedCells;
 
@@ -67,7 +68,27 @@ internal sealed class SpriteTextures : IDisposable
     public Texture2D Atlas => _atlas ??= MakeAtlas();
 
     /// <summary>Makes the atlas; call before the frame's first shape.</summary>
-    public void Prepare() => _ = Atlas;
+    public void Prepare()
+    {
+        _ = Atlas;
+        if (_ringsMade)
+        {
+            // Kept as soon as a frame has made new rings, not only on a clean exit: a start that
+            // is killed later still leaves them for the next one. Written on a worker, off the frame.
+            _ringsMade = false;
+            var text = RingCacheText();
+            var previous = _saving;
+            _saving = Task.Run(async () =>
+            {
+                if (previous is not null)
+                {
+                    await previous.ConfigureAwait(false);
+                }
+
+                SaveRingCache(text);
+            });
+        }
+    }
 
     /// <summary>Top left texel of a ring whose band is <paramref name="thickness"/> of its radius (in steps of 1 %).</summary>
     public Vector2 Ring(float thickness)
@@ -101,6 +122,7 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         cell = MakeRing(atlas, percent);
+        _ringsMade = true;
         _rings[percent] = cell;
         return cell;
     }
@@ -110,7 +132,11 @@ internal sealed class SpriteTextures : IDisposable
         if (_atlas is { } atlas)
         {
             Raylib.UnloadTexture(atlas);
-            SaveRingCache();
+            _saving?.Wait();
+            if (_ringsMade)
+            {
+                SaveRingCache(RingCacheText());
+            }
         }
 
         _rings.Clear();
@@ -153,7 +179,6 @@ internal sealed class SpriteTextures : IDisposable
             _rings[percent] = CellAt(_usedCells++);
         }
 
-        _bakedRings = rings;
         Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
         Rlgl.TextureParameters(atlas.Id, LodBias, SofterRims);
         return atlas;
@@ -258,15 +283,16 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Keeps the thicknesses this run drew for the next start, when they differ from what it baked.</summary>
-    private void SaveRingCache()
+    private string RingCacheText() => string.Join('\n', _rings.Keys.Order().Select(p => p.ToString(CultureInfo.InvariantCulture))) + "\n";
+
+    /// <summary>Keeps the thicknesses this run drew for the next start.</summary>
+    private void SaveRingCache(string text)
     {
-        if (_ringCache is null || _rings.Keys.Order().SequenceEqual(_bakedRings.Order()))
+        if (_ringCache is null)
         {
             return;
         }
 
-        var text = string.Join('\n', _rings.Keys.Order().Select(p => p.ToString(CultureInfo.InvariantCulture))) + "\n";
         if (AtomicFile.WriteAllText(_ringCache, text) is { } error)
         {
             _log?.Warn($"Could not keep the drawn ring shapes for the next start: {error}");

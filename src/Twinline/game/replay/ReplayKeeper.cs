@@ -41,6 +41,11 @@ public sealed partial class ReplayKeeper : Component
     private int m_tickCount;
     private ulong m_hash;
 
+    // The map text does not change while the game runs: read and hashed once, not at every run's end
+    // (about 70 KB each time).
+    [NotCloned]
+    private string? m_mapHash;
+
     /// <summary>The map text the game plays, to tell a replay of another map.</summary>
     internal static string MapHash(World world) => MapText.Hash(world.Resources.LoadText("map") ?? string.Empty);
 
@@ -69,7 +74,7 @@ public sealed partial class ReplayKeeper : Component
     internal ReplayFile Record => new()
     {
         Version = AppVersion.Version,
-        MapHash = MapHash(GameObject.World),
+        MapHash = m_mapHash ??= MapHash(GameObject.World),
         Seed = m_seed,
         LeftGoesRight = m_leftGoesRight,
         Height = m_height,
