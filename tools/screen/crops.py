@@ -7,7 +7,7 @@ copy DIR/Xvfb_screen0 while the game runs, then:
 
   crops.py OUT.png ZOOM "LEFT.xwd,x,y,RIGHT.xwd,x,y,size" ...
 
-Each spec is one row: a square of `size` screen pixels from each grab, enlarged ZOOM times.
+Each crop is one row: a square of `size` screen pixels from each grab, enlarged ZOOM times.
 """
 import struct
 import sys
@@ -43,11 +43,11 @@ def write_png(path, width, height, rows):
                 + chunk(b'IDAT', zlib.compress(raw, 6)) + chunk(b'IEND', b''))
 
 
-def main(out, zoom, specs):
+def main(out, zoom, rows):
     gap = 8
     rows = []
-    for spec in specs:
-        left, lx, ly, right, rx, ry, size = spec.split(',')
+    for row in rows:
+        left, lx, ly, right, rx, ry, size = row.split(',')
         a = crop(load(left), int(lx), int(ly), int(size), zoom)
         b = crop(load(right), int(rx), int(ry), int(size), zoom)
         rows += [ra + b'\xff' * (3 * gap) + rb for ra, rb in zip(a, b)]
