@@ -28,7 +28,7 @@ public sealed class XEventHandlerList
     /// <summary>Calls a snapshot of the handlers, so changes made by a handler apply to later sends.</summary>
     public void Send(params object?[] values)
     {
-        var args = new XEventParams(values);
+        var args = XEventParams.Owning(values);
 
         // The snapshot is a rented array: a send during a send rents its own, and nothing is left
         // behind per send but the values.
