@@ -11,7 +11,7 @@ namespace Twinline;
 /// <summary>
 /// A game of its own for watching a replay or play-testing a pattern: the fixed 1/60 s clock, a
 /// scratch data folder (nothing the player keeps is touched), the tutorial taken as done, and the
-/// player's sound switches and language.
+/// player's sound and comfort switches and language.
 /// </summary>
 internal static class ScratchGame
 {
@@ -33,6 +33,12 @@ internal static class ScratchGame
         foreach (var key in new[] { "SoundStatus", "MusicStatus" })
         {
             world.Preferences.SetInt(key, player?.GetInt(key, 1) ?? 1);
+        }
+
+        // A player who needs less motion or more contrast needs it while watching too.
+        foreach (var key in new[] { ComfortSettings.ReduceMotionKey, ComfortSettings.HighContrastKey })
+        {
+            world.Preferences.SetInt(key, player?.GetInt(key, 0) ?? 0);
         }
 
         if (player?.GetString(XIl8NManager.PreferenceKey, string.Empty) is { Length: > 0 } language)
