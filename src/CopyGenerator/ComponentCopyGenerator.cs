@@ -138,6 +138,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         var access = inPlatform ? "protected internal" : "protected";
         var self = type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
         var body = new StringBuilder();
+        var everyField = true;
         foreach (var member in type.GetMembers())
         {
             if (member is IFieldSymbol field && !field.IsStatic && !field.IsConst)
@@ -146,6 +147,10 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
                 if (line is not null)
                 {
                     body.Append(line).Append('\n');
+                }
+                else
+                {
+                    everyField = false;
                 }
             }
         }
@@ -175,6 +180,22 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         if (!type.IsAbstract)
         {
             sb.Append(indent).Append(access).Append(" override global::Twinline.Platform.Scene.Component NewCopy() => new ").Append(self).Append("();\n\n");
+        }
+
+        sb.Append(indent).Append("/// <summary>This class when its copy sets every field, so a used instance can take a template's values.</summary>\n");
+        sb.Append(indent).Append(access).Append(" override global::System.Type WhollyCopiedType => ");
+        if (!everyField)
+        {
+            sb.Append("null;\n\n");
+        }
+        else if (type.BaseType is null || SymbolEqualityComparer.Default.Equals(type.BaseType, component))
+        {
+            sb.Append("typeof(").Append(self).Append(");\n\n");
+        }
+        else
+        {
+            var baseName = type.BaseType.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+            sb.Append("base.WhollyCopiedType == typeof(").Append(baseName).Append(") ? typeof(").Append(self).Append(") : null;\n\n");
         }
 
         sb.Append(indent).Append(access).Append(" override void CopyTo(global::Twinline.Platform.Scene.Component target, global::Twinline.Platform.Scene.CloneMap map)\n");

@@ -96,6 +96,24 @@ public abstract class Component
     /// </summary>
     protected internal virtual Type? CopiedType => null;
 
+    /// <summary>
+    /// The class whose copy sets every field of it and of its bases, so a used instance given a
+    /// template's values ends up as a new copy would; null when some field keeps its own value.
+    /// </summary>
+    protected internal virtual Type? WhollyCopiedType => null;
+
+    /// <summary>Whether a used instance of this class can take a template's values in place of a new copy.</summary>
+    internal bool CanTakeCopy => WhollyCopiedType == GetType();
+
+    /// <summary>Back to the state of a new instance before its values are copied in.</summary>
+    internal void ForgetLifecycle()
+    {
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        Destroyed = false;
+    }
+
     /// <summary>A fresh, unattached instance of the same class.</summary>
     protected internal virtual Component NewCopy()
         => throw new NotSupportedException($"{GetType().Name} does not say how it is copied: make the class partial or write its copy methods.");

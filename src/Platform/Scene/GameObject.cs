@@ -46,6 +46,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The template this object was copied from, on the root of a copy only.</summary>
+    internal GameObject? Template { get; set; }
+
     public static GameObject? Find(string name) => World.Current.Find(name, includeInactive: false);
 
     public static GameObject Instantiate(GameObject template, Transform? parent = null)
@@ -154,6 +157,16 @@ public sealed class GameObject
     }
 
     public override string ToString() => Name;
+
+    /// <summary>A destroyed object made ready to be a new copy: inactive, not persistent, no longer destroyed.</summary>
+    internal void Revive(string name)
+    {
+        Name = name;
+        IsDestroyed = false;
+        Persistent = false;
+        _activeSelf = false;
+        Template = null;
+    }
 
     /// <summary>Runs the activation callbacks after this object's effective activity may have changed.</summary>
     internal void OnHierarchyActivityChanged(bool wasActive)

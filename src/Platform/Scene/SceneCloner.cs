@@ -32,8 +32,24 @@ internal static class SceneCloner
     private static GameObject Clone(GameObject template, Transform? parent, CloneMap map, List<(Component From, Component To)> components)
     {
         // Build the objects inactive so that no callback sees a half-copied component.
-        var copy = CopyObjects(template.World, template, parent, map);
-        CreateComponents(template, map, components);
+        var world = template.World;
+        var kept = template.IsDestroyed ? null : world.Copies.Take(template);
+        GameObject copy;
+        if (kept is null)
+        {
+            copy = CopyObjects(world, template, parent, map);
+            CreateComponents(template, map, components);
+        }
+        else
+        {
+            // A destroyed copy of the same template: its objects and components take the values a new copy would get.
+            copy = kept;
+            ReviveObjects(template, kept, map);
+            kept.Transform.Reattach(parent);
+            ReviveComponents(template, map, components);
+        }
+
+        copy.Template = template;
         foreach (var (from, to) in components)
         {
             from.CopyTo(to, map);
@@ -53,11 +69,7 @@ internal static class SceneCloner
         var copy = world.CreateObject(source.Name, parent, source.Transform is RectTransform);
         copy.SetActive(false);
         copy.Transform.CopyLocalFrom(source.Transform);
-        if (source.Transform is RectTransform sr && copy.Transform is RectTransform cr)
-        {
-            cr.Size = sr.Size;
-            cr.Pivot = sr.Pivot;
-        }
+        CopyRect(source, copy);
 
         map.Add(source, copy);
         map.Add(source.Transform, copy.Transform);
@@ -67,6 +79,47 @@ internal static class SceneCloner
         }
 
         return copy;
+    }
+
+    private static void ReviveObjects(GameObject source, GameObject kept, CloneMap map)
+    {
+        kept.Revive(source.Name);
+        kept.Transform.CopyLocalFrom(source.Transform);
+        CopyRect(source, kept);
+        map.Add(source, kept);
+        map.Add(source.Transform, kept.Transform);
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            ReviveObjects(source.Transform.GetChild(i).GameObject, kept.Transform.GetChild(i).GameObject, map);
+        }
+    }
+
+    /// <summary>In the order <see cref="CreateComponents"/> adds them, so each gets the place in the frame a new one would.</summary>
+    private static void ReviveComponents(GameObject source, CloneMap map, List<(Component, Component)> into)
+    {
+        var kept = (GameObject)map[source];
+        var at = 0;
+        for (var i = 0; i < source.Components.Count; i++)
+        {
+            var c = source.Components[i];
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            var clone = kept.Components[at++];
+            clone.ForgetLifecycle();
+            clone.SetEnabledUnattached(c.Enabled);
+            kept.World.Register(clone);
+            map.Add(c, clone);
+            into.Add((c, clone));
+        }
+
+        kept.World.TouchHierarchy();
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            ReviveComponents(source.Transform.GetChild(i).GameObject, map, into);
+        }
     }
 
     private static void CreateComponents(GameObject source, CloneMap map, List<(Component, Component)> into)
@@ -95,6 +148,15 @@ internal static class SceneCloner
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
             CreateComponents(source.Transform.GetChild(i).GameObject, map, into);
+        }
+    }
+
+    private static void CopyRect(GameObject source, GameObject copy)
+    {
+        if (source.Transform is RectTransform sr && copy.Transform is RectTransform cr)
+        {
+            cr.Size = sr.Size;
+            cr.Pivot = sr.Pivot;
         }
     }
 

@@ -229,6 +229,20 @@ public class Transform
         child.MarkDirty();
     }
 
+    /// <summary>Puts a detached transform back in the scene, last among its new siblings.</summary>
+    internal void Reattach(Transform? parent)
+    {
+        if (parent is null)
+        {
+            Parent = null;
+            GameObject.World.AddRoot(GameObject);
+        }
+        else
+        {
+            parent.AttachChildUnchecked(this);
+        }
+    }
+
     internal void CopyLocalFrom(Transform other)
     {
         _localPosition = other._localPosition;

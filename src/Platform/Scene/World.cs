@@ -54,6 +54,9 @@ public sealed class World
 
     public RoutineRunner Routines { get; }
 
+    /// <summary>Destroyed template copies kept for the next copy of the same template.</summary>
+    internal CopyPool Copies { get; } = new();
+
     public PlatformLog Log { get; }
 
     public ApplicationState Application { get; }
@@ -543,6 +546,13 @@ public sealed class World
 
     private void FlushDestroy()
     {
+        if (Copies.Settle())
+        {
+            // Whatever still lists a kept copy's components must not call them when they come back.
+            _live.RemoveAll(static c => c.Destroyed);
+            _pendingStart.RemoveAll(static c => c.Destroyed);
+        }
+
         // Destroying may schedule more; keep going until the list settles.
         for (var i = 0; i < _pendingDestroy.Count; i++)
         {
@@ -573,6 +583,8 @@ public sealed class World
         {
             go.Transform.Parent.DetachChild(go.Transform);
         }
+
+        Copies.Keep(go);
     }
 
     private void MarkDestroyed(GameObject go)
