@@ -92,4 +92,26 @@ public class CopyReuseTests
         Assert.Equal(0, nextPlain.Transform.ChildCount);
         Assert.True(holderCopy.IsDestroyed && grown.IsDestroyed);
     }
+
+    [Fact]
+    public void ACopyMadeUnderAnotherIsKeptOnItsOwnSoBothComeBack()
+    {
+        using var scene = new TestScene();
+        var holderTemplate = scene.Create("Holder", active: false);
+        holderTemplate.AddComponent<Probe>();
+        var shapeTemplate = scene.Create("Shape", active: false);
+        shapeTemplate.AddComponent<Probe>();
+        var holder = GameObject.Instantiate(holderTemplate);
+        var shape = GameObject.Instantiate(shapeTemplate, holder.Transform);
+        GameObject.Destroy(holder);
+        scene.Tick(2);
+
+        var nextHolder = GameObject.Instantiate(holderTemplate);
+        var nextShape = GameObject.Instantiate(shapeTemplate);
+
+        Assert.Same(holder, nextHolder);
+        Assert.Same(shape, nextShape);
+        Assert.Equal(0, nextHolder.Transform.ChildCount);
+        Assert.Null(nextShape.Transform.Parent);
+    }
 }

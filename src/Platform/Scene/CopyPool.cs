@@ -46,27 +46,30 @@ internal sealed class CopyPool
         return true;
     }
 
-    /// <summary>Keeps the copies inside a tree that has just been destroyed, each detached from its parent.</summary>
+    /// <summary>
+    /// Keeps the copies inside a tree that has just been destroyed, each detached from its parent:
+    /// a copy made under another copy is kept on its own, so both still match their templates.
+    /// </summary>
     public void Keep(GameObject destroyed)
     {
+        KeepCopiesBelow(destroyed);
         if (destroyed.Template is not null)
         {
             _cooling.Add(destroyed);
-            return;
         }
+    }
 
-        var transform = destroyed.Transform;
+    private void KeepCopiesBelow(GameObject go)
+    {
+        var transform = go.Transform;
         for (var i = transform.ChildCount - 1; i >= 0; i--)
         {
             var child = transform.GetChild(i).GameObject;
+            KeepCopiesBelow(child);
             if (child.Template is not null)
             {
                 transform.DetachChild(child.Transform);
                 _cooling.Add(child);
-            }
-            else
-            {
-                Keep(child);
             }
         }
     }

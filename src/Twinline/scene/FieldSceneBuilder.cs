@@ -83,6 +83,17 @@ internal static class FieldSceneBuilder
         return go;
     }
 
+    /// <summary>A pattern holder, inactive: each pattern placed is a copy of it, and a destroyed one is reused.</summary>
+    private static GameObject HolderTemplate(World world, Transform parent)
+    {
+        var go = world.CreateObject("Item", parent, rect: true);
+        go.SetActive(false);
+        go.AddComponent<XObjectStatic>();
+        go.AddComponent<XItemDestroy>();
+        go.AddComponent<XItemsOut>();
+        return go;
+    }
+
     private static void BuildMap(SceneContext ctx)
     {
         var mapObject = ctx.World.CreateObject("Map", ctx.Field.Transform, rect: true);
@@ -95,6 +106,7 @@ internal static class FieldSceneBuilder
         map.m_rectangleObject = ShapeTemplate(ctx.World, "BoxObstacle", templates.Transform, EShapeType.Rectangle);
         map.m_yellowPointObject = ShapeTemplate(ctx.World, "YellowPoint", templates.Transform, EShapeType.YellowPoint);
         map.m_bluePointObject = ShapeTemplate(ctx.World, "BluePoint", templates.Transform, EShapeType.BluePoint);
+        map.m_holderObject = HolderTemplate(ctx.World, templates.Transform);
         mapObject.AddComponent<XMapRunOut>();
     }
 

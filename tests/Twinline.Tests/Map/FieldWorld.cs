@@ -84,7 +84,8 @@ internal sealed class FieldWorld : IDisposable
     /// <summary>Shape counts of the holders in the order they were first seen under the map.</summary>
     public List<int> Placed { get; } = [];
 
-    public List<XItemDestroy> Holders => Map!.GameObject.GetComponentsInChildren<XItemDestroy>(includeInactive: true);
+    // The placed ones: the map's own children, not the inactive holder every pattern is copied from.
+    public List<XItemDestroy> Holders => [.. Map!.Transform.Children.Select(c => c.GameObject.GetComponent<XItemDestroy>()).OfType<XItemDestroy>()];
 
     public void Step(int frames = 1)
     {

@@ -90,9 +90,16 @@ public class RunOutTests
         var start = Time.RealTimeSinceStartup;
 
         field.Send(XDefine.Event.RunOutMove);
-        field.Step(40);
 
-        Assert.True(holder.GameObject.IsDestroyed);
+        // Looked at before the reboot: the next run's first pattern may reuse the destroyed holder.
+        var goneBeforeReboot = false;
+        for (var i = 0; i < 40; i++)
+        {
+            field.Step();
+            goneBeforeReboot |= reboots.Count == 0 && holder.GameObject.IsDestroyed;
+        }
+
+        Assert.True(goneBeforeReboot);
         var at = Assert.Single(reboots);
         Assert.InRange(at - start, 0.41f, 0.45f);
     }

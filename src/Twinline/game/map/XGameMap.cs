@@ -20,6 +20,9 @@ public sealed partial class XGameMap : Component
     public GameObject? m_rectangleObject;
     public GameObject? m_yellowPointObject;
     public GameObject? m_bluePointObject;
+
+    /// <summary>An inactive pattern holder (pin, remover, fly-out) copied for each pattern; without one each holder is built.</summary>
+    public GameObject? m_holderObject;
     /// <summary>
     /// Where the first pattern of each start sits: this many pixels of its lowest edge above the top
     /// edge of the screen, instead of half a screen up, so a run meets its first shape within a few
@@ -99,11 +102,7 @@ public sealed partial class XGameMap : Component
     public void StartAfresh()
     {
         StopAllRoutines();
-        foreach (var holder in GameObject.GetComponentsInChildren<XItemDestroy>(includeInactive: true))
-        {
-            GameObject.Destroy(holder.GameObject);
-        }
-
+        DestroyPatterns(Transform);
         StartMap();
     }
 
@@ -131,18 +130,37 @@ public sealed partial class XGameMap : Component
     public GameObject CloneShape(XShapeData shape)
     {
         this.Assert(GameObject is { IsDestroyed: false }, "transform == null");
-        var holder = GameObject.World.CreateObject("Item", Transform, rect: true);
+        var holder = m_holderObject is null ? GameObject.World.CreateObject("Item", Transform, rect: true) : GameObject.Instantiate(m_holderObject, Transform);
         holder.Transform.LocalPosition = new Vector3(0f, Screen.Height, 0f) - Transform.LocalPosition;
         holder.Transform.LocalScale = Vector3.One;
-        holder.AddComponent<XObjectStatic>();
-        holder.AddComponent<XItemDestroy>().ShapData = shape;
+        if (m_holderObject is null)
+        {
+            holder.AddComponent<XObjectStatic>();
+            holder.AddComponent<XItemDestroy>();
+            holder.AddComponent<XItemsOut>();
+        }
+
+        holder.SetActive(true);
+        holder.GetComponent<XItemDestroy>()!.ShapData = shape;
         for (var i = 0; i < shape.Count; i++)
         {
             CloneShapItem(holder, shape.GetShapItem(i));
         }
 
-        holder.AddComponent<XItemsOut>();
         return holder;
+    }
+
+    /// <summary>Destroys every pattern holder placed on the map (its direct children with a remover).</summary>
+    internal static void DestroyPatterns(Transform map)
+    {
+        for (var i = 0; i < map.ChildCount; i++)
+        {
+            var child = map.GetChild(i).GameObject;
+            if (child.GetComponent<XItemDestroy>() is not null)
+            {
+                GameObject.Destroy(child);
+            }
+        }
     }
 
     public void CloneShapItem(GameObject parent, XShapeItem item)

@@ -66,10 +66,7 @@ public sealed partial class XMapRunOut : Component
 
         yield return new WaitUntil(() => items.TrueForAll(item => !Tweener.IsTweening(item.GameObject, includeChildren: true)));
         items.Clear();
-        foreach (var holder in GameObject.GetComponentsInChildren<XItemDestroy>(includeInactive: true))
-        {
-            GameObject.Destroy(holder.GameObject);
-        }
+        XGameMap.DestroyPatterns(Transform);
 
         yield return new WaitUntil(() => Time.RealTimeSinceStartup - startTime > MinimumSeconds);
         XGame.Controller.SendEvent(XDefine.Event.RebootGame);
