@@ -5,12 +5,14 @@ namespace Twinline.Platform.Scene;
 /// <summary>A running routine: a stack of enumerators, the top one being the one that waits.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The top of the stack; most routines never nest, so the rest is made only when one does.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Component Owner { get; }
@@ -26,7 +28,8 @@ public sealed class Routine
     internal void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _below?.Clear();
         Waiting = null;
     }
 
@@ -35,13 +38,12 @@ public sealed class Routine
     {
         while (!IsDone)
         {
-            if (_stack.Count == 0)
+            if (_top is not { } top)
             {
                 IsDone = true;
                 return;
             }
 
-            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -63,14 +65,15 @@ public sealed class Routine
 
             if (!moved)
             {
-                _stack.Pop();
+                _top = _below is { Count: > 0 } ? _below.Pop() : null;
                 continue;
             }
 
             var current = top.Current;
             if (current is IEnumerator nested)
             {
-                _stack.Push(nested);
+                (_below ??= new Stack<IEnumerator>()).Push(top);
+                _top = nested;
                 continue;
             }
 
