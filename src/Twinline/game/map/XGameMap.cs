@@ -235,6 +235,11 @@ public sealed partial class XGameMap : Component
     {
         var index = 0;
         var shapeCounts = FixedCounts;
+
+        // One wait for the whole start, reading the latest holder: nothing is made per pattern.
+        GameObject? shape = null;
+        XShapeData? shapeData = null;
+        var placed = new WaitUntil(() => shape!.IsDestroyed || shapeData!.TopPosition + shape.Transform.LocalPosition.Y < Screen.Height * 0.5f);
         while (true)
         {
             int shapeCount;
@@ -248,7 +253,7 @@ public sealed partial class XGameMap : Component
                 shapeCount = m_runRandom.Next(4, 6);
             }
 
-            var shapeData = GetShapeDataByShapeCount(shapeCount);
+            shapeData = GetShapeDataByShapeCount(shapeCount);
             if (shapeData is null)
             {
                 var nearest = NearestCount(shapeCount);
@@ -261,13 +266,13 @@ public sealed partial class XGameMap : Component
                 shapeData = GetShapeDataByShapeCount(nearest)!;
             }
 
-            var shape = CloneShape(shapeData);
+            shape = CloneShape(shapeData);
             if (index == 1 && m_firstPatternGap >= 0f)
             {
                 Lower(shape, shapeData);
             }
 
-            yield return new WaitUntil(() => shape.IsDestroyed || shapeData.TopPosition + shape.Transform.LocalPosition.Y < Screen.Height * 0.5f);
+            yield return placed;
         }
     }
 }
