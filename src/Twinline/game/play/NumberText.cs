@@ -11,7 +11,8 @@ internal static class NumberText
     // Beyond this many values strings are made as usual; a run stays far below it.
     private const int MaxCached = 8192;
 
-    private static readonly Dictionary<int, string> s_plain = [];
+    // Room for every value from the start: growing it mid-run copied its table (about 54 KB at once).
+    private static readonly Dictionary<int, string> s_plain = new(MaxCached);
     private static readonly Dictionary<int, string> s_combo = [];
 
     /// <summary>The number in invariant digits.</summary>
