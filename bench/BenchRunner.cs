@@ -81,6 +81,12 @@ internal static class BenchRunner
                 table.Add($"Window frame at {size}, bare loop clearing colour only (ms)", F(w.ColourBareMs, "F2"));
                 table.Add($"Window frame at {size}, game / bare loop", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
                 table.Add($"Window frame at {size}, CPU per frame, game / bare (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.BareCpuMs, "F1"));
+                if ((width, height) == (1080, 1920))
+                {
+                    var s = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400, settingsOpen: true);
+                    table.Add($"Window frame at {size}, settings open, game / bare loop (ms)", F(s.GameMs, "F2") + " / " + F(s.BareMs, "F2"), $"<= {F(w.GameMs, "F2")}", s.GameMs <= w.GameMs);
+                    table.Add($"Window frame at {size}, settings open, CPU per frame, game / bare (ms)", F(s.GameCpuMs, "F1") + " / " + F(s.BareCpuMs, "F1"));
+                }
             }
         }
 
@@ -89,7 +95,7 @@ internal static class BenchRunner
             Console.Error.WriteLine("bench: CPU at 60 frames a second...");
             var idle = IdleCost.Measure(options.Seed, 1080, 1920, quick ? 2.0 : 5.0);
             table.Add("CPU at 60 fps, 1080 x 1920, play (cores)", F(idle.PlayCores, "F2"), "<= 1", idle.PlayCores <= 1.0);
-            table.Add("CPU at 60 fps, 1080 x 1920, settings open (cores)", F(idle.SettingsCores, "F2"), "<= play", idle.SettingsCores <= idle.PlayCores);
+            table.Add($"CPU at 60 fps, 1080 x 1920, settings open (cores; {F(idle.SettingsPaintedFps, "F0")} frames painted a second)", F(idle.SettingsCores, "F2"), "<= play", idle.SettingsCores <= idle.PlayCores);
             table.Add($"CPU while unfocused (cores; {F(idle.UnfocusedFps, "F0")} loop turns a second)", F(idle.UnfocusedCores, "F3"), "<= 0.1", idle.UnfocusedCores <= 0.1);
         }
 
@@ -156,13 +162,50 @@ internal static class BenchRunner
             var frontend = new Twinline.Platform.Hosting.HeadlessFrontend();
             using var game = HeadlessRun.Game(options.Seed, (_, _) => frontend);
             game.RunFrames(3000);
-            var list = frontend.DrawList;
-            foreach (var p in list.Items)
+            void Print(Twinline.Platform.Rendering.PrimitiveList list)
             {
-                var b = p.Bounds(list.Points);
-                var text = p.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? list.TextOf(p) : "";
-                Console.Error.WriteLine($"bench: {p.Kind,-10} {b.Z,7:F0} x {b.W,6:F0} at {b.X,6:F0}, {b.Y,6:F0}  alpha {p.Color.A:F2}  {text}");
+                foreach (var p in list.Items)
+                {
+                    var b = p.Bounds(list.Points);
+                    var text = p.Kind == Twinline.Platform.Rendering.PrimitiveKind.Text ? list.TextOf(p) : "";
+                    Console.Error.WriteLine($"bench: {p.Kind,-10} {b.Z,7:F0} x {b.W,6:F0} at {b.X,6:F0}, {b.Y,6:F0}  alpha {p.Color.A:F2}  {text}");
+                }
             }
+
+            Print(frontend.DrawList);
+
+            // And the same run with the settings panel open over it.
+            Console.Error.WriteLine("bench: settings open");
+            SettingsPanel.Open(game, frontend.DrawList);
+            Print(frontend.DrawList);
+            // How many of the next frames would reach the screen changed, and what changed in them.
+            var before = new Twinline.Platform.Rendering.PrimitiveList();
+            var mine = new Twinline.Platform.Rendering.Occlusion();
+            var theirs = new Twinline.Platform.Rendering.Occlusion();
+            var changed = 0;
+            for (var f = 0; f < 120; f++)
+            {
+                frontend.DrawList.CopyTo(before);
+                theirs.Analyse(before);
+                game.RunFrames(1);
+                mine.Analyse(frontend.DrawList);
+                if (!frontend.DrawList.LooksLike(before, mine, theirs))
+                {
+                    changed++;
+                    var a = before.Span;
+                    var b = frontend.DrawList.Span;
+                    for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+                    {
+                        if (!mine.IsUnseen(i) && !a.Slice(i, 1).SequenceEqual(b.Slice(i, 1)))
+                        {
+                            var r = b[i].Bounds(frontend.DrawList.Points);
+                            Console.Error.WriteLine($"bench: frame {f} changed {i} {b[i].Kind} {r.Z:F0} x {r.W:F0} at {r.X:F0}, {r.Y:F0} alpha {b[i].Color.A:F2}");
+                        }
+                    }
+                }
+            }
+
+            Console.Error.WriteLine($"bench: {changed} of 120 settings frames reach the screen changed");
         }
 
         if (options.Runs("spin"))

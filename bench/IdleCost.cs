@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Twinline.Platform.Desktop;
-using Twinline.Platform.Input;
-using Twinline.Platform.Rendering;
 
 namespace Twinline.Bench;
 
@@ -13,7 +11,7 @@ namespace Twinline.Bench;
 /// </summary>
 internal static class IdleCost
 {
-    public sealed record Result(double PlayCores, double SettingsCores, double UnfocusedCores, double UnfocusedFps);
+    public sealed record Result(double PlayCores, double SettingsCores, double SettingsPaintedFps, double UnfocusedCores, double UnfocusedFps);
 
     public static Result Measure(int seed, int width, int height, double seconds)
     {
@@ -30,24 +28,10 @@ internal static class IdleCost
             game.RunFrames(2400);
             var play = Cores(game, seconds, out _);
 
-            // The bot would tap the panel shut: the player alone opens it.
-            game.Host.InputFeeders.Clear();
-            var pressed = false;
-            game.Host.InputFeeders.Add(world =>
-            {
-                if (!pressed)
-                {
-                    world.Get<InputQueue>()!.PressKey(Key.Escape);
-                    pressed = true;
-                }
-            });
-            game.RunFrames(120);
-            if (!Shows(window!.DrawList, "Settings"))
-            {
-                throw new InvalidOperationException("Escape did not open the settings panel.");
-            }
-
+            SettingsPanel.Open(game, window!.DrawList);
+            var painted = window.PaintedFrames;
             var settings = Cores(game, seconds, out _);
+            var paintedFps = (window.PaintedFrames - painted) / seconds;
             var focus = X11Focus.TakeAway();
             try
             {
@@ -58,7 +42,7 @@ internal static class IdleCost
                 }
 
                 var unfocused = Cores(game, seconds, out var fps);
-                return new Result(play, settings, unfocused, fps);
+                return new Result(play, settings, paintedFps, unfocused, fps);
             }
             finally
             {
@@ -86,18 +70,5 @@ internal static class IdleCost
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         framesPerSecond = frames / wall;
         return (WindowCost.Cpu(process) - cpu).TotalSeconds / wall;
-    }
-
-    private static bool Shows(PrimitiveList list, string text)
-    {
-        foreach (var p in list.Items)
-        {
-            if (p.Kind == PrimitiveKind.Text && list.TextOf(p) == text)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

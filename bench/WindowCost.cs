@@ -18,7 +18,7 @@ internal static class WindowCost
     }
 
     /// <summary>Needs a display: see <see cref="XvfbDisplay"/>.</summary>
-    public static Result Measure(int seed, int width, int height, int blocks, int framesPerBlock, int warmUpFrames)
+    public static Result Measure(int seed, int width, int height, int blocks, int framesPerBlock, int warmUpFrames, bool settingsOpen = false)
     {
         RaylibFrontend? window = null;
         using var game = HeadlessRun.Game(seed, (dataDir, log) =>
@@ -32,6 +32,19 @@ internal static class WindowCost
         try
         {
             game.RunFrames(warmUpFrames);
+            if (settingsOpen)
+            {
+                // Past the tutorial, into a run, as a player would open it.
+                game.RunFrames(2400 - warmUpFrames);
+                SettingsPanel.Open(game, window!.DrawList);
+            }
+
+            // To compare the look before and after a drawing change.
+            if (Environment.GetEnvironmentVariable("TWINLINE_BENCH_SHOTS") is { Length: > 0 } shots)
+            {
+                window!.Screenshot(Path.Combine(shots, $"{width}x{height}{(settingsOpen ? "-settings" : "")}.png"));
+            }
+
             BareLoop.Run(warmUpFrames / 4);
             var process = Process.GetCurrentProcess();
             long gameTicks = 0;

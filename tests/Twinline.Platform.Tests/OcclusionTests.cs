@@ -65,4 +65,56 @@ public class OcclusionTests
         Assert.Null(occlusion.Background);
         Assert.Equal([true, false, false, true, false, false], Enumerable.Range(0, list.Count).Select(occlusion.IsHidden));
     }
+
+    /// <summary>
+    /// A frame is still when what reaches the screen is: a shape pulsing off the screen or under
+    /// an opaque panel does not count; a visible shape, or a backdrop whose colour is folded into
+    /// everything under it, does.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 200f, 1f, true)]    // off the screen, below it
+    [InlineData(2, 60f, 1f, true)]     // inside the opaque panel
+    [InlineData(3, 60f, 1f, false)]    // in plain sight
+    [InlineData(5, 1f, 0.6f, false)]   // the backdrop fades
+    [InlineData(4, 380f, 1f, false)]   // the panel itself
+    [InlineData(0, 1f, 0.5f, false)]   // the sky, which becomes the clear colour
+    public void AFrameLooksTheSameWhenOnlyWhatCannotBeSeenChanged(int changed, float size, float alpha, bool looksAlike)
+    {
+        PrimitiveList Frame(bool changedOne)
+        {
+            var list = new PrimitiveList();
+            Primitive[] items =
+            [
+                Box(Middle, Whole, Color.Rgb(14, 20, 48)),
+                Box(new Vector2(300f, Screen.Height + 300f), new Vector2(100f), Color.White),
+                Box(new Vector2(500f, 500f), new Vector2(40f), Color.White),
+                Box(new Vector2(900f, 1500f), new Vector2(40f), Color.White),
+                Box(new Vector2(500f, 500f), new Vector2(400f), Color.White, radius: 30f),
+                Box(Middle, Whole, Color.Rgb(6, 8, 18).WithAlpha(0.82f)),
+            ];
+            if (changedOne)
+            {
+                var c = items[changed];
+                items[changed] = c with { Size = c.Kind == PrimitiveKind.Box && c.Size.X >= Screen.Width ? c.Size : new Vector2(size), Color = c.Color.WithAlpha(c.Color.A * alpha) };
+            }
+
+            foreach (var p in items)
+            {
+                list.Add(p);
+            }
+
+            return list;
+        }
+
+        var shown = Frame(changedOne: false);
+        var next = Frame(changedOne: true);
+        Assert.False(next.SameAs(shown), "the case changes nothing");
+        var shownSeen = new Occlusion();
+        var nextSeen = new Occlusion();
+        shownSeen.Analyse(shown);
+        nextSeen.Analyse(next);
+
+        Assert.Equal(looksAlike, next.LooksLike(shown, nextSeen, shownSeen));
+        Assert.True(shown.LooksLike(shown, shownSeen, shownSeen));
+    }
 }

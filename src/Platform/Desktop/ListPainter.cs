@@ -14,7 +14,6 @@ internal sealed class ListPainter : IDisposable
 {
     private readonly SpriteTextures _sprites;
     private readonly AtlasShapes _shapes;
-    private readonly Occlusion _occlusion = new();
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -46,8 +45,11 @@ internal sealed class ListPainter : IDisposable
         }
     }
 
-    /// <summary>Clears the window and draws the list into the letterbox, the bars over anything that spills.</summary>
-    public void Paint(PrimitiveList list, Letterbox box, Vector2 window)
+    /// <summary>
+    /// Clears the window and draws the list into the letterbox, the bars over anything that
+    /// spills; <paramref name="occlusion"/> is the list's analysis.
+    /// </summary>
+    public void Paint(PrimitiveList list, Occlusion occlusion, Letterbox box, Vector2 window)
     {
         EnsureFont();
         _sprites.Prepare();
@@ -55,27 +57,26 @@ internal sealed class ListPainter : IDisposable
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
-        _occlusion.Analyse(list);
-        ColourClear.Clear(ToRaylib(_occlusion.Background ?? BarColor));
+        ColourClear.Clear(ToRaylib(occlusion.Background ?? BarColor));
         Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
-        for (var i = _occlusion.First; i < items.Length; i++)
+        for (var i = occlusion.First; i < items.Length; i++)
         {
-            if (_occlusion.IsHidden(i))
+            if (occlusion.IsHidden(i))
             {
                 continue;
             }
 
             var p = items[i];
-            p.Color = _occlusion.Seen(i, p.Color);
+            p.Color = occlusion.Seen(i, p.Color);
             switch (p.Kind)
             {
                 case PrimitiveKind.Polyline:
                     _shapes.Polyline(list.PointSpan.Slice(p.First, p.Count), p.Width, p.Color, screen);
                     break;
                 case PrimitiveKind.Text:
-                    p.Outline = _occlusion.Seen(i, p.Outline);
+                    p.Outline = occlusion.Seen(i, p.Outline);
                     DrawText(p, p.Pose.Into(box.Scale, offset), list.GlyphSpan.Slice(p.First, p.Count));
                     break;
                 default:

@@ -23,6 +23,8 @@ public sealed class RaylibFrontend : IFrontend
     private const double AudioTopUpSeconds = 0.025;
 
     private readonly PrimitiveList _shown = new();
+    private Occlusion _occlusion = new();
+    private Occlusion _shownOcclusion = new();
     private readonly double _frameSeconds;
     private bool _open;
     private World? _lastWorld;
@@ -82,6 +84,9 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>What the last frame drew, in screen pixels.</summary>
     public PrimitiveList DrawList { get; } = new();
 
+    /// <summary>How many frames have been painted (a still or held frame is not painted again).</summary>
+    public long PaintedFrames { get; private set; }
+
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _painter.UsesFallbackFont;
 
@@ -105,7 +110,11 @@ public sealed class RaylibFrontend : IFrontend
         var box = Letterbox;
         var held = world.Application.IsHeld;
         var since = Stopwatch.GetElapsedTime(_shownAt).TotalSeconds;
-        var unchanged = box == _shownBox && DrawList.SameAs(_shown);
+        _occlusion.Analyse(DrawList);
+
+        // Only what reaches the screen counts: a shape pulsing off the screen or under the
+        // settings panel leaves the frame still.
+        var unchanged = box == _shownBox && DrawList.LooksLike(_shown, _occlusion, _shownOcclusion);
 
         // A held game changes nothing on screen: at most ten frames a second, and an unchanged
         // one only now and then (a window uncovered again needs its pixels back). A still frame
@@ -139,19 +148,30 @@ public sealed class RaylibFrontend : IFrontend
     public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Draws one more frame of the world and captures it before it is presented.</summary>
-    public bool Screenshot(string path) => _lastWorld is not null && Present(_lastWorld, Letterbox, path);
+    public bool Screenshot(string path)
+    {
+        if (_lastWorld is null)
+        {
+            return false;
+        }
+
+        _occlusion.Analyse(DrawList);
+        return Present(_lastWorld, Letterbox, path);
+    }
 
     /// <summary>Paints the frame's draw list and shows it (capturing it first when asked).</summary>
     private bool Present(World world, Letterbox box, string? capture)
     {
         Raylib.BeginDrawing();
         _stats.Begin();
-        _painter.Paint(DrawList, box, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _painter.Paint(DrawList, _occlusion, box, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         _stats.End(world.Time.FrameCount);
 
         var saved = capture is not null && Capture(capture);
         Raylib.EndDrawing();
+        PaintedFrames++;
         DrawList.CopyTo(_shown);
+        (_shownOcclusion, _occlusion) = (_occlusion, _shownOcclusion);
         _shownBox = box;
         _shownAt = _restedAt = Stopwatch.GetTimestamp();
         return saved;

@@ -17,6 +17,7 @@ public sealed class Occlusion
     private readonly List<Color> _overlayColors = [];
     private readonly List<(int Index, Vector4 Inner)> _opaque = [];
     private readonly List<bool> _hidden = [];
+    private readonly List<bool> _unseen = [];
 
     /// <summary>The first primitive worth drawing.</summary>
     public int First { get; private set; }
@@ -31,6 +32,7 @@ public sealed class Occlusion
         _overlayColors.Clear();
         _opaque.Clear();
         _hidden.Clear();
+        _unseen.Clear();
         First = 0;
         Background = null;
         for (var i = items.Length - 1; i >= 0; i--)
@@ -65,11 +67,18 @@ public sealed class Occlusion
 
         for (var i = 0; i < items.Length; i++)
         {
-            _hidden.Add(i < First || _overlays.Contains(i) || IsCovered(items[i], i, list));
+            // The box that becomes the clear colour and the folded backdrops are not drawn, but
+            // their colours still reach the screen.
+            var unseen = i < First - 1 || IsCovered(items[i], i, list);
+            _unseen.Add(unseen);
+            _hidden.Add(unseen || i < First || _overlays.Contains(i));
         }
     }
 
     public bool IsHidden(int index) => _hidden[index];
+
+    /// <summary>True when nothing of primitive <paramref name="index"/> reaches the screen, neither its shape nor its colour.</summary>
+    public bool IsUnseen(int index) => _unseen[index];
 
     /// <summary>The colour primitive <paramref name="index"/> must be drawn in so the backdrops after it need not be drawn.</summary>
     public Color Seen(int index, Color color)

@@ -105,6 +105,54 @@ public sealed class PrimitiveList
         return true;
     }
 
+    /// <summary>
+    /// True when the two lists put the same pixels on the screen: every primitive that reaches it
+    /// (by <paramref name="mine"/> and <paramref name="theirs"/>, this list's analysis and the
+    /// other's) is the same in both, however what neither shows has moved (a shape off the screen
+    /// or under an opaque one).
+    /// </summary>
+    public bool LooksLike(PrimitiveList other, Occlusion mine, Occlusion theirs)
+    {
+        if (Count != other.Count)
+        {
+            return false;
+        }
+
+        var a = Span;
+        var b = other.Span;
+        for (var i = 0; i < a.Length; i++)
+        {
+            var unseen = mine.IsUnseen(i);
+            if (unseen != theirs.IsUnseen(i))
+            {
+                return false;
+            }
+
+            if (!unseen && !SameItem(a[i], other, b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool SameItem(in Primitive p, PrimitiveList other, in Primitive q)
+    {
+        if (!Same(new ReadOnlySpan<Primitive>(in p), new ReadOnlySpan<Primitive>(in q)))
+        {
+            return false;
+        }
+
+        return p.Kind switch
+        {
+            PrimitiveKind.Polyline => Same(PointSpan.Slice(p.First, p.Count), other.PointSpan.Slice(q.First, q.Count)),
+            PrimitiveKind.Text => Same(GlyphSpan.Slice(p.First, p.Count), other.GlyphSpan.Slice(q.First, q.Count))
+                && string.Equals(TextOf(p), other.TextOf(q), StringComparison.Ordinal),
+            _ => true,
+        };
+    }
+
     private static bool Same<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b)
         where T : unmanaged
         => MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
