@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Twinline.Platform.Storage;
+using Twinline.Tests.EndToEnd;
 
 namespace Twinline.Tests.Reliability;
 
@@ -27,12 +27,8 @@ public class KillDuringSaveTests
             {
                 // Autoplay stores the best and the point total at every restart, several times a second.
                 var before = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
-                using var process = Process.Start(GameProcess.StartInfo(
-                    "--headless", "--autoplay", "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir))!;
-                process.OutputDataReceived += (_, _) => { };
-                process.ErrorDataReceived += (_, _) => { };
-                process.BeginOutputReadLine();
-                process.BeginErrorReadLine();
+                using var process = new GameProcess(
+                    ["--headless", "--autoplay", "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir]);
 
                 // Killed at a random moment once this run has saved at least once, however slow the machine.
                 // A failed wait still kills it: an autoplay without --frames never ends by itself.
@@ -42,7 +38,7 @@ public class KillDuringSaveTests
                     Thread.Sleep(random.Next(1500));
                     if (process.HasExited)
                     {
-                        Assert.Fail($"kill {kill}: the game ended by itself with {process.ExitCode}");
+                        Assert.Fail($"kill {kill}: the game ended by itself with {process.WaitForExit(TimeSpan.Zero)}");
                     }
                 }
                 finally
@@ -51,8 +47,6 @@ public class KillDuringSaveTests
                     {
                         process.Kill();
                     }
-
-                    process.WaitForExit();
                 }
 
                 Assert.Empty(Directory.GetFiles(dataDir, PreferenceStore.FileName + ".damaged-*"));
@@ -83,7 +77,7 @@ public class KillDuringSaveTests
         }
     }
 
-    private static void WaitForASave(string file, DateTime before, Process process)
+    private static void WaitForASave(string file, DateTime before, GameProcess process)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!File.Exists(file) || File.GetLastWriteTimeUtc(file) == before)

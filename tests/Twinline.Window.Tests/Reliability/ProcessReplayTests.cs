@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Twinline.Tests.EndToEnd;
 
 namespace Twinline.Tests.Reliability;
 
