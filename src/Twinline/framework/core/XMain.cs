@@ -5,8 +5,8 @@ using Twinline.scene;
 namespace Twinline.framework.core;
 
 /// <summary>
-/// The entry component. Its first frame runs before every other component's, so the managers exist
-/// before anyone asks for them. Pause and focus feed one flag.
+/// The entry component. Its first frame runs before every other component's but the sound
+/// controller's, so the managers exist before anyone asks for them. Pause and focus feed one flag.
 /// </summary>
 [ExecutionOrder(FrameOrder.Entry)]
 public sealed partial class XMain : Component
