@@ -78,7 +78,7 @@ public sealed class XGameFacade : XFacade
         sdk.Add(new XFirebaseAnalytics());
         sdk.Add(new XTalkingDataAnalytics(ids.AnalyticsAppId, ids.AnalyticsChannelId));
         // The run's points are read when its score arrives, from the model registered below.
-        var board = Platform.Services.LocalLeaderboard.Of(Platform.Scene.World.Current);
+        var board = Platform.Services.LocalLeaderboard.Of(world);
         sdk.Add(new XEditorGameCenter(board, () => Controller.GetModel<XGameModel>().CurrentPoint));
     }
 }
