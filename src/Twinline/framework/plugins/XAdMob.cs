@@ -116,7 +116,7 @@ public sealed class XAdMob : IAds
         }
 
         // An earlier banner stays where it is: a new request does not release it.
-        var banner = new BannerAdvert(Client(), BannerAdId ?? string.Empty, ConvertPosition(adsPos));
+        var banner = new BannerAdvert(Client(), BannerAdId, ConvertPosition(adsPos));
         banner.LoadAd();
         m_bannerView = banner;
     }
@@ -134,7 +134,7 @@ public sealed class XAdMob : IAds
             return;
         }
 
-        var interstitial = new InterstitialAdvert(Client(), InterstitialAdId ?? string.Empty);
+        var interstitial = new InterstitialAdvert(Client(), InterstitialAdId);
         interstitial.Loaded += OnHandleInterstitialAdLoaded;
         interstitial.LoadAd();
         m_interstitial = interstitial;
