@@ -28,11 +28,10 @@ internal static class LeaderboardBuilder
         var board = LocalLeaderboard.Of(ctx.World);
         var root = Node(ctx.Screens, "LeaderboardPanel", Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
         root.AddComponent<Canvas>().SortingOrder = SortingOrders.Panels + 5;
-        Backdrop(root, Palette.Night.WithAlpha(ScreensSettingsBuilder.ScrimOpacity));
+        Backdrop(root, Palette.Scrim);
         var tap = root.AddComponent<TapTarget>();
 
-        var card = Box(root, "Card", new Vector2(0f, 40f), new Vector2(1000f, 1560f), Palette.Panel.WithAlpha(1f));
-        card.Outline = Palette.TextDim.WithAlpha(0.5f);
+        var card = Card(root, "Card", new Vector2(0f, 40f), new Vector2(1000f, 1560f), Palette.TextDim.WithAlpha(0.5f));
         var close = card.GameObject.AddComponent<Button>();
         close.Actions = [InputAction.Back];
 

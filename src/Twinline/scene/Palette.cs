@@ -18,6 +18,9 @@ internal static class Palette
     public static readonly Color Panel = Color.Rgb(24, 32, 70, 240);
     public static readonly Color Halo = Color.Rgb(44, 58, 120);
 
+    /// <summary>What dims the screen under an open panel or dialog: the field must not compete with its text.</summary>
+    public static readonly Color Scrim = Night.WithAlpha(0.82f);
+
     /// <summary>A second button's fill, opaque so that no shape of the field shows through under its caption.</summary>
     public static readonly Color QuietButton = Color.Rgb(68, 78, 118);
 

@@ -21,15 +21,14 @@ internal static class QuitDialogBuilder
 
         // The dimmed screen behind the card takes every tap: a click beside the card puts the question away.
         var card = Node(startRoot, "QuitDialog", Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
-        Backdrop(card, Palette.Night.WithAlpha(0.82f));
+        Backdrop(card, Palette.Scrim);
 
         // Its own layer above the title screen, so none of that screen's texts shows through the card.
         card.AddComponent<Canvas>().SortingOrder = SortingOrders.Panels;
         var cover = card.AddComponent<Button>();
         cover.Actions = [InputAction.Back];
         cover.Clicked += dialog.OnStay;
-        var panel = Box(card, "Card", new Vector2(0f, 0f), new Vector2(860f, 620f), Palette.Panel.WithAlpha(1f));
-        panel.Outline = Palette.TextDim;
+        var panel = Card(card, "Card", Vector2.Zero, new Vector2(860f, 620f), Palette.TextDim);
         Label(panel.GameObject, "Question", new Vector2(0f, 170f), 72f, Palette.TextLight, "QuitAsk", width: 800f);
         var (stay, _) = Button(panel.GameObject, "Stay", new Vector2(0f, -20f), new Vector2(620f, 140f), Palette.Yellow, Palette.Night, 64f, "QuitNo");
         stay.IsDefault = true;

@@ -15,9 +15,6 @@ internal static class ScreensSettingsBuilder
     private const float ButtonSize = 120f;
     private const float Margin = 36f;
 
-    /// <summary>How much of what lies under the open panel is hidden; the field must not compete with its text.</summary>
-    public const float ScrimOpacity = 0.82f;
-
     private static readonly Vector2 RowSize = new(700f, 130f);
     private static readonly Vector2 TrackSize = new(150f, 76f);
     private const float RowPadding = 36f;
@@ -26,11 +23,10 @@ internal static class ScreensSettingsBuilder
     public static XGameSettingPanel BuildPanel(SceneContext ctx)
     {
         var root = ViewRoot(ctx.Screens, "XSettingPanel");
-        Backdrop(root, Palette.Night.WithAlpha(ScrimOpacity));
+        Backdrop(root, Palette.Scrim);
 
         // The parts are siblings, not nested, so each can fly on its own.
-        var back = Box(root, "BackImage", new Vector2(0f, 40f), new Vector2(820f, 1120f), Palette.Panel.WithAlpha(1f));
-        back.Outline = Palette.TextDim.WithAlpha(0.5f);
+        var back = Card(root, "BackImage", new Vector2(0f, 40f), new Vector2(820f, 1120f), Palette.TextDim.WithAlpha(0.5f));
         Label(back.GameObject, "Title", new Vector2(0f, 485f), 80f, Palette.TextLight, "Settings");
         var music = SwitchRow(root, "MusicButton", new Vector2(0f, 370f), "MusicStatus", Palette.Yellow);
         var sound = SwitchRow(root, "SoundButton", new Vector2(0f, 210f), "SoundStatus", Palette.Blue);

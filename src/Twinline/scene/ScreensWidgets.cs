@@ -61,6 +61,14 @@ internal static class ScreensWidgets
         return image;
     }
 
+    /// <summary>An opaque panel card, rimmed so it stands off the scrim under it.</summary>
+    public static Image Card(GameObject parent, string name, Vector2 at, Vector2 size, Color outline)
+    {
+        var card = Box(parent, name, at, size, Palette.Panel.WithAlpha(1f));
+        card.Outline = outline;
+        return card;
+    }
+
     /// <summary>A rounded button whose first child is its caption.</summary>
     public static (Button Button, Text Caption) Button(GameObject parent, string name, Vector2 at, Vector2 size, Color fill, Color textColor, float fontSize, string? key = null)
     {
