@@ -88,13 +88,16 @@ internal static class Launcher
             return 2;
         }
 
+        // The window's cache folder, made once for the start-up profile and the frontend.
+        var cacheDir = options.Headless ? null : CacheFolder(options);
+
         // The runtime writes the profile itself, through any link: a planted one means no profile.
-        if (!options.Headless && !NoFollowFile.IsLink(Path.Combine(dataDir, "startup.jitprofile")))
+        if (cacheDir is not null && !NoFollowFile.IsLink(Path.Combine(dataDir, "startup.jitprofile")))
         {
             // Methods the last start compiled are compiled again on spare cores from the start,
             // ahead of the main thread (about 70 ms sooner to the first frame). A folder that
             // cannot be written only means no profile.
-            ProfileOptimization.SetProfileRoot(CacheFolder(options));
+            ProfileOptimization.SetProfileRoot(cacheDir);
             ProfileOptimization.StartProfile("startup.jitprofile");
         }
 
@@ -132,7 +135,7 @@ internal static class Launcher
             var icon = Path.Combine(AppContext.BaseDirectory, "resources", "icon", "twinline-128.png");
             frontend = options.Headless
                 ? new HeadlessFrontend(keepDrawList: false)
-                : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: CacheFolder(options), iconPath: icon);
+                : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: cacheDir, iconPath: icon);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
