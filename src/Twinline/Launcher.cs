@@ -92,7 +92,7 @@ internal static class Launcher
         var cacheDir = options.Headless ? null : CacheFolder(options);
 
         // The runtime writes the profile itself, through any link: a planted one means no profile.
-        if (cacheDir is not null && !NoFollowFile.IsLink(Path.Combine(dataDir, "startup.jitprofile")))
+        if (cacheDir is not null && !NoFollowFile.IsLink(Path.Combine(cacheDir, "startup.jitprofile")))
         {
             // Methods the last start compiled are compiled again on spare cores from the start,
             // ahead of the main thread (about 70 ms sooner to the first frame). A folder that

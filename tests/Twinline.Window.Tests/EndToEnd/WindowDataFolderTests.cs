@@ -52,8 +52,11 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
         }
     }
 
-    [Fact]
-    public void TheStartUpProfileIsNotWrittenThroughALinkPlantedInItsPlace()
+    /// <summary>With --data-dir the profile sits in the data folder; without, in the XDG cache folder, not the data folder.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheStartUpProfileIsNotWrittenThroughALinkPlantedInItsPlace(bool dataDirGiven)
     {
         if (!display.Check(output))
         {
@@ -62,11 +65,26 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
 
         using var folder = new TempFolder();
         var data = folder.File("data");
-        Directory.CreateDirectory(data);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Name! };
+        string profileFolder;
+        if (dataDirGiven)
+        {
+            profileFolder = data;
+        }
+        else
+        {
+            environment["XDG_DATA_HOME"] = folder.File("xdg-data");
+            environment["XDG_STATE_HOME"] = folder.File("xdg-state");
+            environment["XDG_CACHE_HOME"] = folder.File("xdg-cache");
+            profileFolder = Path.Combine(folder.File("xdg-cache"), "twinline");
+        }
+
+        Directory.CreateDirectory(profileFolder);
         var target = folder.File("target");
         File.WriteAllText(target, "untouched");
-        File.CreateSymbolicLink(Path.Combine(data, "startup.jitprofile"), target);
-        using (var game = new GameProcess(["--data-dir", data, "--frames", "120"], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, folder.Path))
+        File.CreateSymbolicLink(Path.Combine(profileFolder, "startup.jitprofile"), target);
+        string[] args = dataDirGiven ? ["--data-dir", data, "--frames", "120"] : ["--frames", "120"];
+        using (var game = new GameProcess(args, environment, folder.Path))
         {
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)) == 0, game.Output);
         }
