@@ -9,8 +9,6 @@ namespace Twinline.Tests.Screens;
 /// </summary>
 internal sealed class PrivateSoundServer : IDisposable
 {
-    private static readonly string[] Tools = ["pulseaudio", "parecord", "sox"];
-
     private readonly string m_dir;
     private readonly Process m_server;
     private Process? m_recorder;
@@ -25,8 +23,11 @@ internal sealed class PrivateSoundServer : IDisposable
 
     public string Recording => Path.Combine(m_dir, "recording.wav");
 
-    /// <summary>The first tool missing from PATH, or null when everything is there.</summary>
-    public static string? MissingTool() => Tools.FirstOrDefault(t => Window.VirtualDisplay.FindOnPath(t) is null);
+    /// <summary>What a game started as its own process needs to play into this server.</summary>
+    public IReadOnlyDictionary<string, string> Environment => EnvironmentOf(m_dir);
+
+    /// <summary>The first of <paramref name="tools"/> missing from PATH, or null when everything is there.</summary>
+    public static string? MissingTool(params string[] tools) => tools.FirstOrDefault(t => Window.VirtualDisplay.FindOnPath(t) is null);
 
     public static PrivateSoundServer Start()
     {
@@ -52,6 +53,42 @@ internal sealed class PrivateSoundServer : IDisposable
     {
         m_recorder = Launch(m_dir, "parecord", "-d", "nullsink.monitor", "--file-format=wav", Recording);
         Thread.Sleep(2500);
+    }
+
+    /// <summary>
+    /// Starts recording the sink as raw 16-bit mono samples once it passes sound on, so that the
+    /// recording holds only what comes next; kill the process to end the task.
+    /// </summary>
+    public (Process Recorder, Task<byte[]> Samples) Record()
+    {
+        Thread.Sleep(2500);
+        var recorder = Launch(m_dir, "parec", "--device=nullsink.monitor", "--format=s16le", "--rate=44100", "--channels=1");
+        var samples = Task.Run(async () =>
+        {
+            using var buffer = new MemoryStream();
+            await recorder.StandardOutput.BaseStream.CopyToAsync(buffer);
+            return buffer.ToArray();
+        });
+        return (recorder, samples);
+    }
+
+    /// <summary>Root-mean-square amplitude of 16-bit samples: 0 is silence, 1 full scale.</summary>
+    public static double RmsOf(byte[] samples)
+    {
+        var count = samples.Length / 2;
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        double sum = 0;
+        for (var i = 0; i < count; i++)
+        {
+            double v = BitConverter.ToInt16(samples, i * 2) / 32768.0;
+            sum += v * v;
+        }
+
+        return Math.Sqrt(sum / count);
     }
 
     /// <summary>Stops the recorder with an interrupt so that it finishes the file.</summary>
@@ -113,22 +150,32 @@ internal sealed class PrivateSoundServer : IDisposable
         return double.Parse(line![name.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Only sox's report is read; the server and the recorder write to the test's own output.</summary>
+    private static Dictionary<string, string> EnvironmentOf(string dir) => new()
+    {
+        ["XDG_RUNTIME_DIR"] = Path.Combine(dir, "run"),
+        ["HOME"] = Path.Combine(dir, "home"),
+        ["PULSE_SERVER"] = $"unix:{Path.Combine(dir, "native")}",
+    };
+
+    /// <summary>Only sox's report and parec's samples are read; the server and parecord write to the test's own output.</summary>
     private static Process Launch(string dir, string tool, params string[] args)
     {
         var info = new ProcessStartInfo(tool)
         {
             UseShellExecute = false,
             RedirectStandardError = tool == "sox",
+            RedirectStandardOutput = tool == "parec",
         };
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
         }
 
-        info.Environment["XDG_RUNTIME_DIR"] = Path.Combine(dir, "run");
-        info.Environment["HOME"] = Path.Combine(dir, "home");
-        info.Environment["PULSE_SERVER"] = $"unix:{Path.Combine(dir, "native")}";
+        foreach (var (name, value) in EnvironmentOf(dir))
+        {
+            info.Environment[name] = value;
+        }
+
         return Process.Start(info) ?? throw new InvalidOperationException($"{tool} did not start.");
     }
 

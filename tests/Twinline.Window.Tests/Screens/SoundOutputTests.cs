@@ -18,7 +18,7 @@ public class SoundOutputTests(ITestOutputHelper output)
     [Fact]
     public void CollectingAPointIsHeardAsTheChime()
     {
-        if (PrivateSoundServer.MissingTool() is { } missing)
+        if (PrivateSoundServer.MissingTool("pulseaudio", "parecord", "sox") is { } missing)
         {
             Assert.False(Window.VirtualDisplay.InCi, $"Sound tests need {missing} in CI.");
             output.WriteLine($"Sound test not run: {missing} is not installed.");

@@ -1,4 +1,5 @@
 using Twinline.Platform.Desktop;
+using Twinline.Tests.Screens;
 using Xunit.Abstractions;
 
 namespace Twinline.Tests.Window;
@@ -30,14 +31,14 @@ public class WindowAudioTests(VirtualDisplay display, ITestOutputHelper output)
             return null;
         }
 
-        if (!PrivateSoundServer.Installed)
+        if (PrivateSoundServer.MissingTool("pulseaudio", "parec") is { } missing)
         {
             Assert.False(VirtualDisplay.InCi, "Audio tests need pulseaudio and pulseaudio-utils in CI.");
-            output.WriteLine("Audio test not run: pulseaudio, pactl or parec is missing.");
+            output.WriteLine($"Audio test not run: {missing} is missing.");
             return null;
         }
 
-        using var sound = new PrivateSoundServer();
+        using var sound = PrivateSoundServer.Start();
         var (recorder, samples) = sound.Record();
         using (recorder)
         {
