@@ -2,14 +2,14 @@ namespace Twinline.Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that a crash cannot leave half done: a temporary file in the same folder,
-/// flushed to disk, renamed over the old one. And a damaged file set aside under a new name.
+/// flushed to disk, renamed over the old one.
 /// </summary>
 public static class AtomicFile
 {
     /// <summary>Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>; the old file is then untouched.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var temp = path + ".tmp";
+        var temp = TempOf(path);
         try
         {
             NoFollowFile.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -23,16 +23,21 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // The next write replaces it.
-            }
-
+            DeleteLeftover(path);
             throw;
+        }
+    }
+
+    /// <summary>Removes the temporary file a write to <paramref name="path"/> left behind (a crash mid-write); the next write replaces one that stays.</summary>
+    public static void DeleteLeftover(string path)
+    {
+        try
+        {
+            File.Delete(TempOf(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing to lose: it is only a leftover.
         }
     }
 
@@ -50,16 +55,5 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>A name beside <paramref name="path"/> for its damaged copy that no earlier copy has.</summary>
-    public static string AsideName(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 2; Path.Exists(aside); n++)
-        {
-            aside = $"{path}.damaged-{stamp}-{n}";
-        }
-
-        return aside;
-    }
+    private static string TempOf(string path) => path + ".tmp";
 }

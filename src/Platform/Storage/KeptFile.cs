@@ -27,7 +27,7 @@ public static class KeptFile
     /// <summary>Moves the file to a new name beside it; the name, or why it could not be moved.</summary>
     public static (string? Aside, string? Failure) SetAside(string path)
     {
-        var aside = AtomicFile.AsideName(path);
+        var aside = AsideName(path);
         try
         {
             File.Move(path, aside, overwrite: false);
@@ -37,5 +37,18 @@ public static class KeptFile
         {
             return (null, e.Message.TrimEnd('.'));
         }
+    }
+
+    /// <summary>A name beside <paramref name="path"/> for its damaged copy that no earlier copy has.</summary>
+    private static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 2; Path.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        return aside;
     }
 }

@@ -185,7 +185,7 @@ public sealed class PreferenceStore
         }
 
         // A temporary file left by a crash mid-write is never read: the last rename is the truth.
-        TryDelete(FilePath + ".tmp");
+        AtomicFile.DeleteLeftover(FilePath);
         var (bytes, unreadable) = KeptFile.Read(FilePath);
         if (unreadable is not null)
         {
@@ -238,18 +238,6 @@ public sealed class PreferenceStore
             // Without a copy aside, writing would be the end of the damaged file: it stays as it is.
             _leaveFileAlone = true;
             _log.Error($"Preferences file {FilePath} is damaged ({reason}) and could not be set aside ({failure}); {outcome} and nothing is saved over it.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing to lose: it is only a leftover.
         }
     }
 }
