@@ -34,7 +34,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            fd = Posix.Open(path, Posix.ReadWrite | Posix.Create | Posix.NoFollow | Posix.CloseOnExec, 0x1A4);
+            fd = Posix.Open(path, Posix.ReadWrite | Posix.Create | Posix.NoFollow | Posix.CloseOnExec, Posix.FileMode644);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

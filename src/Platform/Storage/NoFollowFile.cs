@@ -10,8 +10,6 @@ namespace Twinline.Platform.Storage;
 /// </summary>
 public static class NoFollowFile
 {
-    private const int FileMode644 = 0x1A4;
-
     /// <summary>Creates or empties the file for writing.</summary>
     public static FileStream Create(string path) => Open(path, Posix.Truncate);
 
@@ -37,7 +35,7 @@ public static class NoFollowFile
 
     private static FileStream Open(string path, int how)
     {
-        var fd = Posix.Open(path, Posix.WriteOnly | Posix.Create | Posix.NoFollow | Posix.CloseOnExec | how, FileMode644);
+        var fd = Posix.Open(path, Posix.WriteOnly | Posix.Create | Posix.NoFollow | Posix.CloseOnExec | how, Posix.FileMode644);
         if (fd < 0)
         {
             var error = Marshal.GetLastPInvokeError();

@@ -23,6 +23,9 @@ internal static unsafe partial class Posix
     public const int LockNonBlocking = 4;
     public const int LinkLoop = 40;
 
+    /// <summary>rw-r--r--: what a file the game creates may be.</summary>
+    public const int FileMode644 = 0x1A4;
+
     /// <summary>The kind of file at a path (following links when asked), or null when there is none.</summary>
     public static PosixFileKind? KindOf(string path, bool followLinks)
     {
