@@ -5,7 +5,7 @@ namespace Twinline.Platform.Ui;
 
 /// <summary>
 /// Reacts on press anywhere on its graphic (usually a clear full-screen image). The main tap
-/// target of a screen is also pressed by Space and Enter.
+/// target of a screen is also pressed by the confirm action.
 /// </summary>
 public sealed partial class TapTarget : Component
 {
