@@ -22,9 +22,12 @@ public static class InputFile
 
     public static string ReadAllText(string path)
     {
-        var bytes = ReadAllBytes(path);
-        return new UTF8Encoding(false).GetString(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes);
+        return new UTF8Encoding(false).GetString(WithoutByteOrderMark(ReadAllBytes(path)).Span);
     }
+
+    /// <summary>Text editors may put a UTF-8 byte order mark first; the JSON reader does not expect one.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+        => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
 
     /// <summary>Throws when the path is not a regular file of a readable size; a missing file is <see cref="FileNotFoundException"/>.</summary>
     public static void Check(string path)

@@ -10,10 +10,6 @@ namespace Twinline.Platform.Storage;
 /// </summary>
 internal static class PreferenceSalvage
 {
-    /// <summary>Text editors may put a UTF-8 byte order mark first; the reader does not expect one.</summary>
-    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
-        => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
-
     /// <summary>Adds every value that can still be read; returns how many.</summary>
     public static int TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, string> texts)
     {

@@ -201,7 +201,7 @@ public sealed class PreferenceStore
 
         try
         {
-            var file = JsonSerializer.Deserialize(PreferenceSalvage.WithoutByteOrderMark(bytes).Span, PreferenceJson.Default.PreferenceFile)
+            var file = JsonSerializer.Deserialize(InputFile.WithoutByteOrderMark(bytes).Span, PreferenceJson.Default.PreferenceFile)
                 ?? throw new JsonException("empty document");
             foreach (var (k, v) in file.Ints ?? [])
             {
@@ -217,7 +217,7 @@ public sealed class PreferenceStore
         {
             _ints.Clear();
             _texts.Clear();
-            var kept = PreferenceSalvage.TryRead(PreferenceSalvage.WithoutByteOrderMark(bytes).Span, _ints, _texts);
+            var kept = PreferenceSalvage.TryRead(InputFile.WithoutByteOrderMark(bytes).Span, _ints, _texts);
             SetAside(e.Message, kept);
         }
     }
