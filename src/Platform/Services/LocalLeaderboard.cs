@@ -146,7 +146,8 @@ public sealed class LocalLeaderboard
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // Saved again by a text editor, the board may start with a byte order mark: still the board.
+            using var doc = JsonDocument.Parse(InputFile.WithoutByteOrderMark(bytes));
             var runs = doc.RootElement.GetProperty("runs");
             foreach (var run in runs.EnumerateArray())
             {

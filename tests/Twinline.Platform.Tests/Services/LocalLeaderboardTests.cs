@@ -65,5 +65,22 @@ public class LocalLeaderboardTests
         Assert.Equal(text, File.ReadAllText(aside));
     }
 
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkIsStillTheBoard()
+    {
+        using var folder = new ScratchFolder();
+        var path = Path.Combine(folder.Path, LocalLeaderboard.FileName);
+        File.WriteAllText(path, "{\"runs\": [{\"score\": 40, \"points\": 2, \"date\": \"2026-12-01T12:00:00+00:00\"}]}", new System.Text.UTF8Encoding(true));
+        var log = Quiet();
+        var lines = new List<string>();
+        log.Written += (_, t) => lines.Add(t);
+
+        var board = new LocalLeaderboard(folder.Path, log);
+
+        Assert.Equal([40], board.Entries.Select(e => e.Score));
+        Assert.Empty(lines);
+        Assert.Empty(Directory.GetFiles(folder.Path, LocalLeaderboard.FileName + ".damaged-*"));
+    }
+
     private static PlatformLog Quiet() => new() { ToConsole = false };
 }
