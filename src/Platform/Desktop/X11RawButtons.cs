@@ -11,7 +11,6 @@ namespace Twinline.Platform.Desktop;
 /// </summary>
 internal sealed unsafe partial class X11RawButtons : IDisposable
 {
-    private const string LibX11 = "libX11.so.6";
     private const string LibXi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int XIRawButtonPress = 15;
@@ -113,25 +112,25 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         _ => 1,
     };
 
-    [LibraryImport(LibX11)]
+    [LibraryImport(Xlib.Library)]
     private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
-    [LibraryImport(LibX11)]
+    [LibraryImport(Xlib.Library)]
     private static partial nuint XDefaultRootWindow(nint display);
 
-    [LibraryImport(LibX11)]
+    [LibraryImport(Xlib.Library)]
     private static partial int XPending(nint display);
 
-    [LibraryImport(LibX11)]
+    [LibraryImport(Xlib.Library)]
     private static partial int XNextEvent(nint display, byte* ev);
 
-    [LibraryImport(LibX11)]
+    [LibraryImport(Xlib.Library)]
     private static partial int XGetEventData(nint display, Cookie* cookie);
 
-    [LibraryImport(LibX11)]
+    [LibraryImport(Xlib.Library)]
     private static partial void XFreeEventData(nint display, Cookie* cookie);
 
-    [LibraryImport(LibX11)]
+    [LibraryImport(Xlib.Library)]
     private static partial int XFlush(nint display);
 
     [LibraryImport(LibXi)]
