@@ -57,7 +57,7 @@ internal sealed class ListPainter : IDisposable
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
-        ColourClear.Clear(ToRaylib(occlusion.Background ?? BarColor));
+        ColourClear.Clear(RaylibColors.ToRaylib(occlusion.Background ?? BarColor));
         Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
@@ -110,8 +110,6 @@ internal sealed class ListPainter : IDisposable
         }
     }
 
-    public static Color ToRaylib(Rendering.Color c) => RaylibColors.ToRaylib(c);
-
     public void Dispose()
     {
         _fontPreload?.Discard();
@@ -143,14 +141,14 @@ internal sealed class ListPainter : IDisposable
         Rlgl.Scalef(pose.Scale.X, pose.Scale.Y, 1f);
         if (text.Outline.A > 0f)
         {
-            var rim = ToRaylib(text.Outline);
+            var rim = RaylibColors.ToRaylib(text.Outline);
             foreach (var offset in DrawListBuilder.Rims)
             {
                 DrawRun(glyphs, text.A + (offset * text.Width), text.Size.Y, rim);
             }
         }
 
-        DrawRun(glyphs, text.A, text.Size.Y, ToRaylib(text.Color));
+        DrawRun(glyphs, text.A, text.Size.Y, RaylibColors.ToRaylib(text.Color));
         Rlgl.PopMatrix();
     }
 
