@@ -9,7 +9,7 @@ namespace Twinline.Platform.Desktop;
 /// </summary>
 public static class BareLoop
 {
-    private static readonly Color Bars = new(6, 8, 18, 255);
+    private static readonly Color Bars = RaylibColors.ToRaylib(ListPainter.BarColor);
 
     /// <summary>Clears and presents <paramref name="frames"/> frames in the open window; the time they took.</summary>
     /// <param name="colourOnly">Clear as the game does (colour only) instead of raylib's colour and depth.</param>

@@ -90,7 +90,8 @@ internal sealed class ListPainter : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static readonly Rendering.Color BarColor = Rendering.Color.Rgb(6, 8, 18);
+    /// <summary>The letterbox bars, and the screen where no box covers it.</summary>
+    internal static readonly Rendering.Color BarColor = Rendering.Color.Rgb(6, 8, 18);
 
     /// <summary>The bars beside or above and below the letterbox, drawn last so nothing spills into them.</summary>
     private void DrawBars(Letterbox box, Vector2 window)
