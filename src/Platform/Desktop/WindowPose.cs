@@ -19,7 +19,7 @@ internal readonly struct WindowPose
     }
 
     /// <summary>Window pixels themselves.</summary>
-    public static WindowPose Window => new(DrawPose.Identity, 1f, Vector2.Zero);
+    public static readonly WindowPose Window = new(DrawPose.Identity, 1f, Vector2.Zero);
 
     /// <summary>True when the axes run along the window's: a square box then has crisp edges on its own.</summary>
     public bool IsUpright => MathF.Abs(X.Y) < 1e-4f * MathF.Abs(X.X) || MathF.Abs(X.X) < 1e-4f * MathF.Abs(X.Y);
