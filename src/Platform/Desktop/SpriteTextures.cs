@@ -201,12 +201,12 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
+    private static Vector2 CellAt(int index) => new((index % AtlasCells) * Size, (index / AtlasCells) * Size);
+
     /// <summary>
     /// A clear atlas with the disc and the soft dot in its first cells, and the full mipmap chain
     /// after it: each texel the rounded mean of the 2 x 2 above, as the graphics driver makes them.
     /// </summary>
-    private static Vector2 CellAt(int index) => new((index % AtlasCells) * Size, (index / AtlasCells) * Size);
-
     private static (byte[] Levels, int Count, int[] Rings) FirstAtlas(int[] rings)
     {
         const int side = Size * AtlasCells;
