@@ -147,9 +147,8 @@ internal sealed class SpriteTextures : IDisposable
     // Apart from Ring: the closure over the inner radius would be allocated on every lookup.
     private Vector2 MakeRing(Texture2D atlas, int percent)
     {
-        var inner = 1f - (percent / 100f);
         var cell = CellAt(_usedCells++);
-        Fillpixels(_pixels, Size * 4, 0, r => MathF.Min(Edge(r, 1f), 1f - Edge(r, inner)), Fill);
+        FillRing(_pixels, Size * 4, 0, percent);
         unsafe
         {
             fixed (byte* data = _pixels)
@@ -203,6 +202,13 @@ internal sealed class SpriteTextures : IDisposable
 
     private static Vector2 CellAt(int index) => new((index % AtlasCells) * Size, (index / AtlasCells) * Size);
 
+    /// <summary>One cell of a ring whose band is <paramref name="percent"/> % of its radius.</summary>
+    private static void FillRing(byte[] into, int rowBytes, int start, int percent)
+    {
+        var inner = 1f - (percent / 100f);
+        Fillpixels(into, rowBytes, start, r => MathF.Min(Edge(r, 1f), 1f - Edge(r, inner)), Fill);
+    }
+
     /// <summary>
     /// A clear atlas with the disc and the soft dot in its first cells, and the full mipmap chain
     /// after it: each texel the rounded mean of the 2 x 2 above, as the graphics driver makes them.
@@ -228,9 +234,8 @@ internal sealed class SpriteTextures : IDisposable
         rings = [.. rings.Take((AtlasCells * AtlasCells) - FirstRingCell)];
         for (var i = 0; i < rings.Length; i++)
         {
-            var inner = 1f - (rings[i] / 100f);
             var cell = CellAt(FirstRingCell + i);
-            Fillpixels(levels, side * 4, (((int)cell.Y * side) + (int)cell.X) * 4, r => MathF.Min(Edge(r, 1f), 1f - Edge(r, inner)), Fill);
+            FillRing(levels, side * 4, (((int)cell.Y * side) + (int)cell.X) * 4, rings[i]);
         }
         var from = 0;
         for (var w = side; w > 1; w /= 2)
