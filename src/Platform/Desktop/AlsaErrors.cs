@@ -11,27 +11,18 @@ internal static unsafe class AlsaErrors
 {
     private static bool s_silenced;
 
-    /// <summary>True when ALSA's handler is ours (now or from an earlier call).</summary>
-    public static bool Silence()
+    public static void Silence()
     {
-        if (s_silenced)
+        if (s_silenced
+            || !OperatingSystem.IsLinux()
+            || !NativeLibrary.TryLoad("libasound.so.2", out var library)
+            || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var export))
         {
-            return true;
-        }
-
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var library))
-        {
-            return false;
-        }
-
-        if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var export))
-        {
-            return false;
+            return;
         }
 
         var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)export;
         s_silenced = setHandler(&Drop) == 0;
-        return s_silenced;
     }
 
     // ALSA's handler is variadic; the arguments past the format are the caller's to clean up.
