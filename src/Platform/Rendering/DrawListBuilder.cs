@@ -13,9 +13,6 @@ public sealed class DrawListBuilder
 {
     private const int PruneEveryFrames = 600;
 
-    /// <summary>The whole logical screen, as a clip.</summary>
-    public static readonly Vector4 ScreenClip = new(0f, 0f, Screen.Width, Screen.Height);
-
     private static readonly Vector2[] RimOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(0f, 1.4f)];
 
     private readonly DrawList _order = new();
@@ -69,7 +66,7 @@ public sealed class DrawListBuilder
             case Image image:
                 if (space.TryPose(image.Transform, image.Rect, out var size, out var pose))
                 {
-                    ImagePrimitives.Add(list, image, pose, size, ScreenClip);
+                    ImagePrimitives.Add(list, image, pose, size);
                 }
 
                 break;
@@ -128,7 +125,7 @@ public sealed class DrawListBuilder
             list.AddGlyph(run[g]);
         }
 
-        list.AddText(layout.Lines[line], first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth, ScreenClip);
+        list.AddText(layout.Lines[line], first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth);
     }
 
     private static void AddLine(PrimitiveList list, LineRenderer line, ScreenSpace space)
@@ -145,7 +142,7 @@ public sealed class DrawListBuilder
             list.AddPoint(space.ToScreen(line.DrawnPosition(i)));
         }
 
-        list.AddPolyline(first, width, line.Color, ScreenClip);
+        list.AddPolyline(first, width, line.Color);
     }
 
     private static void AddParticles(PrimitiveList list, ParticleSystem system, ScreenSpace space)
@@ -157,7 +154,7 @@ public sealed class DrawListBuilder
             var color = system.Color.WithAlpha(system.Color.A * p.Fade);
             if (Visible(color))
             {
-                list.Add(new Primitive { Kind = PrimitiveKind.SoftDot, Pose = DrawPose.Identity with { Origin = space.ToScreen(p.Position) }, Size = new Vector2(size), Color = color, Clip = ScreenClip });
+                list.Add(new Primitive { Kind = PrimitiveKind.SoftDot, Pose = DrawPose.Identity with { Origin = space.ToScreen(p.Position) }, Size = new Vector2(size), Color = color });
             }
         }
     }

@@ -7,10 +7,10 @@ internal static class IconPrimitives
 {
     private const float Whole = 360f;
 
-    public static void Add(PrimitiveList list, string name, DrawPose pose, Vector2 size, Color color, Vector4 clip)
+    public static void Add(PrimitiveList list, string name, DrawPose pose, Vector2 size, Color color)
     {
         var s = MathF.Min(size.X, size.Y);
-        var shapes = new Shapes(list, pose, color, clip);
+        var shapes = new Shapes(list, pose, color);
         switch (name)
         {
             case "gear":
@@ -47,24 +47,23 @@ internal static class IconPrimitives
                     B = new Vector2(-0.3f * s, 0.4f * s),
                     C = new Vector2(0.42f * s, 0f),
                     Color = color,
-                    Clip = clip,
                 });
                 break;
             default:
                 // An unknown name still shows where the icon is.
-                list.Add(new Primitive { Kind = PrimitiveKind.BoxOutline, Pose = pose, Size = new Vector2(s), Width = MathF.Max(1f, s * 0.06f), Color = color, Clip = clip });
+                list.Add(new Primitive { Kind = PrimitiveKind.BoxOutline, Pose = pose, Size = new Vector2(s), Width = MathF.Max(1f, s * 0.06f), Color = color });
                 break;
         }
     }
 
     /// <summary>Parts of one icon, placed in its pose.</summary>
-    private readonly struct Shapes(PrimitiveList list, DrawPose pose, Color color, Vector4 clip)
+    private readonly struct Shapes(PrimitiveList list, DrawPose pose, Color color)
     {
         public void Box(Vector2 centre, Vector2 size, float degrees = 0f)
-            => list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre, degrees), Size = size, Color = color, Clip = clip });
+            => list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre, degrees), Size = size, Color = color });
 
         public void Ellipse(Vector2 centre, float diameter, float inner, float start, float sweep)
-            => list.Add(new Primitive { Kind = PrimitiveKind.Ellipse, Pose = pose.Child(centre), Size = new Vector2(diameter), Inner = inner, Start = start, Sweep = sweep, Color = color, Clip = clip });
+            => list.Add(new Primitive { Kind = PrimitiveKind.Ellipse, Pose = pose.Child(centre), Size = new Vector2(diameter), Inner = inner, Start = start, Sweep = sweep, Color = color });
 
         /// <summary>A thick segment with round ends.</summary>
         public void Bar(Vector2 a, Vector2 b, float thick)
@@ -72,7 +71,7 @@ internal static class IconPrimitives
             var first = list.PointCount;
             list.AddPoint(pose.ToScreen(a));
             list.AddPoint(pose.ToScreen(b));
-            list.AddPolyline(first, thick * MathF.Abs(pose.Scale.X), color, clip);
+            list.AddPolyline(first, thick * MathF.Abs(pose.Scale.X), color);
         }
     }
 }

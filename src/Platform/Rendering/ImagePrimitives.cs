@@ -11,13 +11,13 @@ internal static class ImagePrimitives
 {
     private const float Top = -90f;
 
-    public static void Add(PrimitiveList list, Image image, DrawPose pose, Vector2 size, Vector4 clip)
+    public static void Add(PrimitiveList list, Image image, DrawPose pose, Vector2 size)
     {
         var color = image.Color;
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (DrawListBuilder.Visible(color) && fill > 0f)
         {
-            var shape = new Primitive { Pose = pose, Size = size, Color = color, Clip = clip };
+            var shape = new Primitive { Pose = pose, Size = size, Color = color };
             switch (image.Shape)
             {
                 case ImageShape.Rectangle or ImageShape.RoundedBox when fill < 1f:
@@ -36,14 +36,14 @@ internal static class ImagePrimitives
                     list.Add(shape);
                     break;
                 case ImageShape.Icon:
-                    IconPrimitives.Add(list, image.Icon, pose, size, color, clip);
+                    IconPrimitives.Add(list, image.Icon, pose, size, color);
                     break;
             }
         }
 
         if (DrawListBuilder.Visible(image.Outline) && image.OutlineWidth > 0f)
         {
-            var outline = new Primitive { Pose = pose, Size = size, Color = image.Outline, Clip = clip };
+            var outline = new Primitive { Pose = pose, Size = size, Color = image.Outline };
             switch (image.Shape)
             {
                 case ImageShape.Rectangle:

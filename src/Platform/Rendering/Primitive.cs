@@ -51,9 +51,6 @@ public struct Primitive
     /// <summary>A text line: index of its string in the list.</summary>
     public int Source;
 
-    /// <summary>Screen pixels outside this rectangle are not drawn (x, y top left; z, w size).</summary>
-    public Vector4 Clip;
-
     /// <summary>True when the ellipse's sweep is whole.</summary>
     public readonly bool IsWhole => Sweep >= 360f;
 

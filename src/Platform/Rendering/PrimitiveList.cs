@@ -45,7 +45,7 @@ public sealed class PrimitiveList
     public void Add(in Primitive primitive) => _items.Add(primitive);
 
     /// <summary>Adds a polyline of the points added since <paramref name="first"/>.</summary>
-    public void AddPolyline(int first, float width, Color color, Vector4 clip)
+    public void AddPolyline(int first, float width, Color color)
         => _items.Add(new Primitive
         {
             Kind = PrimitiveKind.Polyline,
@@ -54,7 +54,6 @@ public sealed class PrimitiveList
             Count = _points.Count - first,
             Width = width,
             Color = color,
-            Clip = clip,
         });
 
     public int PointCount => _points.Count;
@@ -62,7 +61,7 @@ public sealed class PrimitiveList
     public void AddPoint(Vector2 point) => _points.Add(point);
 
     /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>.</summary>
-    public void AddText(string line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth, Vector4 clip)
+    public void AddText(string line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth)
     {
         _items.Add(new Primitive
         {
@@ -76,7 +75,6 @@ public sealed class PrimitiveList
             Color = color,
             Outline = outline,
             Width = outlineWidth,
-            Clip = clip,
         });
         _strings.Add(line);
     }
