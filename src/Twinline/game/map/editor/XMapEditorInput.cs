@@ -178,30 +178,32 @@ public sealed partial class XMapEditorInput : Component
         "The buttons below do the same with the mouse",
     ];
 
+    // One table for the editor's life: the keys are read every frame.
+    private static readonly (InputAction Action, Action<XMapEditorInput> Do)[] KeyActions =
+    [
+        (InputAction.EditUndo, e => e.Undo()),
+        (InputAction.EditRedo, e => e.Redo()),
+        (InputAction.EditGrid, e => e.ToggleGrid()),
+        (InputAction.EditRotate, e => e.Rotate(EditorSession.TurnStep)),
+        (InputAction.EditRotateBack, e => e.Rotate(-EditorSession.TurnStep)),
+        (InputAction.EditGrow, e => e.Resize(1.1f, 1f)),
+        (InputAction.EditShrink, e => e.Resize(1f / 1.1f, 1f)),
+        (InputAction.EditTaller, e => e.Resize(1f, 1.1f)),
+        (InputAction.EditShorter, e => e.Resize(1f, 1f / 1.1f)),
+        (InputAction.EditDuplicate, e => e.Duplicate()),
+        (InputAction.EditDelete, e => e.Delete()),
+        (InputAction.EditHelp, e => e.ToggleHelp()),
+        (InputAction.EditSave, e => e.Save()),
+        (InputAction.EditPlayTest, e => e.PlayTest()),
+    ];
+
     private void Keys(InputQueue input)
     {
-        (InputAction Action, Action Do)[] keys =
-        [
-            (InputAction.EditUndo, Undo),
-            (InputAction.EditRedo, Redo),
-            (InputAction.EditGrid, ToggleGrid),
-            (InputAction.EditRotate, () => Rotate(EditorSession.TurnStep)),
-            (InputAction.EditRotateBack, () => Rotate(-EditorSession.TurnStep)),
-            (InputAction.EditGrow, () => Resize(1.1f, 1f)),
-            (InputAction.EditShrink, () => Resize(1f / 1.1f, 1f)),
-            (InputAction.EditTaller, () => Resize(1f, 1.1f)),
-            (InputAction.EditShorter, () => Resize(1f, 1f / 1.1f)),
-            (InputAction.EditDuplicate, Duplicate),
-            (InputAction.EditDelete, Delete),
-            (InputAction.EditHelp, ToggleHelp),
-            (InputAction.EditSave, Save),
-            (InputAction.EditPlayTest, PlayTest),
-        ];
-        foreach (var (action, run) in keys)
+        foreach (var (action, run) in KeyActions)
         {
             if (input.WasPressed(action))
             {
-                run();
+                run(this);
             }
         }
 
