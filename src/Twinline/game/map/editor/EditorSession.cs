@@ -200,7 +200,7 @@ internal sealed class EditorSession
             return new FairRoute { Reason = $"the pattern does not read: {error}" };
         }
 
-        return new FairRouteSearch(pattern.m_items, step, wall).Find(new RouteStart(0f, 0f, pattern.BottomPosition - LeadIn, true, Wide: true), pattern.TopPosition + LeadOut);
+        return Search(pattern, step, wall);
     }
 
     /// <summary>
@@ -216,7 +216,7 @@ internal sealed class EditorSession
             return (false, $"Not saved: the pattern does not read ({error ?? "it needs an obstacle and a point"}).");
         }
 
-        var route = Route(step, wall);
+        var route = Search(pattern, step, wall);
         if (!route.Found)
         {
             return (false, $"Not saved: no fair route ({route.Reason}).");
@@ -266,6 +266,9 @@ internal sealed class EditorSession
     /// <summary>How far below the pattern the heads may start, and how far above it they must get.</summary>
     private const float LeadIn = 300f;
     private const float LeadOut = 200f;
+
+    private static FairRoute Search(XShapeData pattern, float step, float wall)
+        => new FairRouteSearch(pattern.m_items, step, wall).Find(new RouteStart(0f, 0f, pattern.BottomPosition - LeadIn, true, Wide: true), pattern.TopPosition + LeadOut);
 
     private Vector2 Snapped(Vector2 at) => Snap ? new Vector2(MathF.Round(at.X / Grid) * Grid, MathF.Round(at.Y / Grid) * Grid) : new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
 
