@@ -142,13 +142,13 @@ internal sealed class ReplayFile
             return (null, ReplayProblem.Damaged, $"the replay is damaged: {error}");
         }
 
-        if (replay.Version != version)
+        if (replay.Mismatch(version, MapText.Hash(mapText)) is not { } mismatch)
         {
-            return (null, ReplayProblem.OtherVersion, $"the replay cannot be played: {replay.Mismatch(version, replay.MapHash)}");
+            return (replay, ReplayProblem.None, null);
         }
 
-        var mismatch = replay.Mismatch(version, MapText.Hash(mapText));
-        return mismatch is null ? (replay, ReplayProblem.None, null) : (null, ReplayProblem.OtherMap, $"the replay cannot be played: {mismatch}");
+        var problem = replay.Version != version ? ReplayProblem.OtherVersion : ReplayProblem.OtherMap;
+        return (null, problem, $"the replay cannot be played: {mismatch}");
     }
 
     /// <summary>Why this replay cannot be played with this game and map, or null when it can.</summary>
