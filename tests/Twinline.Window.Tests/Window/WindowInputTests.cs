@@ -15,20 +15,14 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
     [Fact]
     public void PressesClicksAndKeysGiveOneTapEach()
     {
-        if (!display.Check(output) || !HasXdoTool())
+        if (StartDemo(3600, 200) is not (var run, var xdo, var window))
         {
             return;
         }
 
-        using var run = new GameWindowRun(display.Name!, "--demo", "--frames", "3600");
-        var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(run.ProcessId);
-        Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
+        using var _ = run;
 
-        // A press taps at once, on the logical point under the pointer. With no window manager the
-        // focus follows the pointer, and a press in the frame the focus arrives would not count.
-        xdo.Run("mousemove", "--window", window, "270", "200");
-        Thread.Sleep(300);
+        // A press taps at once, on the logical point under the pointer.
         xdo.Run("mousedown", "1");
         Assert.True(run.WaitForLog("Demo tap 1 at 540,1520", Wait), run.Log);
         xdo.Run("mouseup", "1");
@@ -65,18 +59,12 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
     [Fact]
     public void TabFocusesTheButtonAndEnterPressesIt()
     {
-        if (!display.Check(output) || !HasXdoTool())
+        if (StartDemo(3600, 200) is not (var run, var xdo, var window))
         {
             return;
         }
 
-        using var run = new GameWindowRun(display.Name!, "--demo", "--frames", "3600");
-        var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(run.ProcessId);
-        Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
-        xdo.Run("mousemove", "--window", window, "270", "200");
-        Thread.Sleep(300);
-
+        using var _ = run;
         xdo.Run("key", "--window", window, "Tab");
         xdo.Run("key", "--window", window, "Return");
         Assert.True(run.WaitForLog("Demo click 1", Wait), run.Log);
@@ -96,18 +84,12 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
     [InlineData("alt+Return")]
     public void FullScreenKeysFillTheDisplayAndAreNotRemembered(string keys)
     {
-        if (!display.Check(output) || !HasXdoTool())
+        if (StartDemo(180, 480) is not (var run, var xdo, _))
         {
             return;
         }
 
-        using var run = new GameWindowRun(display.Name!, "--demo", "--frames", "180");
-        var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(run.ProcessId);
-        Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
-        xdo.Run("mousemove", "--window", window, "270", "480");
-        Thread.Sleep(300);
-
+        using var _ = run;
         xdo.Run("key", keys);
         run.WaitForExit(TimeSpan.FromSeconds(60));
         output.WriteLine(run.Log);
@@ -117,6 +99,35 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
         Assert.Equal((1280, 1024), (shot.Width, shot.Height));
         Assert.DoesNotContain("Demo tap", run.Log, StringComparison.Ordinal);
         Assert.Equal("540x960", File.ReadAllText(Path.Combine(run.DataDir, "window.txt")).Trim());
+    }
+
+    /// <summary>
+    /// The demo scene in a window that has drawn, the pointer at half the window's width and
+    /// <paramref name="y"/>; null where the test cannot run here. With no window manager the focus
+    /// follows the pointer, and input in the frame the focus arrives would not count.
+    /// </summary>
+    private (GameWindowRun Run, XdoTool Xdo, string Window)? StartDemo(int frames, int y)
+    {
+        if (!display.Check(output) || !HasXdoTool())
+        {
+            return null;
+        }
+
+        var run = new GameWindowRun(display.Name!, "--demo", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            var xdo = new XdoTool(display.Name!);
+            var window = xdo.FindWindow(run.ProcessId);
+            Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
+            xdo.Run("mousemove", "--window", window, "270", y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Thread.Sleep(300);
+            return (run, xdo, window);
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
     }
 
     private bool HasXdoTool()
