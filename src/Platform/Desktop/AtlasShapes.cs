@@ -99,14 +99,12 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
                 var n = new Vector2(-d.Y, d.X) / length;
                 var inner = n * MathF.Max(0f, half - (Feather / 2f));
                 var outer = n * (half + (Feather / 2f));
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Vertex(previous - inner, solid);
                 Vertex(previous + inner, solid);
                 Vertex(next + inner, solid);
                 Vertex(next - inner, solid);
                 Edge(previous + inner, previous + outer, next + outer, next + inner, c, solid);
                 Edge(previous - inner, previous - outer, next - outer, next - inner, c, solid);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             }
 
             Quad(WindowPose.Window, next - ends, next + ends, cell, cell + new Vector2(SpriteTextures.Size));
@@ -134,11 +132,9 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
             var b = corners[(k + 1) % 4];
             Edge(m.Map(a * inner), m.Map(a * outer), m.Map(b * outer), m.Map(b * inner), c, solid);
         }
-
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
     }
 
-    /// <summary>A band from full colour on its inner side to clear on its outer one.</summary>
+    /// <summary>A band from full colour on its inner side to clear on its outer one; the colour is full again after it.</summary>
     private static void Edge(Vector2 inA, Vector2 outA, Vector2 outB, Vector2 inB, Color c, Vector2 solid)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
