@@ -19,30 +19,24 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
             return;
         }
 
-        var silence = Directory.CreateTempSubdirectory("twinline-nosound-").FullName;
-        try
+        using var temp = new TempFolder();
+        var silence = temp.Path;
+        var report = Path.Combine(silence, "report.json");
+        using (var run = new GameWindowRun(display.Name!, AppContext.BaseDirectory, NoSoundDevice(silence), "--autoplay", "--seed", "3", "--frames", "600", "--report", report))
         {
-            var report = Path.Combine(silence, "report.json");
-            using (var run = new GameWindowRun(display.Name!, AppContext.BaseDirectory, NoSoundDevice(silence), "--autoplay", "--seed", "3", "--frames", "600", "--report", report))
-            {
-                run.WaitForExit(RunTimeout);
-                output.WriteLine(run.Log);
-                // raylib's trace, ALSA's complaints and the game's own lines all stay off the terminal.
-                Assert.Equal(string.Empty, run.StandardOutput);
-                Assert.Equal([RaylibAudioDevice.NoDeviceLine], run.Terminal.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-                var logged = GameLogFile.Read(run.DataDir);
-                Assert.Contains(RaylibAudioDevice.NoDeviceLine, logged, StringComparison.Ordinal);
-                Assert.Contains("raylib: AUDIO:", logged, StringComparison.Ordinal);
-            }
+            run.WaitForExit(RunTimeout);
+            output.WriteLine(run.Log);
+            // raylib's trace, ALSA's complaints and the game's own lines all stay off the terminal.
+            Assert.Equal(string.Empty, run.StandardOutput);
+            Assert.Equal([RaylibAudioDevice.NoDeviceLine], run.Terminal.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var logged = GameLogFile.Read(run.DataDir);
+            Assert.Contains(RaylibAudioDevice.NoDeviceLine, logged, StringComparison.Ordinal);
+            Assert.Contains("raylib: AUDIO:", logged, StringComparison.Ordinal);
+        }
 
-            var json = ReadReport(report);
-            Assert.Equal(600, (int)json["frames"]!);
-            Assert.Contains("XGuidePanel", json["viewsEntered"]!.AsArray().Select(v => (string?)v));
-        }
-        finally
-        {
-            Directory.Delete(silence, recursive: true);
-        }
+        var json = ReadReport(report);
+        Assert.Equal(600, (int)json["frames"]!);
+        Assert.Contains("XGuidePanel", json["viewsEntered"]!.AsArray().Select(v => (string?)v));
     }
 
     [Fact]
@@ -53,45 +47,39 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
             return;
         }
 
-        var folder = Directory.CreateTempSubdirectory("twinline-resize-").FullName;
-        try
-        {
-            var report = Path.Combine(folder, "report.json");
-            using var run = new GameWindowRun(display.Name!, AppContext.BaseDirectory, NoSoundDevice(folder), "--autoplay", "--seed", "3", "--frames", "900", "--report", report);
-            var xdo = new XdoTool(display.Name!);
-            var window = xdo.FindWindow(run.ProcessId);
-            Thread.Sleep(1500);
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        var report = Path.Combine(folder, "report.json");
+        using var run = new GameWindowRun(display.Name!, AppContext.BaseDirectory, NoSoundDevice(folder), "--autoplay", "--seed", "3", "--frames", "900", "--report", report);
+        var xdo = new XdoTool(display.Name!);
+        var window = xdo.FindWindow(run.ProcessId);
+        Thread.Sleep(1500);
 
-            xdo.Run("windowsize", window, "1", "1");
-            Thread.Sleep(1000);
-            xdo.Run("windowsize", window, "900", "500");
-            Thread.Sleep(1000);
-            xdo.Run("windowfocus", "--sync", window);
-            xdo.Run("key", "--window", window, "F12");
-            Assert.True(run.WaitForLog("Screenshot 1 written", TimeSpan.FromSeconds(10)), $"no screenshot at 900 x 500. Log:\n{run.Log}");
-            xdo.Run("windowsize", window, GameWindowRun.Width.ToString(System.Globalization.CultureInfo.InvariantCulture), GameWindowRun.Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            run.WaitForExit(RunTimeout);
-            output.WriteLine(run.Log);
+        xdo.Run("windowsize", window, "1", "1");
+        Thread.Sleep(1000);
+        xdo.Run("windowsize", window, "900", "500");
+        Thread.Sleep(1000);
+        xdo.Run("windowfocus", "--sync", window);
+        xdo.Run("key", "--window", window, "F12");
+        Assert.True(run.WaitForLog("Screenshot 1 written", TimeSpan.FromSeconds(10)), $"no screenshot at 900 x 500. Log:\n{run.Log}");
+        xdo.Run("windowsize", window, GameWindowRun.Width.ToString(System.Globalization.CultureInfo.InvariantCulture), GameWindowRun.Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        run.WaitForExit(RunTimeout);
+        output.WriteLine(run.Log);
 
-            // Wide: the 9:16 picture in the middle, plain bars either side.
-            var wide = PngImage.Read(Path.Combine(run.DataDir, "shot-1.png"));
-            Assert.Equal((900, 500), (wide.Width, wide.Height));
-            var pictureWidth = 500 * 1080 / 1920;
-            var barRight = (900 - pictureWidth) / 2;
-            Assert.True(Uniform(wide, 0, barRight - 4), "the left bar is not plain");
-            Assert.True(Uniform(wide, 900 - barRight + 4, 900), "the right bar is not plain");
-            Assert.False(Uniform(wide, barRight + 4, 900 - barRight - 4), "nothing is drawn between the bars");
+        // Wide: the 9:16 picture in the middle, plain bars either side.
+        var wide = PngImage.Read(Path.Combine(run.DataDir, "shot-1.png"));
+        Assert.Equal((900, 500), (wide.Width, wide.Height));
+        var pictureWidth = 500 * 1080 / 1920;
+        var barRight = (900 - pictureWidth) / 2;
+        Assert.True(Uniform(wide, 0, barRight - 4), "the left bar is not plain");
+        Assert.True(Uniform(wide, 900 - barRight + 4, 900), "the right bar is not plain");
+        Assert.False(Uniform(wide, barRight + 4, 900 - barRight - 4), "nothing is drawn between the bars");
 
-            // Back to full size the frame fills the window again, and the run went on to its last frame.
-            var last = PngImage.Read(run.Screenshot);
-            Assert.Equal((GameWindowRun.Width, GameWindowRun.Height), (last.Width, last.Height));
-            var json = ReadReport(report);
-            Assert.Equal(900, (int)json["frames"]!);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // Back to full size the frame fills the window again, and the run went on to its last frame.
+        var last = PngImage.Read(run.Screenshot);
+        Assert.Equal((GameWindowRun.Width, GameWindowRun.Height), (last.Width, last.Height));
+        var json = ReadReport(report);
+        Assert.Equal(900, (int)json["frames"]!);
     }
 
     [Fact]
@@ -102,26 +90,20 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
             return;
         }
 
-        var copy = Directory.CreateTempSubdirectory("twinline-nofont-").FullName;
-        try
+        using var temp = new TempFolder();
+        var copy = temp.Path;
+        CopyGame(copy);
+        File.Delete(Path.Combine(copy, "resources", "font", "twinline.ttf"));
+        var report = Path.Combine(copy, "report.json");
+        using (var run = new GameWindowRun(display.Name!, copy, NoSoundDevice(copy), "--autoplay", "--seed", "3", "--frames", "600", "--report", report))
         {
-            CopyGame(copy);
-            File.Delete(Path.Combine(copy, "resources", "font", "twinline.ttf"));
-            var report = Path.Combine(copy, "report.json");
-            using (var run = new GameWindowRun(display.Name!, copy, NoSoundDevice(copy), "--autoplay", "--seed", "3", "--frames", "600", "--report", report))
-            {
-                run.WaitForExit(RunTimeout);
-                output.WriteLine(run.Log);
-                Assert.Single(run.Log.Split('\n'), l => l.Contains("built-in font", StringComparison.Ordinal));
-                Assert.Equal((GameWindowRun.Width, GameWindowRun.Height), Size(PngImage.Read(run.Screenshot)));
-            }
+            run.WaitForExit(RunTimeout);
+            output.WriteLine(run.Log);
+            Assert.Single(run.Log.Split('\n'), l => l.Contains("built-in font", StringComparison.Ordinal));
+            Assert.Equal((GameWindowRun.Width, GameWindowRun.Height), Size(PngImage.Read(run.Screenshot)));
+        }
 
-            Assert.Contains("XGuidePanel", ReadReport(report)["viewsEntered"]!.AsArray().Select(v => (string?)v));
-        }
-        finally
-        {
-            Directory.Delete(copy, recursive: true);
-        }
+        Assert.Contains("XGuidePanel", ReadReport(report)["viewsEntered"]!.AsArray().Select(v => (string?)v));
     }
 
     private static (int, int) Size(PngImage image) => (image.Width, image.Height);

@@ -20,26 +20,20 @@ public class RingCacheTests(VirtualDisplay display, ITestOutputHelper output)
             return;
         }
 
-        var folder = Directory.CreateTempSubdirectory("twinline-rings-").FullName;
-        try
-        {
-            var cache = Path.Combine(folder, "atlas-rings.txt");
-            File.WriteAllText(cache, "ring\n500\n-3\n\n");
-            Play(folder);
-            var kept = File.ReadAllLines(cache);
-            Assert.NotEmpty(kept);
-            Assert.All(kept, line => Assert.InRange(int.Parse(line, CultureInfo.InvariantCulture), 1, 99));
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        var cache = Path.Combine(folder, "atlas-rings.txt");
+        File.WriteAllText(cache, "ring\n500\n-3\n\n");
+        Play(folder);
+        var kept = File.ReadAllLines(cache);
+        Assert.NotEmpty(kept);
+        Assert.All(kept, line => Assert.InRange(int.Parse(line, CultureInfo.InvariantCulture), 1, 99));
 
-            // The same rings again: the next start bakes them and has nothing new to keep.
-            var written = File.GetLastWriteTimeUtc(cache);
-            Play(folder);
-            Assert.Equal(kept, File.ReadAllLines(cache));
-            Assert.Equal(written, File.GetLastWriteTimeUtc(cache));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // The same rings again: the next start bakes them and has nothing new to keep.
+        var written = File.GetLastWriteTimeUtc(cache);
+        Play(folder);
+        Assert.Equal(kept, File.ReadAllLines(cache));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(cache));
     }
 
     private void Play(string folder)
