@@ -1,3 +1,5 @@
+using Twinline.Tests.Window;
+
 namespace Twinline.Tests.EndToEnd;
 
 /// <summary>
@@ -48,13 +50,13 @@ public class BadInputTests
         Assert.False(Directory.Exists(data), $"{attack}: the data folder was made before the input was checked.");
     }
 
-    // ":97" is a display number nothing listens on.
     [Theory]
-    [InlineData("no DISPLAY", null)]
-    [InlineData("a display nobody answers", ":97")]
-    public void AWindowRunWithoutADisplaySaysSoInsteadOfCrashing(string attack, string? display)
+    [InlineData("no DISPLAY", false)]
+    [InlineData("a display nobody answers", true)]
+    public void AWindowRunWithoutADisplaySaysSoInsteadOfCrashing(string attack, bool unserved)
     {
         using var folder = new TempFolder();
+        var display = unserved ? VirtualDisplay.UnservedName() : null;
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "wayland-0" };
         using var game = new GameProcess(["--frames", "30", "--data-dir", folder.File("data")], environment);
         var code = game.WaitForExit(Timeout);

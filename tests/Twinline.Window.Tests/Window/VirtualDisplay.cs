@@ -29,9 +29,9 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        for (var number = 90 + (Environment.ProcessId % 50); number < 400; number++)
+        for (var number = FirstServerNumber + (Environment.ProcessId % 50); number < 400; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (IsTaken(number))
             {
                 continue;
             }
@@ -51,6 +51,9 @@ public sealed class VirtualDisplay : IDisposable
         Problem = "No free display number for Xvfb.";
     }
 
+    // Private servers start here; numbers below are left for tests that need one nobody serves.
+    private const int FirstServerNumber = 100;
+
     /// <summary>The DISPLAY value, or null when there is none (see <see cref="Problem"/>).</summary>
     public string? Name { get; }
 
@@ -69,6 +72,23 @@ public sealed class VirtualDisplay : IDisposable
         Assert.False(InCi, $"Window tests need a display in CI: {Problem}");
         output.WriteLine($"Window test not run: {Problem}");
         return false;
+    }
+
+    /// <summary>
+    /// A display number no server listens on now, below the numbers private servers take, so a
+    /// window test running beside it cannot start one there.
+    /// </summary>
+    public static string UnservedName()
+    {
+        for (var number = 20; number < FirstServerNumber; number++)
+        {
+            if (!IsTaken(number))
+            {
+                return ":" + number.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException("Every display number below 100 is in use.");
     }
 
     public void Dispose()
@@ -98,6 +118,25 @@ public sealed class VirtualDisplay : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Harmless: the next run picks another number.
+        }
+    }
+
+    // A server may listen only on the abstract socket, which leaves no file in /tmp/.X11-unix.
+    private static bool IsTaken(int number)
+    {
+        var socket = $"/tmp/.X11-unix/X{number}";
+        if (File.Exists($"/tmp/.X{number}-lock") || File.Exists(socket))
+        {
+            return true;
+        }
+
+        try
+        {
+            return File.ReadLines("/proc/net/unix").Any(line => line.EndsWith(" @" + socket, StringComparison.Ordinal));
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
