@@ -18,6 +18,11 @@ public sealed class World
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _live = [];
     private readonly List<Component> _frame = [];
+
+    // The live components that override each callback, in live order: a frame walks only these.
+    private readonly List<Component> _updates = [];
+    private readonly List<Component> _lateUpdates = [];
+    private readonly List<Component> _guis = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBuffer = [];
     private readonly List<GameObject> _pendingDestroy = [];
@@ -82,10 +87,8 @@ public sealed class World
     /// </summary>
     internal int HierarchyVersion { get; private set; }
 
-    /// <summary>The draw order ray casts use, and the hierarchy version it was built at.</summary>
-    internal Rendering.DrawList RaycastOrder { get; } = new();
-
-    internal int RaycastOrderVersion { get; set; } = -1;
+    /// <summary>The graphics ray casts test, in draw order.</summary>
+    internal Ui.RaycastCandidates RaycastCandidates { get; } = new();
 
     internal void TouchHierarchy() => HierarchyVersion++;
 
@@ -169,24 +172,39 @@ public sealed class World
 
         RunSystems(FramePhase.Input);
         RunStarts();
-        RefreshLive();
-        foreach (var c in _frame)
+        var frame = Snapshot(_updates);
+        for (var i = 0; i < frame.Count; i++)
         {
-            // The override check first: most components have no Update, and the hierarchy walk costs.
-            if ((c.Overrides & FrameCallbacks.Update) != 0 && c.Started && c.IsActiveAndEnabled)
+            var c = frame[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, static c => c.Update());
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c);
+                }
             }
         }
 
         Routines.Resume();
         RunSystems(FramePhase.Tweens);
-        RefreshLive();
-        foreach (var c in _frame)
+        frame = Snapshot(_lateUpdates);
+        for (var i = 0; i < frame.Count; i++)
         {
-            if ((c.Overrides & FrameCallbacks.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled)
+            var c = frame[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, static c => c.LateUpdate());
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c);
+                }
             }
         }
 
@@ -199,12 +217,20 @@ public sealed class World
     public void RunGui()
     {
         Get<Rendering.Gui>()?.BeginFrame();
-        RefreshLive();
-        foreach (var c in _frame)
+        var frame = Snapshot(_guis);
+        for (var i = 0; i < frame.Count; i++)
         {
-            if ((c.Overrides & FrameCallbacks.OnGui) != 0 && c.Started && c.IsActiveAndEnabled)
+            var c = frame[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, static c => c.OnGui());
+                try
+                {
+                    c.OnGui();
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, c);
+                }
             }
         }
     }
@@ -471,17 +497,50 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// The live components of <paramref name="list"/> (one of the per-callback lists, or all) as
+    /// they stand now, copied: what a callback adds or destroys takes effect from the next walk.
+    /// </summary>
+    private List<Component> Snapshot(List<Component> list)
+    {
+        RefreshLive();
+        _frame.Clear();
+        _frame.AddRange(list);
+        return _frame;
+    }
+
     private void RefreshLive()
     {
-        if (_liveDirty)
+        if (!_liveDirty)
         {
-            _live.RemoveAll(c => c.Destroyed);
-            SortLive();
-            _liveDirty = false;
+            return;
         }
 
-        _frame.Clear();
-        _frame.AddRange(_live);
+        _live.RemoveAll(static c => c.Destroyed);
+        SortLive();
+        _updates.Clear();
+        _lateUpdates.Clear();
+        _guis.Clear();
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if ((c.Overrides & FrameCallbacks.Update) != 0)
+            {
+                _updates.Add(c);
+            }
+
+            if ((c.Overrides & FrameCallbacks.LateUpdate) != 0)
+            {
+                _lateUpdates.Add(c);
+            }
+
+            if ((c.Overrides & FrameCallbacks.OnGui) != 0)
+            {
+                _guis.Add(c);
+            }
+        }
+
+        _liveDirty = false;
     }
 
     private static int CompareOrder(Component a, Component b)
@@ -527,8 +586,7 @@ public sealed class World
 
     private void Broadcast(Action<Component> call)
     {
-        RefreshLive();
-        foreach (var c in _frame)
+        foreach (var c in Snapshot(_live))
         {
             if (c.IsActiveAndEnabled)
             {
@@ -551,6 +609,7 @@ public sealed class World
             // Whatever still lists a kept copy's components must not call them when they come back.
             _live.RemoveAll(static c => c.Destroyed);
             _pendingStart.RemoveAll(static c => c.Destroyed);
+            _liveDirty = true;
         }
 
         // Destroying may schedule more; keep going until the list settles.

@@ -24,23 +24,25 @@ public abstract partial class Graphic : Component, IRenderable
 
     /// <summary>True when the logical screen point lies on this element's shape.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
+        => Camera.Main is { } camera && Contains(new ScreenRay(camera, screenPoint));
+
+    internal bool Contains(in ScreenRay ray)
     {
-        var camera = Camera.Main;
-        if (camera is null || Transform is not RectTransform rect)
+        if (Transform is not RectTransform rect)
         {
             return false;
         }
 
         // Project onto the element's own plane: the camera is orthographic, so depth does not move it.
-        var depth = Transform.Position.Z - camera.Transform.Position.Z;
-        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, depth));
+        var m = rect.LocalToWorld;
+        var world = ray.At(m.M43);
         var (min, size) = rect.LocalRect;
-        if (size.X <= 0 || size.Y <= 0 || !NearRect(Transform.LocalToWorld, min, size, world))
+        if (size.X <= 0 || size.Y <= 0 || !NearRect(m, min, size, world))
         {
             return false;
         }
 
-        var local = Transform.InverseTransformPoint(world);
+        var local = rect.InverseTransformPoint(world);
 
         var u = (local.X - min.X) / size.X;
         var v = (local.Y - min.Y) / size.Y;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Ui;
@@ -18,21 +19,20 @@ public static class UiRaycaster
     public static void RaycastAll(Vector2 screenPoint, List<Graphic> hits)
     {
         hits.Clear();
-
-        // The draw order only changes with the hierarchy: built again after a change, not per cast.
         var world = World.Current;
-        var list = world.RaycastOrder;
-        if (world.RaycastOrderVersion != world.HierarchyVersion)
+        if (world.Get<Camera>() is not { } camera)
         {
-            list.Build(world);
-            world.RaycastOrderVersion = world.HierarchyVersion;
+            return;
         }
 
-        var items = list.Items;
-        for (var i = items.Count - 1; i >= 0; i--)
+        // The draw order only changes with the hierarchy: built again after a change, not per cast.
+        var graphics = world.RaycastCandidates.For(world);
+        var ray = new ScreenRay(camera, screenPoint);
+        for (var i = graphics.Count - 1; i >= 0; i--)
         {
             // Clear graphics are hit too: a full-screen tap target is usually invisible.
-            if (items[i] is Graphic { RaycastTarget: true } graphic && graphic.ContainsScreenPoint(screenPoint))
+            var graphic = graphics[i];
+            if (graphic.RaycastTarget && graphic.Contains(ray))
             {
                 hits.Add(graphic);
             }
