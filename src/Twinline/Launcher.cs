@@ -1,14 +1,11 @@
 using System.Runtime;
 using Twinline.automation;
-using Twinline.framework.core;
-using Twinline.game.map.editor;
 using Twinline.game.replay;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Desktop;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
-using Twinline.Platform.Timing;
 using Twinline.scene;
 
 namespace Twinline;
@@ -112,17 +109,10 @@ internal static class Launcher
             log.Warn($"The data folder could not be locked ({unlocked}); another game on it would not be noticed.");
         }
 
-        World MakeWorld() => new(new WorldOptions
-        {
-            Clock = options.Headless ? new ManualClock() : new WindowClock(),
-            Seed = options.Seed,
-            DataDirectory = dataDir,
-            TimersOnThreads = !options.Headless,
-            Log = log,
-        });
-
         // A window start reads the preferences on a worker while the window opens (about 30 ms).
-        var making = options.Headless ? Task.FromResult(MakeWorld()) : Task.Run(MakeWorld);
+        var making = options.Headless
+            ? Task.FromResult(GameSession.NewWorld(options, dataDir, log))
+            : Task.Run(() => GameSession.NewWorld(options, dataDir, log));
         if (!options.Headless)
         {
             WorkInScreenshotsFolder(ScreenCapture.FolderOf(dataDir), log);
@@ -151,9 +141,17 @@ internal static class Launcher
         StartupMarks.Step("audio open");
         using (frontend)
         {
+            var session = new GameSession(options, automation, frontend, audio, log, dataDir);
             if (replay is not null)
             {
-                return ReplaySession.Play(replay, options, frontend, audio, log, world.Preferences).ExitCode;
+                try
+                {
+                    return ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                }
+                finally
+                {
+                    automation.Finish(world);
+                }
             }
 
             world.Set<IAudioDevice>(audio);
@@ -167,52 +165,12 @@ internal static class Launcher
             }
 
             StartupMarks.Step("scene built");
-            var host = new GameHost(world, frontend);
-            automation.Attach(host, dataDir);
+            var host = session.Host(world);
             StartupMarks.AttachIfAsked(host);
 
             // SIGTERM, Ctrl+C and a closed terminal end the game as its window's close button does.
             using var signals = QuitSignals.Listen(world);
-            try
-            {
-                host.Run(options.Frames, automation.AfterFrame);
-                if (options.Screenshot is not null && !frontend.Screenshot(options.Screenshot))
-                {
-                    world.Log.Warn($"No screenshot written to {options.Screenshot}: {(options.Headless ? "a headless run has no window" : "the capture failed")}.");
-                }
-            }
-            finally
-            {
-                // Also when the window was closed: the report says how far the run got.
-                automation.Finish(world);
-            }
-
-            // "Watch best" and the editor's play-test end the world for a game of their own;
-            // the world they left comes back afresh after it (the editor with its session).
-            while (!frontend.ShouldClose && !signals.Received && (world.Get<ReplayRequest>() is not null || world.Get<PlayTestRequest>() is not null))
-            {
-                var session = world.Get<EditorSession>();
-                if (world.Get<ReplayRequest>() is { } request)
-                {
-                    ReplaySession.Play(request.Replay, options, frontend, audio, log, world.Preferences);
-                }
-                else if (world.Get<PlayTestRequest>() is { } test)
-                {
-                    PlayTestSession.Play(test.Line, options, frontend, audio, log, world.Preferences);
-                }
-
-                if (frontend.ShouldClose)
-                {
-                    break;
-                }
-
-                XGameFacade.ResetForNewWorld();
-                world = MakeWorld();
-                world.Set<IAudioDevice>(audio);
-                world.Set(session);
-                SceneBuilder.Build(world, options);
-                new GameHost(world, frontend).Run();
-            }
+            session.Play(host, () => signals.Received);
         }
 
         return 0;

@@ -21,24 +21,25 @@ internal static class PlayTestSession
     private const int EndFrames = 90;
 
     /// <summary>Plays the pattern until a moment after its run ends, or Escape; returns the frames that took.</summary>
-    public static long Play(string line, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log, PreferenceStore? player)
+    public static long Play(string line, GameSession session, PreferenceStore? player)
     {
-        var (world, scratch) = ScratchGame.Create(Environment.TickCount, audio, log, player);
+        var options = session.Options;
+        var (world, scratch) = ScratchGame.Create(Environment.TickCount, session.Audio, session.Log, player);
         try
         {
             var map = Path.Combine(scratch, "pattern.map");
             File.WriteAllText(map, line + "\n");
             ScratchGame.Build(world, options, scratch, map);
             world.CreateObject("PlayTestLabel").AddComponent<ReplayLabel>().m_caption = "Play-test · Esc: back to the editor";
-            var host = new GameHost(world, frontend);
+            var host = session.Host(world);
             var endedAt = -1;
             host.InputFeeders.Add(w => Feed(w, ref endedAt));
-            host.Run(options.Headless ? 20_000 : null);
+            session.Run(host, options.Headless ? 20_000 : null);
             return host.FramesRun;
         }
         finally
         {
-            ScratchGame.Delete(scratch, log);
+            ScratchGame.Delete(scratch, session.Log);
         }
     }
 

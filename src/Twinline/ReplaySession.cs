@@ -41,9 +41,10 @@ internal sealed class ReplaySession
         return (replay, reason);
     }
 
-    public static ReplaySession Play(ReplayFile replay, LaunchOptions options, IFrontend frontend, IAudioDevice? audio, PlatformLog log, PreferenceStore? player = null)
+    public static ReplaySession Play(ReplayFile replay, GameSession session, PreferenceStore? player = null)
     {
-        var (world, scratch) = ScratchGame.Create(replay.Seed, audio, log, player);
+        var options = session.Options;
+        var (world, scratch) = ScratchGame.Create(replay.Seed, session.Audio, session.Log, player);
         try
         {
             world.Preferences.SetInt("MaxHistoryScore", replay.Score);
@@ -56,14 +57,14 @@ internal sealed class ReplaySession
 
             var watch = new ReplayWatch(replay);
             watch.PreRoll(world);
-            var host = new GameHost(world, frontend);
+            var host = session.Host(world);
             host.InputFeeders.Add(watch.Feed);
-            host.Run(options.Headless ? 10_000_000 : null);
+            session.Run(host, options.Headless ? 10_000_000 : null);
             return Report(watch, options.Headless);
         }
         finally
         {
-            ScratchGame.Delete(scratch, log);
+            ScratchGame.Delete(scratch, session.Log);
         }
     }
 

@@ -3,6 +3,7 @@ using Twinline.framework.core;
 using Twinline.framework.ui;
 using Twinline.game.model;
 using Twinline.game.play;
+using Twinline.game.replay;
 using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
@@ -32,6 +33,7 @@ internal sealed class AutoPlayer
     private readonly int m_runFrames;
     private readonly RoutePlanner m_planner = new();
     private readonly FieldScanner m_scanner = new();
+    private World? m_world;
     private XUIContext? m_views;
     private XGameModel? m_model;
     private XStartPanel? m_start;
@@ -102,6 +104,20 @@ internal sealed class AutoPlayer
     /// <summary>Finds what the bot reads once the start-up has built the managers; false until then.</summary>
     private bool Bind(World world)
     {
+        // A world that shows a kept run is watched, not played: a tap would end the watching.
+        if (world.Get<ReplayWatch>() is not null)
+        {
+            return false;
+        }
+
+        // After "Watch best" the game is built again: nothing read from the last world holds.
+        if (world != m_world)
+        {
+            m_world = world;
+            m_views = null;
+            m_top = null;
+        }
+
         if (m_views is not null)
         {
             return true;

@@ -6,26 +6,30 @@ using Twinline.Platform.Scene;
 namespace Twinline.automation;
 
 /// <summary>
-/// Listens to a run for the report: every event sent, every screen entered, every run that ends
-/// and every failure the world catches.
+/// Listens to a launch for the report: every event sent, every screen entered, every run that
+/// ends and every failure caught, in each world the launch plays one after another.
 /// </summary>
 internal sealed class RunRecorder
 {
     private const int MaxMessages = 20;
 
-    private readonly World m_world;
     private readonly Dictionary<string, int> m_events = new(StringComparer.Ordinal);
     private readonly StateHasher m_hasher = new();
+    private World? m_world;
+    private World? m_home;
+    private XController? m_controller;
     private XUIContext? m_views;
+    private bool m_watching;
+    private long m_frameBase;
+    private int m_unhandledBefore;
+
+    public RunRecorder()
+    {
+    }
 
     public RunRecorder(World world)
     {
-        m_world = world;
-        world.ExceptionCaught += OnException;
-
-        // The controller exists as soon as the facade is first asked for; the start-up's own
-        // events come later in the first frame, so they are heard too.
-        XGame.Controller.EventSent += OnEvent;
+        Follow(world, 0, watching: false);
     }
 
     public List<string> ViewsEntered { get; } = [];
@@ -35,6 +39,41 @@ internal sealed class RunRecorder
     public List<string> ExceptionMessages { get; } = [];
 
     public IReadOnlyDictionary<string, int> Events => m_events;
+
+    /// <summary>
+    /// Listens to <paramref name="world"/> from now on, its frames counted on from
+    /// <paramref name="framesBefore"/>. A world that only shows a kept run marks that run as
+    /// watched, and the stored best and total stay the player's own.
+    /// </summary>
+    public void Follow(World world, long framesBefore, bool watching)
+    {
+        if (m_world is not null)
+        {
+            m_world.ExceptionCaught -= OnException;
+            m_unhandledBefore += m_world.UnhandledExceptionCount;
+        }
+
+        if (m_controller is not null)
+        {
+            m_controller.EventSent -= OnEvent;
+        }
+
+        m_world = world;
+        m_watching = watching;
+        m_frameBase = framesBefore - world.Time.FrameCount;
+        if (!watching || m_home is null)
+        {
+            m_home = world;
+        }
+
+        m_views = null;
+        world.ExceptionCaught += OnException;
+
+        // The controller exists as soon as the facade is first asked for; the start-up's own
+        // events come later in the first frame, so they are heard too.
+        m_controller = XGame.Controller;
+        m_controller.EventSent += OnEvent;
+    }
 
     /// <summary>Called before every frame: hooks the view stack once the start-up has made it.</summary>
     public void Feed(World world)
@@ -63,8 +102,9 @@ internal sealed class RunRecorder
 
     public RunReport Build(LaunchOptions options, long frames, double realSeconds, int tapsSent)
     {
+        var world = m_world ?? throw new InvalidOperationException("The recorder has followed no world.");
         var model = Model();
-        var prefs = m_world.Preferences;
+        var prefs = m_home!.Preferences;
         var report = new RunReport
         {
             Seed = options.Seed,
@@ -81,8 +121,8 @@ internal sealed class RunRecorder
             FinalState = model?.GameState.ToString() ?? EGameState.None.ToString(),
             FinalView = m_views?.TopName,
             ViewsEntered = [.. ViewsEntered],
-            UnhandledExceptions = m_world.UnhandledExceptionCount,
-            QuitRequested = m_world.Application.QuitRequested,
+            UnhandledExceptions = m_unhandledBefore + world.UnhandledExceptionCount,
+            QuitRequested = world.Application.QuitRequested,
             ExceptionMessages = [.. ExceptionMessages],
             StateHash = m_hasher.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture),
         };
@@ -105,8 +145,9 @@ internal sealed class RunRecorder
             {
                 Score = model.CurrentScore,
                 Points = model.CurrentPoint,
-                EndFrame = m_world.Time.FrameCount,
+                EndFrame = (int)(m_frameBase + m_world!.Time.FrameCount),
                 NewBest = model.IsNewBest,
+                Watched = m_watching,
             });
         }
     }

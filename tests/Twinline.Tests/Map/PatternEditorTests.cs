@@ -200,7 +200,7 @@ public class PatternEditorTests
     public void APlayTestRunsThePatternAloneAndEndsAMomentAfterItsRun()
     {
         // No taps: the lines run into the side walls on their own, and the play-test hands back.
-        var frames = PlayTestSession.Play(Gate, new LaunchOptions { Headless = true }, new Twinline.Platform.Hosting.HeadlessFrontend(), null, new Twinline.Platform.Scene.PlatformLog { ToConsole = false }, null);
+        var frames = PlayTestSession.Play(Gate, HeadlessSession.Make(new LaunchOptions { Headless = true }), null);
         Assert.InRange(frames, 100, 2000);
     }
 

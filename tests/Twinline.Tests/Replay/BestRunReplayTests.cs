@@ -2,6 +2,7 @@ using Twinline.game.replay;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
 using Twinline.Tests.Automation;
+using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Replay;
 
@@ -133,7 +134,7 @@ public class BestRunReplayTests
 
     private static (int ExitCode, int Score, ulong Hash) Watch(ReplayFile replay)
     {
-        var session = ReplaySession.Play(replay, new LaunchOptions { Headless = true }, new HeadlessFrontend(), null, new PlatformLog { ToConsole = false });
+        var session = ReplaySession.Play(replay, HeadlessSession.Make(new LaunchOptions { Headless = true }));
         return (session.ExitCode, session.Result?.Score ?? -1, session.Result?.Hash ?? 0);
     }
 }

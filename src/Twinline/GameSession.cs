@@ -1,0 +1,101 @@
+using Twinline.automation;
+using Twinline.framework.core;
+using Twinline.game.map.editor;
+using Twinline.game.replay;
+using Twinline.Platform.Audio;
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Timing;
+using Twinline.scene;
+
+namespace Twinline;
+
+/// <summary>
+/// One launch of the game: the worlds it plays one after another (the game, a kept run being
+/// watched, the editor's play-test, the game built again after either) on one frontend, each
+/// given its loop by <see cref="Host"/>, so F12, the bot and the report hear every one of them.
+/// </summary>
+internal sealed class GameSession(LaunchOptions options, AutomationSession automation, IFrontend frontend, IAudioDevice? audio, PlatformLog log, string dataDir)
+{
+    public LaunchOptions Options => options;
+
+    public IFrontend Frontend => frontend;
+
+    public IAudioDevice? Audio => audio;
+
+    public PlatformLog Log => log;
+
+    /// <summary>Frames a scripted run has left over all its worlds; null for a run until closed.</summary>
+    private long? FramesLeft => options.Frames is { } total ? Math.Max(0, total - automation.FramesRun) : null;
+
+    /// <summary>A world on the player's data folder, not yet built.</summary>
+    public static World NewWorld(LaunchOptions options, string dataDir, PlatformLog log) => new(new WorldOptions
+    {
+        Clock = options.Headless ? new ManualClock() : new WindowClock(),
+        Seed = options.Seed,
+        DataDirectory = dataDir,
+        TimersOnThreads = !options.Headless,
+        Log = log,
+    });
+
+    /// <summary>The one place a built world gets its loop and the services every world has.</summary>
+    public GameHost Host(World world)
+    {
+        var host = new GameHost(world, frontend);
+        automation.Attach(host, dataDir);
+        return host;
+    }
+
+    /// <summary>Runs a loop until its world ends, for at most <paramref name="maxFrames"/> frames when given.</summary>
+    public void Run(GameHost host, long? maxFrames) => host.Run(maxFrames, automation.AfterFrame);
+
+    /// <summary>
+    /// Plays the game's world and whatever it hands over to: "Watch best" and the editor's
+    /// play-test end the world for a game of their own, and the world they left comes back
+    /// afresh after it (the editor with its session). The report is written at the very end.
+    /// </summary>
+    public void Play(GameHost first, Func<bool> signalled)
+    {
+        var world = first.World;
+        try
+        {
+            Run(first, options.Frames);
+            while (!frontend.ShouldClose && !signalled() && FramesLeft != 0
+                && (world.Get<ReplayRequest>() is not null || world.Get<PlayTestRequest>() is not null))
+            {
+                var editor = world.Get<EditorSession>();
+                if (world.Get<ReplayRequest>() is { } request)
+                {
+                    ReplaySession.Play(request.Replay, this, world.Preferences);
+                }
+                else if (world.Get<PlayTestRequest>() is { } test)
+                {
+                    PlayTestSession.Play(test.Line, this, world.Preferences);
+                }
+
+                if (frontend.ShouldClose || signalled())
+                {
+                    break;
+                }
+
+                XGameFacade.ResetForNewWorld();
+                world = NewWorld(options, dataDir, log);
+                world.Set(audio);
+                world.Set(editor);
+                SceneBuilder.Build(world, options);
+                Run(Host(world), FramesLeft);
+            }
+
+            if (options.Screenshot is not null && !frontend.Screenshot(options.Screenshot))
+            {
+                world.Log.Warn($"No screenshot written to {options.Screenshot}: {(options.Headless ? "a headless run has no window" : "the capture failed")}.");
+            }
+        }
+        finally
+        {
+            // Also when the window was closed: the report says how far the launch got.
+            automation.Finish(world);
+        }
+    }
+}
