@@ -58,6 +58,50 @@ public class RaycastTests
         Assert.Equal(expected, string.Join(' ', hits.Select(h => h.GameObject.Name)));
     }
 
+    /// <summary>
+    /// The cast leaves out far elements before their own exact test; on a grid over elements with
+    /// off-centre pivots, their own turn and scale, under turned and stretched parents, it must
+    /// still find just what each element's exact test says, edges included.
+    /// </summary>
+    [Fact]
+    public void ACastFindsWhatEachElementsOwnTestFinds()
+    {
+        using var scene = new UiScene();
+        var main = scene.Layer("Main", 0);
+        var parent = scene.World.CreateObject("Parent", main.Transform, rect: true);
+        parent.Transform.LocalPosition = new Vector3(40, -30, 0);
+        parent.Transform.LocalRotation = 30f;
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.75f, 1);
+        var images = new List<Image>();
+        foreach (var (pivot, rotation, scale) in new[] { (new Vector2(0, 0), 0f, 1f), (new Vector2(1, 1), 45f, 2f), (new Vector2(0, 1), -70f, 0.5f), (new Vector2(0.5f, 0.5f), 10f, 1f) })
+        {
+            var image = scene.Image($"P{images.Count}", parent, new Vector2(images.Count * 60 - 90, images.Count * 20), images.Count % 2 == 0 ? new Vector2(120, 40) : new Vector2(20, 150), rotation: rotation);
+            image.Rect.Pivot = pivot;
+            image.Transform.LocalScale = new Vector3(scale, 1.5f / scale, 1);
+            images.Add(image);
+        }
+
+        // A parent with no height: nothing under it can be hit, and the cast must not fail on it.
+        var flat = scene.World.CreateObject("Flat", main.Transform, rect: true);
+        flat.Transform.LocalScale = new Vector3(1, 0, 1);
+        images.Add(scene.Image("OnFlat", flat, Vector2.Zero, new Vector2(100, 100)));
+
+        var hitCount = 0;
+        for (var x = -400f; x <= 400f; x += 7.5f)
+        {
+            for (var y = -400f; y <= 400f; y += 7.5f)
+            {
+                var at = UiScene.ScreenOf(x, y);
+                var expected = images.Where(i => i.ContainsScreenPoint(at)).Reverse().Select(i => i.GameObject.Name);
+                var hits = UiRaycaster.RaycastAll(at).Select(h => h.GameObject.Name).ToList();
+                Assert.True(expected.SequenceEqual(hits), $"at ({x}, {y}): expected '{string.Join(' ', expected)}', cast found '{string.Join(' ', hits)}'");
+                hitCount += hits.Count;
+            }
+        }
+
+        Assert.True(hitCount > 200, $"the grid only hit {hitCount} times");
+    }
+
     [Fact]
     public void AnElementMovedToTheLastSiblingComesFirst()
     {

@@ -9,7 +9,7 @@ namespace Twinline.Platform.Rendering;
 public sealed class DrawList
 {
     private readonly List<Entry> _entries = [];
-    private readonly List<IRenderable> _found = [];
+    private readonly List<(IRenderable Item, int Order)> _found = [];
     private readonly List<IRenderable> _ordered = [];
 
     /// <summary>Back to front.</summary>
@@ -23,17 +23,17 @@ public sealed class DrawList
         {
             if (roots[i].ActiveInHierarchy)
             {
-                Collect(roots[i]);
+                Collect(roots[i], 0);
             }
         }
 
         _entries.Clear();
         for (var i = 0; i < _found.Count; i++)
         {
-            var item = _found[i];
+            var (item, order) = _found[i];
             if (item is Component { Enabled: true })
             {
-                _entries.Add(new Entry(item.SortingOrder, i, item));
+                _entries.Add(new Entry(order, i, item));
             }
         }
 
@@ -46,14 +46,20 @@ public sealed class DrawList
     }
 
     // Index loops: a foreach over the read-only lists would box an enumerator per object each frame.
-    private void Collect(GameObject go)
+    // The nearest canvas's order comes down the walk: asking each graphic for it climbs to the root.
+    private void Collect(GameObject go, int canvasOrder)
     {
+        if (go.GetComponent<Canvas>() is { } canvas)
+        {
+            canvasOrder = canvas.SortingOrder;
+        }
+
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IRenderable item and Component { Destroyed: false })
             {
-                _found.Add(item);
+                _found.Add((item, item is Ui.Graphic ? canvasOrder : item.SortingOrder));
             }
         }
 
@@ -63,7 +69,7 @@ public sealed class DrawList
             var child = transform.GetChild(i).GameObject;
             if (child.ActiveSelf && !child.IsDestroyed)
             {
-                Collect(child);
+                Collect(child, canvasOrder);
             }
         }
     }

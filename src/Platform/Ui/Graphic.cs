@@ -50,6 +50,31 @@ public abstract partial class Graphic : Component, IRenderable
     }
 
     /// <summary>
+    /// A first look that needs neither this element's world matrix nor its inverse: true only
+    /// when <paramref name="parentPoint"/>, the ray in the parent's space, lies clearly beyond any
+    /// corner of the rectangle. Unknown values (a flat parent gives none) reject nothing.
+    /// </summary>
+    internal bool OutOfReach(Vector2 parentPoint)
+    {
+        if (Transform is not RectTransform rect)
+        {
+            return false;
+        }
+
+        var (min, size) = rect.LocalRect;
+        var max = min + size;
+        var scale = rect.LocalScale;
+        var far = new Vector2(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)) * scale.X, MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)) * scale.Y);
+        var at = rect.LocalPosition;
+        var offset = parentPoint - new Vector2(at.X, at.Y);
+
+        // A wide margin: the parent's inverse rounds, and only points well away are left out.
+        var reach = far.Length();
+        reach += (1e-3f * (reach + MathF.Abs(parentPoint.X) + MathF.Abs(parentPoint.Y) + MathF.Abs(at.X) + MathF.Abs(at.Y))) + 1e-3f;
+        return offset.LengthSquared() > reach * reach;
+    }
+
+    /// <summary>
     /// A cheap first look before inverting the matrix: false only when the world point lies
     /// farther from the rectangle's centre than any of its corners can reach.
     /// </summary>

@@ -28,11 +28,27 @@ public static class UiRaycaster
         // The draw order only changes with the hierarchy: built again after a change, not per cast.
         var graphics = world.RaycastCandidates.For(world);
         var ray = new ScreenRay(camera, screenPoint);
+        Transform? parent = null;
+        var inParent = Vector2.Zero;
         for (var i = graphics.Count - 1; i >= 0; i--)
         {
             // Clear graphics are hit too: a full-screen tap target is usually invisible.
             var graphic = graphics[i];
-            if (graphic.RaycastTarget && graphic.Contains(ray))
+            if (!graphic.RaycastTarget)
+            {
+                continue;
+            }
+
+            // Siblings come together: the ray is taken into their parent's space once for them all.
+            var own = graphic.Transform.Parent;
+            if (own is not null && own != parent)
+            {
+                parent = own;
+                var p = own.InverseTransformPoint(ray.At(own.Position.Z));
+                inParent = new Vector2(p.X, p.Y);
+            }
+
+            if ((own is null || !graphic.OutOfReach(inParent)) && graphic.Contains(ray))
             {
                 hits.Add(graphic);
             }
