@@ -192,7 +192,7 @@ public sealed class DrawListBuilder
             for (var l = 0; l < layout.Lines.Length; l++)
             {
                 var at = topLeft + new Vector2(0f, l * label.FontSize * TextLayout.LineSpacing);
-                AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, Color.Clear, 0f);
+                AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, label.Outline, label.OutlineWidth);
             }
         }
     }

@@ -29,4 +29,10 @@ internal static class Palette
     /// 24 x 1920 / 870 = 53 screen units, rounded up.
     /// </summary>
     public const float MinFontSize = 54f;
+
+    /// <summary>Frame-rate figures: a light red that reads as a diagnostic, not as part of the game.</summary>
+    public static readonly Color Diagnostic = Color.Rgb(255, 140, 140);
+
+    /// <summary>The width of the solid night-blue rim that lets a text read over the scrolling field.</summary>
+    public static float RimWidth(float fontSize) => MathF.Max(3f, fontSize * 0.05f);
 }

@@ -49,7 +49,7 @@ internal static class ScreensWidgets
     public static Text Rimmed(Text text)
     {
         text.Outline = Palette.Night;
-        text.OutlineWidth = MathF.Max(3f, text.FontSize * 0.05f);
+        text.OutlineWidth = Palette.RimWidth(text.FontSize);
         return text;
     }
 

@@ -19,6 +19,9 @@ internal static class ReadableTexts
     // Nothing, an obstacle, or a point of either colour, each opaque.
     private static readonly List<Color> FieldShapes = [Color.Clear, Palette.Obstacle, Palette.Yellow, Palette.Blue];
 
+    /// <summary>The name a reading of an immediate-mode label goes by.</summary>
+    public const string LabelName = "(label)";
+
     public sealed record Reading(string Name, string Content, double Contrast, float FontSize);
 
     public static List<Reading> Measure(World world)
@@ -37,30 +40,45 @@ internal static class ReadableTexts
             // The middle of the text's rectangle, which need not be where its pivot is.
             var (min, size) = text.Rect.LocalRect;
             var centre = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(min + (size / 2f), 0f)));
-            var point = new Vector2(centre.X, centre.Y);
-            var behind = list.Items.Take(i).OfType<Image>().Where(g => !Under(g, "Field") && !Under(g, "Advert") && Covers(g, point)).Select(Variants).ToList();
-
-            // The field scrolls under every screen: any of its shapes may pass behind, just over the sky.
-            if (!Under(text, "Field") && behind.Count > 0)
-            {
-                behind.Insert(1, FieldShapes);
-            }
-
-            var worst = double.MaxValue;
-            foreach (var backdrop in Combinations(behind))
-            {
-                // A solid rim round each glyph is what the glyph is seen against.
-                var around = text.Outline.A >= 0.8f && text.OutlineWidth >= 2f ? Over(text.Outline, backdrop) : backdrop;
-                foreach (var colour in Variants(text))
-                {
-                    worst = Math.Min(worst, Contrast(Over(colour, around), around));
-                }
-            }
-
+            var behind = list.Items.Take(i).OfType<Image>();
+            var worst = Worst(new Vector2(centre.X, centre.Y), behind, !Under(text, "Field"), Variants(text), text.Outline, text.OutlineWidth);
             readings.Add(new Reading(text.GameObject.Name, text.Content, worst, text.FontSize));
         }
 
+        // The immediate-mode labels (the frame rate, the replay's caption) are drawn over everything.
+        foreach (var label in world.Get<Gui>()?.Labels ?? [])
+        {
+            var inside = new Vector2(label.TopLeft.X + label.FontSize, label.TopLeft.Y - (label.FontSize / 2f));
+            var worst = Worst(inside, list.Items.OfType<Image>(), overField: true, [label.Color], label.Outline, label.OutlineWidth);
+            readings.Add(new Reading(LabelName, label.Text, worst, label.FontSize));
+        }
+
         return readings;
+    }
+
+    /// <summary>The lowest contrast a text's colours reach over every backdrop the screen graphics can give at a point.</summary>
+    private static double Worst(Vector2 point, IEnumerable<Image> drawnBefore, bool overField, List<Color> colours, Color outline, float outlineWidth)
+    {
+        var behind = drawnBefore.Where(g => !Under(g, "Field") && !Under(g, "Advert") && Covers(g, point)).Select(Variants).ToList();
+
+        // The field scrolls under every screen: any of its shapes may pass behind, just over the sky.
+        if (overField && behind.Count > 0)
+        {
+            behind.Insert(1, FieldShapes);
+        }
+
+        var worst = double.MaxValue;
+        foreach (var backdrop in Combinations(behind))
+        {
+            // A solid rim round each glyph is what the glyph is seen against.
+            var around = outline.A >= 0.8f && outlineWidth >= 2f ? Over(outline, backdrop) : backdrop;
+            foreach (var colour in colours)
+            {
+                worst = Math.Min(worst, Contrast(Over(colour, around), around));
+            }
+        }
+
+        return worst;
     }
 
     /// <summary>Straight-alpha colours composited over an opaque start, back to front.</summary>

@@ -1,6 +1,9 @@
 using Twinline.game.model;
 using Twinline.game.play;
+using Twinline.game.replay;
 using Twinline.game.screens;
+using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
 using Twinline.scene;
 using Twinline.Tests.Harness;
@@ -18,8 +21,13 @@ public class TextContrastTests(ITestOutputHelper output)
         using var game = new TestGame(seed: 2);
         var start = game.World.Find("XStartPanel", includeInactive: true)!.GetComponent<XStartPanel>()!;
         game.StepUntil(() => start.CameraMove);
-        game.Step(2);
+
+        // The frame rate (F3) and a replay's caption are drawn over everything, the field too.
+        game.World.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
+        game.PressKey(Key.F3);
+        game.Step(40);
         var seen = Check(game.World, "start");
+        Assert.Equal(2, seen.Count(r => r.Name == ReadableTexts.LabelName));
 
         game.Tap();
         game.StepUntil(() => XGameModelState(game) == EGameState.Pause, 900);
@@ -34,6 +42,7 @@ public class TextContrastTests(ITestOutputHelper output)
     public void ThePlayScreenTheGameOverScreenAndTheSettingsPanelRead()
     {
         using var play = new PlayFixture();
+        play.Game.PressKey(Key.F3);
         play.StartPlaying();
         play.PlaceUnder(play.Line1, EItemType.LeftPoint);
         play.Game.Step(2);
@@ -59,7 +68,7 @@ public class TextContrastTests(ITestOutputHelper output)
         play.Game.Step(60);
         seen.AddRange(Check(play.Game.World, "settings over game over"));
 
-        string[] expected = ["ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title", "Cell1", "Header", "CloseHint"];
+        string[] expected = [ReadableTexts.LabelName, "ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title", "Cell1", "Header", "CloseHint"];
         Assert.All(expected, name => Assert.Contains(seen, r => r.Name.StartsWith(name.Replace("(Clone)", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal)));
     }
 
@@ -77,6 +86,19 @@ public class TextContrastTests(ITestOutputHelper output)
 
         var reading = ReadableTexts.Measure(game.World).Single(r => r.Name == "TapToStart");
         Assert.True(reading.Contrast < 1.5, $"contrast {reading.Contrast:F2}");
+    }
+
+    [Fact]
+    public void TheFrameRateAsItOnceWasIsCaught()
+    {
+        // Pure red at 40: just over 4.5:1 on the night sky, far under it over an obstacle, and small.
+        using var game = new TestGame(seed: 2);
+        game.World.CreateObject("OldRate").AddComponent<OldFrameRate>();
+        game.Step(2);
+
+        var reading = ReadableTexts.Measure(game.World).Single(r => r.Name == ReadableTexts.LabelName);
+        Assert.True(reading.Contrast < 3, $"contrast {reading.Contrast:F2}");
+        Assert.True(reading.FontSize < Palette.MinFontSize);
     }
 
     private static EGameState XGameModelState(TestGame game) => Twinline.framework.core.XGame.Facade.GetModel<XGameModel>().GameState;

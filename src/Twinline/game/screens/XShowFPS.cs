@@ -4,6 +4,7 @@ using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Timing;
+using Twinline.scene;
 
 namespace Twinline.game.screens;
 
@@ -14,8 +15,6 @@ namespace Twinline.game.screens;
 public sealed partial class XShowFPS : Component
 {
     private const string Prefix = "FPS : ";
-
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
     public string m_frameFps = string.Empty;
 
@@ -72,7 +71,8 @@ public sealed partial class XShowFPS : Component
     {
         if (m_visible)
         {
-            Gui.Label(new Vector2(16f, Screen.Height - 16f), m_label, 40f, Red);
+            // Drawn over everything, the field included: the rim keeps it readable over an obstacle.
+            Gui.Label(new Vector2(16f, Screen.Height - 16f), m_label, Palette.MinFontSize, Palette.Diagnostic, Palette.Night, Palette.RimWidth(Palette.MinFontSize));
         }
     }
 }
