@@ -5,6 +5,11 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _isDestroyed;
+
+    // Activity in the hierarchy as last worked out, and the world's activity version it holds for.
+    private bool _activeInHierarchy;
+    private int _activeAt = -1;
 
     public GameObject(string name, Transform? parent = null, bool rect = false)
         : this(World.Current, name, parent, rect)
@@ -37,9 +42,31 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and under active parents; kept until some object's activity or parent changes.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var version = World.ActivityVersion;
+            if (_activeAt != version)
+            {
+                _activeInHierarchy = _activeSelf && !_isDestroyed && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+                _activeAt = version;
+            }
 
-    public bool IsDestroyed { get; internal set; }
+            return _activeInHierarchy;
+        }
+    }
+
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            World.TouchActivity();
+        }
+    }
 
     /// <summary>Kept across scene changes; there is one scene, so this only records the wish.</summary>
     public bool Persistent { get; private set; }
@@ -67,6 +94,7 @@ public sealed class GameObject
 
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        World.TouchActivity();
         World.TouchHierarchy();
         OnHierarchyActivityChanged(was);
     }
@@ -165,6 +193,7 @@ public sealed class GameObject
         IsDestroyed = false;
         Persistent = false;
         _activeSelf = false;
+        World.TouchActivity();
         Template = null;
     }
 

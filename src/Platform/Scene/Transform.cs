@@ -20,12 +20,21 @@ public class Transform
     private Vector3 _linearScale;
     private bool _linearBuilt;
     private bool _inverseStale = true;
+    private Transform? _parent;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
 
-    public Transform? Parent { get; private set; }
+    public Transform? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            GameObject.World.TouchActivity();
+        }
+    }
 
     public IReadOnlyList<Transform> Children => _children;
 

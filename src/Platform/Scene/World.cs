@@ -92,6 +92,11 @@ public sealed class World
 
     internal void TouchHierarchy() => HierarchyVersion++;
 
+    /// <summary>Moves on whenever an object is switched on or off, destroyed, revived or given another parent.</summary>
+    internal int ActivityVersion { get; private set; }
+
+    internal void TouchActivity() => ActivityVersion++;
+
     /// <summary>The one object of a kind this world knows (the main camera, the event system, the input).</summary>
     public T? Get<T>() where T : class => _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
