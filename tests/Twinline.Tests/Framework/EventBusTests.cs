@@ -70,8 +70,8 @@ public sealed class EventBusTests : FrameworkFixture
     {
         XEventParams? empty = null;
         XEventParams? pair = null;
-        m_bus.RegisterEvent("Empty", p => empty = p);
-        m_bus.RegisterEvent("Pair", p => pair = p);
+        m_bus.RegisterEvent("Empty", p => empty = p.Copy());
+        m_bus.RegisterEvent("Pair", p => pair = p.Copy());
 
         m_bus.SendEvent("Empty");
         m_bus.SendEvent("Pair", 30, new Vector3(1, 2, 80));
@@ -108,6 +108,99 @@ public sealed class EventBusTests : FrameworkFixture
     {
         var receiver = new Receiver("r", m_calls);
         Assert.Same(receiver, new XEventParams([receiver]).GetArgv<object>(0));
+    }
+
+    public static TheoryData<string, Action<XController>, object?[]> Sends => new()
+    {
+        { "unboxed", bus => bus.SendEvent("Go", 30, new Vector3(1, 2, 80), "Point"), [30, new Vector3(1, 2, 80), "Point"] },
+        { "as objects", bus => bus.SendEvent("Go", new object?[] { 30, new Vector3(1, 2, 80), "Point" }), [30, new Vector3(1, 2, 80), "Point"] },
+        { "null and a float", bus => bus.SendEvent("Go", new object?[] { null, 0.5f }), [null, 0.5f] },
+        { "zero and extremes", bus => bus.SendEvent("Go", 0, int.MinValue, int.MaxValue, Vector3.Zero), [0, int.MinValue, int.MaxValue, Vector3.Zero] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sends))]
+    public void ValuesReadBackWithTheirExactTypes(string how, Action<XController> send, object?[] expected)
+    {
+        object?[]? read = null;
+        m_bus.RegisterEvent("Go", p => read = [.. Enumerable.Range(0, p.Count).Select(p.GetArgv)]);
+
+        send(m_bus);
+
+        Assert.True(read is not null, how);
+        Assert.Equal(expected, read);
+        Assert.Equal(expected.Select(v => v?.GetType()), read.Select(v => v?.GetType()));
+    }
+
+    [Fact]
+    public void TypedReadsOfUnboxedValuesCheckTheirKind()
+    {
+        var read = false;
+        m_bus.RegisterEvent("Go", p =>
+        {
+            Assert.Equal(30, p.GetArgv<int>(0));
+            Assert.Equal(new Vector3(1, 2, 80), p.GetArgv<Vector3>(1));
+            Assert.Equal(30, p.GetArgv<object>(0));
+            Assert.Throws<InvalidCastException>(() => p.GetArgv<float>(0));
+            Assert.Throws<InvalidCastException>(() => p.GetArgv<Vector3>(0));
+            Assert.Throws<InvalidCastException>(() => p.GetArgv<int>(1));
+            Assert.Throws<InvalidCastException>(() => p.GetArgv<string>(1));
+            read = true;
+        });
+
+        m_bus.SendEvent("Go", 30, new Vector3(1, 2, 80));
+
+        Assert.True(read);
+    }
+
+    [Fact]
+    public void ABoxedValueSentAsAnObjectComesBackAsTheSameBox()
+    {
+        object boxed = 7;
+        object? read = null;
+        m_bus.RegisterEvent("Go", p => read = p.GetArgv(0));
+
+        m_bus.SendEvent("Go", new[] { boxed });
+
+        Assert.Same(boxed, read);
+    }
+
+    [Fact]
+    public void ASendDuringASendKeepsEachSendsOwnValues()
+    {
+        var seen = new List<string>();
+        m_bus.RegisterEvent("Outer", p =>
+        {
+            m_bus.SendEvent("Inner", 2, "inner");
+            seen.Add($"outer {p.GetArgv<int>(0)} {p.GetArgv<string>(1)} {p.Count}");
+        });
+        m_bus.RegisterEvent("Inner", p => seen.Add($"inner {p.GetArgv<int>(0)} {p.GetArgv<string>(1)} {p.Count}"));
+        m_bus.RegisterEvent("Outer", p => seen.Add($"outer again {p.GetArgv<int>(0)} {p.GetArgv<string>(1)}"));
+
+        m_bus.SendEvent("Outer", 1, "outer");
+        m_bus.SendEvent("Inner", 3, "later");
+
+        Assert.Equal(["inner 2 inner 2", "outer 1 outer 2", "outer again 1 outer", "inner 3 later 2"], seen);
+    }
+
+    [Fact]
+    public void ValuesKeptPastTheirSendFailLoudlyAndACopyKeepsThem()
+    {
+        XEventParams? kept = null;
+        XEventParams? copy = null;
+        m_bus.RegisterEvent("Go", p =>
+        {
+            kept = p;
+            copy = p.Copy();
+        });
+
+        m_bus.SendEvent("Go", 30, "Point");
+
+        var error = Assert.Throws<InvalidOperationException>(() => kept!.GetArgv<int>(0));
+        Assert.Contains("Copy()", error.Message, StringComparison.Ordinal);
+        Assert.Equal(2, copy!.Count);
+        Assert.Equal(30, copy.GetArgv<int>(0));
+        Assert.Equal("Point", copy.GetArgv<string>(1));
     }
 
     [Fact]

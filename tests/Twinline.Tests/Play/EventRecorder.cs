@@ -2,14 +2,14 @@ using Twinline.framework.core;
 
 namespace Twinline.Tests.Play;
 
-/// <summary>Listens on the bus and keeps every send of the named events, in order.</summary>
+/// <summary>Listens on the bus and keeps a copy of every send of the named events, in order.</summary>
 internal sealed class EventRecorder
 {
     public EventRecorder(params string[] names)
     {
         foreach (var name in names)
         {
-            XGame.Controller.RegisterEvent(name, args => Sent.Add((name, args)));
+            XGame.Controller.RegisterEvent(name, args => Sent.Add((name, args.Copy())));
         }
     }
 

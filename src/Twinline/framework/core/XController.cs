@@ -33,7 +33,10 @@ public sealed class XController : IController
     /// <summary>Hears the name of every send, handled or not (the run report counts them).</summary>
     public event Action<string>? EventSent;
 
-    public void SendEvent(string eventName, params object?[] values)
+    public void SendEvent(string eventName) => SendEvent(eventName, ReadOnlySpan<XEventValue>.Empty);
+
+    /// <summary>Sends integers, vectors and strings unboxed: a steady send allocates nothing.</summary>
+    public void SendEvent(string eventName, params ReadOnlySpan<XEventValue> values)
     {
         EventSent?.Invoke(eventName);
         var list = m_eventMap.TryGet(eventName);
@@ -44,6 +47,18 @@ public sealed class XController : IController
         }
 
         list.Send(values);
+    }
+
+    /// <summary>Values of any type; each keeps its exact type for the typed reads.</summary>
+    public void SendEvent(string eventName, params object?[] values)
+    {
+        var tagged = new XEventValue[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            tagged[i] = XEventValue.Of(values[i]);
+        }
+
+        SendEvent(eventName, tagged);
     }
 
     public void RemoveEvent(string eventName, XEventHandler handler) => m_eventMap.TryGet(eventName)?.Remove(handler);

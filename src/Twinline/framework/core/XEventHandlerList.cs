@@ -26,12 +26,12 @@ public sealed class XEventHandlerList
     public int Count() => m_handlers.Count;
 
     /// <summary>Calls a snapshot of the handlers, so changes made by a handler apply to later sends.</summary>
-    public void Send(params object?[] values)
+    public void Send(params ReadOnlySpan<XEventValue> values)
     {
-        var args = XEventParams.Owning(values);
+        var args = XEventParams.Lend(values);
 
-        // The snapshot is a rented array: a send during a send rents its own, and nothing is left
-        // behind per send but the values.
+        // The snapshot is a rented array: a send during a send rents its own, and a send leaves
+        // nothing behind.
         var count = m_handlers.Count;
         var snapshot = System.Buffers.ArrayPool<XEventHandler>.Shared.Rent(count);
         try
@@ -46,6 +46,7 @@ public sealed class XEventHandlerList
         {
             Array.Clear(snapshot, 0, count);
             System.Buffers.ArrayPool<XEventHandler>.Shared.Return(snapshot);
+            XEventParams.Return(args);
         }
     }
 }
