@@ -102,9 +102,12 @@ internal sealed class CopyPool
             return false;
         }
 
+        // By index: a foreach over the read-only list would box its enumerator on every copy.
         var at = 0;
-        foreach (var c in template.Components)
+        var components = template.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed)
             {
                 continue;
