@@ -33,16 +33,34 @@ public static class NoFollowFile
         Directory.CreateDirectory(path);
     }
 
+    /// <summary>Creates or empties the file, writes the bytes and flushes them to disk, through no stream: nothing is allocated.</summary>
+    public static void WriteSynced(string path, ReadOnlySpan<byte> bytes)
+    {
+        var fd = OpenDescriptor(path, Posix.Truncate);
+        try
+        {
+            Posix.WriteAll(fd, bytes, path);
+            Posix.Sync(fd, path);
+        }
+        finally
+        {
+            Posix.Close(fd);
+        }
+    }
+
     private static FileStream Open(string path, int how)
+        => new(new SafeFileHandle(OpenDescriptor(path, how), ownsHandle: true), FileAccess.Write);
+
+    private static int OpenDescriptor(string path, int how)
     {
         var fd = Posix.Open(path, Posix.WriteOnly | Posix.Create | Posix.NoFollow | Posix.CloseOnExec | how, Posix.FileMode644);
         if (fd < 0)
         {
             var error = Marshal.GetLastPInvokeError();
-            throw error == Posix.LinkLoop ? Refused(path) : new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(error)}");
+            throw error == Posix.LinkLoop ? Refused(path) : Posix.Failure(path, error);
         }
 
-        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write);
+        return fd;
     }
 
     public static IOException Refused(string path) => new($"{path} is a symbolic link, and the game writes through no link");

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Twinline.Platform.Storage;
 
-/// <summary>The few C library calls .NET does not offer: file type without opening, no-follow open, flock.</summary>
+/// <summary>The few C library calls .NET does not offer: file type without opening, no-follow open, flock, and a write, flush and rename without a stream.</summary>
 internal static unsafe partial class Posix
 {
     private const string LibC = "libc";
@@ -22,6 +22,7 @@ internal static unsafe partial class Posix
     public const int LockExclusive = 2;
     public const int LockNonBlocking = 4;
     public const int LinkLoop = 40;
+    private const int Interrupted = 4;
 
     /// <summary>rw-r--r--: what a file the game creates may be.</summary>
     public const int FileMode644 = 0x1A4;
@@ -44,6 +45,62 @@ internal static unsafe partial class Posix
             _ => PosixFileKind.Other,
         };
     }
+
+    /// <summary>Writes every byte, going on after a partial write or an interrupted call.</summary>
+    public static void WriteAll(int fd, ReadOnlySpan<byte> bytes, string path)
+    {
+        fixed (byte* start = bytes)
+        {
+            var done = 0;
+            while (done < bytes.Length)
+            {
+                var n = write(fd, start + done, bytes.Length - done);
+                if (n < 0)
+                {
+                    var error = Marshal.GetLastPInvokeError();
+                    if (error == Interrupted)
+                    {
+                        continue;
+                    }
+
+                    throw Failure(path, error);
+                }
+
+                done += (int)n;
+            }
+        }
+    }
+
+    public static void Sync(int fd, string path)
+    {
+        if (fsync(fd) != 0)
+        {
+            throw Failure(path, Marshal.GetLastPInvokeError());
+        }
+    }
+
+    /// <summary>Renames <paramref name="from"/> over <paramref name="to"/> in one step, replacing a file there.</summary>
+    public static void RenameOver(string from, string to)
+    {
+        if (rename(from, to) != 0)
+        {
+            throw Failure(to, Marshal.GetLastPInvokeError());
+        }
+    }
+
+    public static IOException Failure(string path, int error) => new($"{path}: {Marshal.GetPInvokeErrorMessage(error)}");
+
+    [LibraryImport(LibC, EntryPoint = "close")]
+    public static partial int Close(int fd);
+
+    [LibraryImport(LibC, EntryPoint = "write", SetLastError = true)]
+    private static partial nint write(int fd, byte* buffer, nint count);
+
+    [LibraryImport(LibC, EntryPoint = "fsync", SetLastError = true)]
+    private static partial int fsync(int fd);
+
+    [LibraryImport(LibC, EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int rename(string from, string to);
 
     [LibraryImport(LibC, EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int statx(int dirFd, string path, int flags, uint mask, byte* buffer);

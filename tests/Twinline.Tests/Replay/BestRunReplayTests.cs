@@ -80,7 +80,9 @@ public class BestRunReplayTests
         {
             var path = Path.Combine(live.Game.DataDir, ReplayFile.FileName);
             live.PlayUntil(() => File.Exists(path), 60_000);
-            kept = ReplayFile.Parse(File.ReadAllText(path)).Replay!;
+            var text = File.ReadAllText(path);
+            kept = ReplayFile.Parse(text).Replay!;
+            Assert.Equal(text, kept.ToText());
         }
 
         var watched = Watch(kept);

@@ -48,19 +48,38 @@ internal sealed class ReplayFile
     public string ToText()
     {
         var text = new StringBuilder();
-        text.Append(Header).Append('\n');
-        text.Append("version ").Append(Version).Append('\n');
-        text.Append("map ").Append(MapHash).Append('\n');
-        text.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("start ").Append(LeftGoesRight ? "right" : "left").Append('\n');
-        text.Append("phase ").Append(Early ? "early" : "late").Append('\n');
-        text.Append("height ").Append(BitConverter.SingleToUInt32Bits(Height).ToString("x8", CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("score ").Append(Score.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("hash ").Append(Hash.ToString("x16", CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("taps").Append(Deltas(Taps)).Append('\n');
-        text.Append("ticks").Append(Deltas(Ticks)).Append('\n');
-        text.Append("pauses").Append(Deltas(Pauses)).Append('\n');
+        Write(text, Version, MapHash, Seed, LeftGoesRight, Early, Height, Score, Hash, Taps, Ticks, Pauses);
         return text.ToString();
+    }
+
+    /// <summary>The text of a replay with these values, appended to <paramref name="text"/> without making any string of its own.</summary>
+    public static void Write(
+        StringBuilder text,
+        string version,
+        string mapHash,
+        int seed,
+        bool leftGoesRight,
+        bool early,
+        float height,
+        int score,
+        ulong hash,
+        IReadOnlyList<int> taps,
+        IReadOnlyList<int> ticks,
+        IReadOnlyList<int> pauses)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        text.Append(Header).Append('\n');
+        text.Append("version ").Append(version).Append('\n');
+        text.Append("map ").Append(mapHash).Append('\n');
+        text.Append("seed ").Append(invariant, $"{seed}").Append('\n');
+        text.Append("start ").Append(leftGoesRight ? "right" : "left").Append('\n');
+        text.Append("phase ").Append(early ? "early" : "late").Append('\n');
+        text.Append("height ").Append(invariant, $"{BitConverter.SingleToUInt32Bits(height):x8}").Append('\n');
+        text.Append("score ").Append(invariant, $"{score}").Append('\n');
+        text.Append("hash ").Append(invariant, $"{hash:x16}").Append('\n');
+        AppendDeltas(text.Append("taps"), taps).Append('\n');
+        AppendDeltas(text.Append("ticks"), ticks).Append('\n');
+        AppendDeltas(text.Append("pauses"), pauses).Append('\n');
     }
 
     /// <summary>Reads a replay; a damaged one gives null and the reason.</summary>
@@ -163,9 +182,9 @@ internal sealed class ReplayFile
     }
 
     /// <summary>Each frame less the one before; a delta that repeats is written once as "delta*times" (ticks are mostly 6*n).</summary>
-    private static string Deltas(IReadOnlyList<int> frames)
+    private static StringBuilder AppendDeltas(StringBuilder text, IReadOnlyList<int> frames)
     {
-        var text = new StringBuilder();
+        var invariant = CultureInfo.InvariantCulture;
         var last = 0;
         for (var i = 0; i < frames.Count;)
         {
@@ -176,17 +195,17 @@ internal sealed class ReplayFile
                 times++;
             }
 
-            text.Append(' ').Append(delta.ToString(CultureInfo.InvariantCulture));
+            text.Append(' ').Append(invariant, $"{delta}");
             if (times > 1)
             {
-                text.Append('*').Append(times.ToString(CultureInfo.InvariantCulture));
+                text.Append('*').Append(invariant, $"{times}");
             }
 
             last = frames[i + times - 1];
             i += times;
         }
 
-        return text.ToString();
+        return text;
     }
 
     private static List<int> Frames(string deltas)

@@ -71,28 +71,51 @@ public sealed partial class ReplayKeeper : Component
     internal bool Live => m_live;
 
     /// <summary>The last run's record, finished or not.</summary>
-    internal ReplayFile Record => new()
+    internal ReplayFile Record => RecordWith(m_model?.CurrentScore ?? 0);
+
+    /// <summary>
+    /// The record as it stood when the last run ended, made when first asked for: the lists it
+    /// copies stay as they were until the next run starts, and a run's end allocates nothing.
+    /// </summary>
+    internal ReplayFile? Finished => m_ended ? m_finished ??= RecordWith(m_endScore) : null;
+
+    [NotCloned]
+    private ReplayFile? m_finished;
+    private bool m_ended;
+    private int m_endScore;
+
+    // A new best is written through these, kept from one to the next.
+    [NotCloned]
+    private readonly System.Text.StringBuilder m_text = new();
+    [NotCloned]
+    private byte[] m_bytes = [];
+    [NotCloned]
+    private string? m_path;
+
+    private ReplayFile RecordWith(int score) => new()
     {
         Version = AppVersion.Version,
-        MapHash = m_mapHash ??= MapHash(GameObject.World),
+        MapHash = MapHashOnce(),
         Seed = m_seed,
         LeftGoesRight = m_leftGoesRight,
         Height = m_height,
         Early = m_early,
-        Score = m_model?.CurrentScore ?? 0,
+        Score = score,
         Hash = m_hash,
         Taps = [.. m_taps],
         Ticks = [.. m_ticks],
         Pauses = [.. m_pauses],
     };
 
-    /// <summary>The record as it stood when the last run ended.</summary>
-    internal ReplayFile? Finished { get; private set; }
+    private string MapHashOnce() => m_mapHash ??= MapHash(GameObject.World);
 
     protected override void Start()
     {
         m_model = XGame.Facade.GetModel<XGameModel>();
         m_model.StateChanged += OnStateChanged;
+
+        // Read and hashed now, not at the first new best in the middle of play.
+        MapHashOnce();
         if (m_panel is not null)
         {
             m_panel.RunStarted += OnRunStarted;
@@ -154,7 +177,8 @@ public sealed partial class ReplayKeeper : Component
         m_ticks.Clear();
         m_pauses.Clear();
         m_hash = StateHasher.Offset;
-        Finished = null;
+        m_ended = false;
+        m_finished = null;
     }
 
     private void OnStateChanged(EGameState from, EGameState to)
@@ -174,9 +198,9 @@ public sealed partial class ReplayKeeper : Component
         // A tick just before the end still counts in the score.
         TakeTicks();
         m_live = false;
-        var record = Record;
-        Finished = record;
-        if (record.Score <= m_bestBefore || record.Score <= 0 || GameObject.World.Get<ReplayWatch>() is not null)
+        m_ended = true;
+        m_endScore = m_model?.CurrentScore ?? 0;
+        if (m_endScore <= m_bestBefore || m_endScore <= 0 || GameObject.World.Get<ReplayWatch>() is not null)
         {
             return;
         }
@@ -187,10 +211,19 @@ public sealed partial class ReplayKeeper : Component
             return;
         }
 
-        if (PathIn(GameObject.World) is { } path && AtomicFile.WriteAllText(path, record.ToText()) is { } error)
+        if ((m_path ??= PathIn(GameObject.World)) is { } path && Keep(path) is { } error)
         {
             GameObject.World.Log.Warn($"The best run's replay was not kept: {error}");
         }
+    }
+
+    /// <summary>Writes the finished run as a replay file through buffers kept for the next; null when written, else why not.</summary>
+    private string? Keep(string path)
+    {
+        m_text.Clear();
+        ReplayFile.Write(m_text, AppVersion.Version, MapHashOnce(), m_seed, m_leftGoesRight, m_early, m_height, m_endScore, m_hash, m_taps, m_ticks, m_pauses);
+        var length = TextBytes.Utf8(m_text, ref m_bytes);
+        return AtomicFile.TryWrite(path, m_bytes.AsSpan(0, length));
     }
 
     /// <summary>What this frame leaves behind, folded into <paramref name="h"/>; positions on screen, so the camera's height does not count.</summary>
