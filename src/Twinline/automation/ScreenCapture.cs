@@ -8,7 +8,8 @@ namespace Twinline.automation;
 
 /// <summary>
 /// F12 writes the frame just drawn to a numbered PNG: beside the --screenshot file when one is
-/// given (shot-1.png, shot-2.png, ...), else in the data folder's screenshots folder.
+/// given (shot-1.png, shot-2.png, ...), else in the data folder's screenshots folder. Numbers go
+/// on past the files already there, so an earlier session's captures are never written over.
 /// </summary>
 internal sealed class ScreenCapture(string firstPath)
 {
@@ -19,6 +20,7 @@ internal sealed class ScreenCapture(string firstPath)
         Path.GetFileNameWithoutExtension(firstPath));
 
     private bool m_pending;
+    private int m_lastNumber;
 
     public int Count { get; private set; }
 
@@ -46,7 +48,12 @@ internal sealed class ScreenCapture(string firstPath)
         }
 
         m_pending = false;
-        var path = PathOf(Count + 1);
+        var path = PathOf(++m_lastNumber);
+        while (File.Exists(path))
+        {
+            path = PathOf(++m_lastNumber);
+        }
+
         try
         {
             // The image is written by raylib, which follows links: a planted one is refused here.
