@@ -102,6 +102,41 @@ public class RaycastTests
         Assert.True(hitCount > 200, $"the grid only hit {hitCount} times");
     }
 
+    /// <summary>Casts skip siblings whose box the ray misses; a sibling changed after a cast is found where it is now.</summary>
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("scaled")]
+    [InlineData("pivot")]
+    public void ASiblingChangedAfterACastIsFoundWhereItIsNow(string change)
+    {
+        using var scene = new UiScene();
+        var main = scene.Layer("Main", 0);
+        var row = scene.World.CreateObject("Row", main.Transform, rect: true);
+        scene.Image("Near", row, Vector2.Zero, new Vector2(50, 50));
+        var changed = scene.Image("Changed", row, new Vector2(60, 0), new Vector2(50, 50));
+        var far = UiScene.ScreenOf(300, 300);
+        Assert.Empty(UiRaycaster.RaycastAll(far));
+
+        switch (change)
+        {
+            case "moved":
+                changed.Transform.LocalPosition = new Vector3(300, 300, 0);
+                break;
+            case "resized":
+                changed.Rect.Size = new Vector2(800, 800);
+                break;
+            case "scaled":
+                changed.Transform.LocalScale = new Vector3(16, 16, 1);
+                break;
+            case "pivot":
+                changed.Rect.Pivot = new Vector2(-4.4f, -5.5f);
+                break;
+        }
+
+        Assert.Equal("Changed", string.Join(' ', UiRaycaster.RaycastAll(far).Select(h => h.GameObject.Name)));
+    }
+
     [Fact]
     public void AnElementMovedToTheLastSiblingComesFirst()
     {

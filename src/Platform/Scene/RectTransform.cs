@@ -10,11 +10,30 @@ public sealed class RectTransform : Transform
     {
     }
 
+    private Vector2 _size = new(100f, 100f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+
     /// <summary>Width and height of the rectangle.</summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>The point of the rectangle at the local origin: (0, 0) bottom left, (0.5, 0.5) centre.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set
+        {
+            _pivot = value;
+            TouchLayout();
+        }
+    }
 
     /// <summary>The rectangle in local coordinates: minimum corner and size.</summary>
     public (Vector2 Min, Vector2 Size) LocalRect => (-Pivot * Size, Size);

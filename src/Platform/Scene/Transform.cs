@@ -49,6 +49,7 @@ public class Transform
         {
             _localPosition = value;
             MarkDirty();
+            TouchLayout();
         }
     }
 
@@ -70,8 +71,15 @@ public class Transform
         {
             _localScale = value;
             MarkDirty();
+            TouchLayout();
         }
     }
+
+    /// <summary>
+    /// Moves on when a child is moved, scaled or resized (not turned): ray casts keep the reach of
+    /// a parent's children until then.
+    /// </summary>
+    internal int ChildLayoutVersion { get; private set; }
 
     public Matrix4x4 LocalToWorld
     {
@@ -137,6 +145,20 @@ public class Transform
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.World.RootIndex(GameObject);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>
+    /// A world point's x and y in this transform's space, from the world matrix's plane part alone:
+    /// turns and scales about z keep x and y apart from z. Cheaper than the inverse, not bit for
+    /// bit the same, so only for first looks that leave a margin; a flat transform gives NaN.
+    /// </summary>
+    internal Vector2 ToLocalPlane(float x, float y)
+    {
+        var m = LocalToWorld;
+        var dx = x - m.M41;
+        var dy = y - m.M42;
+        var det = (m.M11 * m.M22) - (m.M12 * m.M21);
+        return new Vector2(((dx * m.M22) - (dy * m.M21)) / det, ((dy * m.M11) - (dx * m.M12)) / det);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
@@ -258,6 +280,15 @@ public class Transform
         _localRotation = other._localRotation;
         _localScale = other._localScale;
         MarkDirty();
+        TouchLayout();
+    }
+
+    internal void TouchLayout()
+    {
+        if (_parent is not null)
+        {
+            _parent.ChildLayoutVersion++;
+        }
     }
 
     private void MarkDirty()

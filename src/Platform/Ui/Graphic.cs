@@ -61,16 +61,10 @@ public abstract partial class Graphic : Component, IRenderable
             return false;
         }
 
-        var (min, size) = rect.LocalRect;
-        var max = min + size;
-        var scale = rect.LocalScale;
-        var far = new Vector2(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)) * scale.X, MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)) * scale.Y);
         var at = rect.LocalPosition;
         var offset = parentPoint - new Vector2(at.X, at.Y);
-
-        // A wide margin: the parent's inverse rounds, and only points well away are left out.
-        var reach = far.Length();
-        reach += (1e-3f * (reach + MathF.Abs(parentPoint.X) + MathF.Abs(parentPoint.Y) + MathF.Abs(at.X) + MathF.Abs(at.Y))) + 1e-3f;
+        var reach = ParentSpaceReach.Of(rect);
+        reach += ParentSpaceReach.Margin(parentPoint, reach, ParentSpaceReach.PivotSize(at));
         return offset.LengthSquared() > reach * reach;
     }
 

@@ -1,36 +1,53 @@
+using System.Runtime.InteropServices;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Ui;
 
 /// <summary>
-/// The graphics of a world's draw order, back to front, kept until the hierarchy changes: a ray
-/// cast walks only these instead of every renderable.
+/// The graphics of a world's draw order, back to front, and their runs of siblings, kept until
+/// the hierarchy changes: a ray cast walks only these instead of every renderable.
 /// </summary>
 internal sealed class RaycastCandidates
 {
     private readonly DrawList _order = new();
     private readonly List<Graphic> _graphics = [];
+    private readonly List<SiblingRun> _runs = [];
     private int _version = -1;
 
-    public List<Graphic> For(World world)
-    {
-        if (_version != world.HierarchyVersion)
-        {
-            _order.Build(world);
-            _graphics.Clear();
-            var items = _order.Items;
-            for (var i = 0; i < items.Count; i++)
-            {
-                if (items[i] is Graphic graphic)
-                {
-                    _graphics.Add(graphic);
-                }
-            }
+    public List<Graphic> Graphics => _graphics;
 
-            _version = world.HierarchyVersion;
+    /// <summary>The runs in draw order; a span, so a run keeps the box it measures.</summary>
+    public Span<SiblingRun> Runs => CollectionsMarshal.AsSpan(_runs);
+
+    public void Refresh(World world)
+    {
+        if (_version == world.HierarchyVersion)
+        {
+            return;
         }
 
-        return _graphics;
+        _order.Build(world);
+        _graphics.Clear();
+        _runs.Clear();
+        var items = _order.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is not Graphic graphic)
+            {
+                continue;
+            }
+
+            var parent = graphic.Transform.Parent;
+            if (_runs.Count == 0 || _runs[^1].Parent != parent || parent is null)
+            {
+                _runs.Add(new SiblingRun(parent, _graphics.Count));
+            }
+
+            _graphics.Add(graphic);
+            CollectionsMarshal.AsSpan(_runs)[^1].End = _graphics.Count;
+        }
+
+        _version = world.HierarchyVersion;
     }
 }

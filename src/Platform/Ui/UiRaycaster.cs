@@ -26,31 +26,41 @@ public static class UiRaycaster
         }
 
         // The draw order only changes with the hierarchy: built again after a change, not per cast.
-        var graphics = world.RaycastCandidates.For(world);
+        var candidates = world.RaycastCandidates;
+        candidates.Refresh(world);
+        var graphics = candidates.Graphics;
+        var runs = candidates.Runs;
         var ray = new ScreenRay(camera, screenPoint);
-        Transform? parent = null;
-        var inParent = Vector2.Zero;
-        for (var i = graphics.Count - 1; i >= 0; i--)
+        for (var r = runs.Length - 1; r >= 0; r--)
         {
-            // Clear graphics are hit too: a full-screen tap target is usually invisible.
-            var graphic = graphics[i];
-            if (!graphic.RaycastTarget)
+            ref var run = ref runs[r];
+            var parent = run.Parent;
+            var inParent = Vector2.Zero;
+            var looked = parent is null;
+            for (var i = run.End - 1; i >= run.Start; i--)
             {
-                continue;
-            }
+                // Clear graphics are hit too: a full-screen tap target is usually invisible.
+                var graphic = graphics[i];
+                if (!graphic.RaycastTarget)
+                {
+                    continue;
+                }
 
-            // Siblings come together: the ray is taken into their parent's space once for them all.
-            var own = graphic.Transform.Parent;
-            if (own is not null && own != parent)
-            {
-                parent = own;
-                var p = own.InverseTransformPoint(ray.At(own.Position.Z));
-                inParent = new Vector2(p.X, p.Y);
-            }
+                if (!looked)
+                {
+                    // The ray is taken into the siblings' parent's space once for them all.
+                    looked = true;
+                    inParent = parent!.ToLocalPlane(ray.X, ray.Y);
+                    if (run.Misses(inParent, graphics))
+                    {
+                        break;
+                    }
+                }
 
-            if ((own is null || !graphic.OutOfReach(inParent)) && graphic.Contains(ray))
-            {
-                hits.Add(graphic);
+                if ((parent is null || !graphic.OutOfReach(inParent)) && graphic.Contains(ray))
+                {
+                    hits.Add(graphic);
+                }
             }
         }
     }
