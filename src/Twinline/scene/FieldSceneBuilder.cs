@@ -186,6 +186,19 @@ internal static class FieldSceneBuilder
         image.Outline = Palette.Night;
         image.OutlineWidth = 0.02f;
         image.RaycastTarget = false;
+
+        // The line runs into its head, and as wide as a thick line it fills the ring's hole: a dark
+        // middle keeps the ring a ring, not a dot of another colour.
+        if (shape == ImageShape.Ring)
+        {
+            var hole = world.CreateObject("Hole", mark.Transform, rect: true);
+            hole.RectTransform.Size = mark.RectTransform.Size * (1f - image.RingThickness);
+            var middle = hole.AddComponent<Image>();
+            middle.Shape = ImageShape.Ellipse;
+            middle.Color = Palette.Night;
+            middle.RaycastTarget = false;
+        }
+
         header.SetActive(false);
         return header;
     }

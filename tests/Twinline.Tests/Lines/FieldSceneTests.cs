@@ -66,8 +66,8 @@ public class FieldSceneTests
         right.StartLine();
         Assert.True(left.m_header.ActiveSelf);
         Assert.NotEqual(
-            left.m_header.GetComponentsInChildren<Image>()[^1].Shape,
-            right.m_header!.GetComponentsInChildren<Image>()[^1].Shape);
+            left.m_header.Transform.Find("Mark")!.GameObject.GetComponent<Image>()!.Shape,
+            right.m_header!.Transform.Find("Mark")!.GameObject.GetComponent<Image>()!.Shape);
         Assert.Equal(left.m_speed, field.Camera.GetComponent<XMove>()!.m_speed.Y);
     }
 

@@ -37,6 +37,34 @@ public class ComfortSettingsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void TheHeadsDifferInShapeWithThickLinesToo(bool highContrast)
+    {
+        // Seen at its middle, the left head is a yellow dot and the right a ring with a dark hole,
+        // whatever the line running into it (thick in high contrast, as wide as the hole).
+        using var play = new PlayFixture();
+        play.Game.World.Preferences.SetInt(ComfortSettings.HighContrastKey, highContrast ? 1 : 0);
+        play.StartPlaying();
+        play.Game.Step(10);
+        var list = new DrawList();
+        list.Build(play.Game.World);
+
+        Color Seen(XLine line)
+        {
+            var centre = Camera.Main!.WorldToScreenPoint(line.m_header!.Transform.Position);
+            var point = new System.Numerics.Vector2(centre.X, centre.Y);
+            var lineAt = list.Items.ToList().IndexOf(line.m_lineRender!);
+            var top = list.Items.Select((item, i) => (item, i)).Last(p => p.item is Image image && image.Color.A >= 1f && image.ContainsScreenPoint(point));
+            Assert.True(top.i > lineAt, "the line is drawn over its head");
+            return ((Image)top.item).Color;
+        }
+
+        Assert.Equal(Palette.Yellow, Seen(play.Line1));
+        Assert.Equal(Palette.Night, Seen(play.Line2));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void ReduceMotionStopsTheShakeAndCalmsThePopUpsAtOnce(bool reduce)
     {
         using var play = new PlayFixture();
