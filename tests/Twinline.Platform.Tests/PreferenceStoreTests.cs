@@ -33,6 +33,48 @@ public class PreferenceStoreTests
         Assert.False(File.Exists(folder.File(PreferenceStore.FileName + ".tmp")));
     }
 
+    [Fact]
+    public void TheFileIsWhatTheSerialiserWritesForTheSameValuesWriteAfterWrite()
+    {
+        using var folder = new TempFolder();
+        var store = new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false });
+        var path = folder.File(PreferenceStore.FileName);
+        var ints = new Dictionary<string, int>();
+        var texts = new Dictionary<string, string?>();
+        void Expect()
+        {
+            store.Save();
+            var shape = new PreferenceShape { Ints = ints, Texts = texts };
+            Assert.Equal(
+                System.Text.Encoding.UTF8.GetString(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(shape, new System.Text.Json.JsonSerializerOptions { WriteIndented = true })),
+                File.ReadAllText(path));
+        }
+
+        Expect();
+        (string Key, int Value)[] numbers = [("Guide", 1), ("MaxHistoryScore", int.MaxValue), ("low", int.MinValue), ("zero", 0)];
+        foreach (var (key, value) in numbers)
+        {
+            store.SetInt(key, value);
+            ints[key] = value;
+        }
+
+        (string Key, string Value)[] words = [("installation.id", "938a647c3ed8937426ca5761410b37b5"), ("name", "a \"quoted\" <name> & 中文 \u00e9\n"), ("é key", "")];
+        foreach (var (key, value) in words)
+        {
+            store.SetString(key, value);
+            texts[key] = value;
+        }
+
+        Expect();
+
+        // Shorter than the write before: nothing of that one may be left at the end.
+        store.DeleteKey("name");
+        texts.Remove("name");
+        store.DeleteKey("low");
+        ints.Remove("low");
+        Expect();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -163,5 +205,12 @@ public class PreferenceStoreTests
         scene.Tick();
         Assert.Equal(1, scene.World.Preferences.GetInt("best"));
         Assert.Empty(scene.LogLines);
+    }
+
+    private sealed class PreferenceShape
+    {
+        public Dictionary<string, int>? Ints { get; set; }
+
+        public Dictionary<string, string?>? Texts { get; set; }
     }
 }

@@ -16,7 +16,9 @@ public sealed class LocalLeaderboard
     public const int Capacity = 10;
 
     private readonly PlatformLog _log;
-    private readonly List<LeaderboardEntry> _entries = [];
+    private readonly List<LeaderboardEntry> _entries = new(Capacity + 1);
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
     private bool _writeFailed;
 
     // Set when a damaged file could not be moved aside: writing over it would lose it.
@@ -38,7 +40,10 @@ public sealed class LocalLeaderboard
     public IReadOnlyList<LeaderboardEntry> Entries => _entries;
 
     /// <summary>The run added last in this session, while it is still on the board.</summary>
-    public LeaderboardEntry? Latest { get; private set; }
+    public LeaderboardEntry? Latest => LatestPlace >= 0 ? _entries[LatestPlace] : null;
+
+    /// <summary>Where <see cref="Latest"/> stands on the board from 0, or -1.</summary>
+    public int LatestPlace { get; private set; } = -1;
 
     /// <summary>The world's board, kept in its data folder, made on first use.</summary>
     public static LocalLeaderboard Of(World world)
@@ -56,22 +61,26 @@ public sealed class LocalLeaderboard
     /// <summary>Puts a run on the board if it is among the ten best; its place from 0, or -1.</summary>
     public int Add(int score, int points, DateTimeOffset when)
     {
-        var entry = new LeaderboardEntry(score, points, when);
-        var at = _entries.FindIndex(e => e.Score < score);
-        at = at < 0 ? _entries.Count : at;
+        // Below every run with as many: equal scores keep the older run ahead.
+        var at = 0;
+        while (at < _entries.Count && _entries[at].Score >= score)
+        {
+            at++;
+        }
+
         if (at >= Capacity)
         {
-            Latest = null;
+            LatestPlace = -1;
             return -1;
         }
 
-        _entries.Insert(at, entry);
+        _entries.Insert(at, new LeaderboardEntry(score, points, when));
         if (_entries.Count > Capacity)
         {
             _entries.RemoveAt(Capacity);
         }
 
-        Latest = entry;
+        LatestPlace = at;
         Save();
         return at;
     }
@@ -101,27 +110,29 @@ public sealed class LocalLeaderboard
         }
     }
 
-    private byte[] Serialise()
+    /// <summary>The board's JSON into a buffer kept from one write to the next (a run's end writes it).</summary>
+    private ReadOnlySpan<byte> Serialise()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        writer.Reset(_buffer);
+        writer.WriteStartObject();
+        writer.WriteStartArray("runs");
+        Span<char> date = stackalloc char[64];
+        foreach (var e in _entries)
         {
             writer.WriteStartObject();
-            writer.WriteStartArray("runs");
-            foreach (var e in _entries)
-            {
-                writer.WriteStartObject();
-                writer.WriteNumber("score", e.Score);
-                writer.WriteNumber("points", e.Points);
-                writer.WriteString("date", e.When.ToString("O", CultureInfo.InvariantCulture));
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndArray();
+            writer.WriteNumber("score", e.Score);
+            writer.WriteNumber("points", e.Points);
+            e.When.TryFormat(date, out var length, "O", CultureInfo.InvariantCulture);
+            writer.WriteString("date", date[..length]);
             writer.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private void Load()

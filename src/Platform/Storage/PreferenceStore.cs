@@ -21,6 +21,10 @@ public sealed class PreferenceStore
 
     private readonly Func<long> _milliseconds;
 
+    // Written into under the save gate.
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
+
     private bool _dirty;
     private bool _writeFailed;
     private long _retryAt;
@@ -142,18 +146,15 @@ public sealed class PreferenceStore
             return false;
         }
 
-        byte[] bytes;
         lock (_gate)
         {
-            bytes = JsonSerializer.SerializeToUtf8Bytes(
-                new PreferenceFile { Ints = new(_ints), Texts = _texts.ToDictionary(kv => kv.Key, kv => (string?)kv.Value) },
-                PreferenceJson.Default.PreferenceFile);
+            Serialise();
             _dirty = false;
         }
 
         try
         {
-            AtomicFile.Write(FilePath, bytes);
+            AtomicFile.Write(FilePath, _buffer.WrittenSpan);
             if (_writeFailed)
             {
                 _log.Info($"Preferences are saved again to {FilePath}.");
@@ -175,6 +176,34 @@ public sealed class PreferenceStore
             _retryAt = _milliseconds() + RetryMilliseconds;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The file's JSON, as the serialiser writes a <see cref="PreferenceFile"/>, into a buffer kept
+    /// from one write to the next: the store is written at every run's end.
+    /// </summary>
+    private void Serialise()
+    {
+        _buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        writer.Reset(_buffer);
+        writer.WriteStartObject();
+        writer.WriteStartObject(nameof(PreferenceFile.Ints));
+        foreach (var (key, value) in _ints)
+        {
+            writer.WriteNumber(key, value);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteStartObject(nameof(PreferenceFile.Texts));
+        foreach (var (key, value) in _texts)
+        {
+            writer.WriteString(key, value);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     private void Load()

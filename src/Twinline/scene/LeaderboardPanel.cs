@@ -25,8 +25,8 @@ internal sealed partial class LeaderboardPanel : Component
         var entries = m_board.Entries;
         for (var i = 0; i < m_rows.Count; i++)
         {
-            var entry = i < entries.Count ? entries[i] : null;
-            m_rows[i].Show(i + 1, entry, entry is not null && ReferenceEquals(entry, m_board.Latest));
+            LeaderboardEntry? entry = i < entries.Count ? entries[i] : null;
+            m_rows[i].Show(i + 1, entry, i == m_board.LatestPlace);
         }
 
         if (m_empty is not null)

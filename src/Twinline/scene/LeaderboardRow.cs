@@ -20,7 +20,7 @@ internal sealed partial class LeaderboardRow : Component
     public void Show(int place, LeaderboardEntry? entry, bool lit)
     {
         GameObject.SetActive(entry is not null);
-        if (entry is null)
+        if (entry is not { } run)
         {
             return;
         }
@@ -28,9 +28,9 @@ internal sealed partial class LeaderboardRow : Component
         m_highlight?.GameObject.SetActive(lit);
         var ink = lit ? Palette.Night : Palette.TextLight;
         Set(m_place, place.ToString(CultureInfo.InvariantCulture), lit ? Palette.Night : Palette.TextDim);
-        Set(m_score, entry.Score.ToCurrency(), ink);
-        Set(m_points, entry.Points.ToCurrency(), ink);
-        Set(m_date, entry.When.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), lit ? Palette.Night : Palette.TextDim);
+        Set(m_score, run.Score.ToCurrency(), ink);
+        Set(m_points, run.Points.ToCurrency(), ink);
+        Set(m_date, run.When.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), lit ? Palette.Night : Palette.TextDim);
     }
 
     private static void Set(Text? text, string content, Platform.Rendering.Color color)

@@ -21,17 +21,49 @@ public class LocalLeaderboardTests
         // Eleven runs, ten kept; of the two 300s the older stays ahead.
         Assert.Equal([400, 300, 300, 200, 120, 90, 70, 60, 50, 30], board.Entries.Select(e => e.Score));
         Assert.Equal([1, 3], board.Entries.Where(e => e.Score == 300).Select(e => e.Points));
-        Assert.Equal(30, board.Latest!.Score);
+        Assert.Equal(30, board.Latest!.Value.Score);
+        Assert.Equal(9, board.LatestPlace);
 
         Assert.Equal(-1, board.Add(20, 0, Day));
         Assert.Null(board.Latest);
         Assert.Equal(1, board.Add(350, 7, Day.AddDays(20)));
-        Assert.Equal(350, board.Latest!.Score);
+        Assert.Equal(350, board.Latest!.Value.Score);
 
         var again = new LocalLeaderboard(folder.Path, Quiet());
         Assert.Equal(board.Entries, again.Entries);
         Assert.Null(again.Latest);
         Assert.False(File.Exists(Path.Combine(folder.Path, LocalLeaderboard.FileName + ".tmp")));
+    }
+
+    [Fact]
+    public void TheFileHoldsTheBoardAsJsonWithRoundTripDatesAfterEveryAdd()
+    {
+        using var folder = new ScratchFolder();
+        var board = new LocalLeaderboard(folder.Path, Quiet());
+        DateTimeOffset[] dates = [Day, new(2026, 1, 2, 3, 4, 5, TimeSpan.FromHours(-5)), Day.AddTicks(1_234_567), new(2026, 12, 31, 23, 59, 59, TimeSpan.FromMinutes(330))];
+        for (var i = 0; i < dates.Length; i++)
+        {
+            board.Add(100 * (i % 3), i, dates[i]);
+            using var expected = new MemoryStream();
+            using (var writer = new System.Text.Json.Utf8JsonWriter(expected, new System.Text.Json.JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteStartArray("runs");
+                foreach (var e in board.Entries)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteNumber("score", e.Score);
+                    writer.WriteNumber("points", e.Points);
+                    writer.WriteString("date", e.When.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+                    writer.WriteEndObject();
+                }
+
+                writer.WriteEndArray();
+                writer.WriteEndObject();
+            }
+
+            Assert.Equal(expected.ToArray(), File.ReadAllBytes(Path.Combine(folder.Path, LocalLeaderboard.FileName)));
+        }
     }
 
     [Theory]
