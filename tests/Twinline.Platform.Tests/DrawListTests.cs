@@ -135,6 +135,61 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ATextSetFromCharactersDrawsAndReadsAsTheSameStringAndChangesOnlyWhenTheyDo()
+    {
+        using var scene = new UiScene();
+        var go = scene.World.CreateObject("Label", scene.Canvas.Transform, rect: true);
+        go.RectTransform.Size = new Vector2(400f, 100f);
+        var text = go.AddComponent<Text>();
+        text.FontSize = 20f;
+        var frontend = new HeadlessFrontend { Metrics = TenPixelGlyphs };
+        (string Content, string[] Lines)[] cases =
+        [
+            ("8192", ["8192"]),
+            ("10", ["10"]),
+            ("AB A\nB", ["AB A", "B"]),
+            ("2147483647 and then some more than sixteen", ["2147483647 and then some more than sixteen"]),
+            ("0", ["0"]),
+            ("", []),
+        ];
+        foreach (var (content, lines) in cases)
+        {
+            text.SetCharacters(content.AsSpan());
+            var list = Draw(scene, frontend);
+            Assert.Equal(lines, list.Items.Take(list.Count).Select(p => list.TextOf(p)));
+            Assert.Equal(content, text.Characters.ToString());
+            Assert.Equal(content, text.Content);
+        }
+
+        // The same characters, however given, are no change; others are one.
+        var version = text.Version;
+        text.SetCharacters("");
+        text.Content = "";
+        Assert.Equal(version, text.Version);
+        text.Content = "42";
+        text.SetCharacters("42");
+        Assert.Equal(version + 1, text.Version);
+        text.SetCharacters("43");
+        Assert.Equal(version + 2, text.Version);
+        Assert.Equal("43", text.Content);
+
+        // Characters that change every frame, drawn, take no new memory once the buffers have grown.
+        var host = new GameHost(scene.World, frontend);
+        host.RunFrame();
+        Span<char> digits = stackalloc char[11];
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            (i * 997).TryFormat(digits, out var length);
+            text.SetCharacters(digits[..length]);
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal((19 * 997).ToString(System.Globalization.CultureInfo.InvariantCulture), frontend.DrawList.TextOf(frontend.DrawList.Items[0]));
+    }
+
+    [Fact]
     public void LinesArePolylinesInScreenPixelsAndHiddenThingsAreLeftOut()
     {
         using var scene = new UiScene();

@@ -84,7 +84,7 @@ public sealed class DrawListBuilder
 
     private void AddText(PrimitiveList list, Text text, ScreenSpace space)
     {
-        if (!Visible(text.Color) || text.Content.Length == 0 || !space.TryPose(text.Transform, text.Rect, out var size, out var pose))
+        if (!Visible(text.Color) || text.Characters.Length == 0 || !space.TryPose(text.Transform, text.Rect, out var size, out var pose))
         {
             return;
         }
@@ -97,13 +97,13 @@ public sealed class DrawListBuilder
 
         if (!layout.IsCurrent(text.Version, text.FontSize, Metrics))
         {
-            layout.Update(text.Content, text.Version, text.FontSize, Metrics);
+            layout.Update(text.Characters, text.Version, text.FontSize, Metrics);
         }
 
         var lineHeight = text.FontSize * TextLayout.LineSpacing;
-        var top = -(((layout.Lines.Length - 1) * lineHeight) + text.FontSize) / 2f;
+        var top = -(((layout.LineCount - 1) * lineHeight) + text.FontSize) / 2f;
         var outline = Visible(text.Outline) ? text.Outline : Color.Clear;
-        for (var i = 0; i < layout.Lines.Length; i++)
+        for (var i = 0; i < layout.LineCount; i++)
         {
             var width = layout.Widths[i];
             var x = text.Alignment switch
@@ -125,7 +125,7 @@ public sealed class DrawListBuilder
             list.AddGlyph(run[g]);
         }
 
-        list.AddText(layout.Lines[line], first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth);
+        list.AddText(layout.Line(line), first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth);
     }
 
     private static void AddLine(PrimitiveList list, LineRenderer line, ScreenSpace space)
@@ -189,7 +189,7 @@ public sealed class DrawListBuilder
             }
 
             var topLeft = new Vector2(label.TopLeft.X, Screen.Height - label.TopLeft.Y);
-            for (var l = 0; l < layout.Lines.Length; l++)
+            for (var l = 0; l < layout.LineCount; l++)
             {
                 var at = topLeft + new Vector2(0f, l * label.FontSize * TextLayout.LineSpacing);
                 AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, label.Outline, label.OutlineWidth);

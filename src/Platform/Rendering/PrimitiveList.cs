@@ -5,7 +5,7 @@ namespace Twinline.Platform.Rendering;
 
 /// <summary>
 /// A frame's draw list: the primitives back to front with the points of their polylines, the
-/// glyphs of their texts and the texts' strings. Plain data a backend executes and a test reads;
+/// glyphs of their texts and the texts' characters. Plain data a backend executes and a test reads;
 /// cleared and refilled every frame without allocating once it has grown.
 /// </summary>
 public sealed class PrimitiveList
@@ -13,7 +13,10 @@ public sealed class PrimitiveList
     private readonly List<Primitive> _items = [];
     private readonly List<Vector2> _points = [];
     private readonly List<Glyph> _glyphs = [];
-    private readonly List<string> _strings = [];
+    private readonly List<char> _characters = [];
+
+    // Where each text line's characters start in _characters, and how many there are.
+    private readonly List<(int Start, int Length)> _texts = [];
 
     public IReadOnlyList<Primitive> Items => _items;
 
@@ -31,15 +34,23 @@ public sealed class PrimitiveList
 
     public ReadOnlySpan<Vector2> PointSpan => CollectionsMarshal.AsSpan(_points);
 
-    /// <summary>The string a text line shows.</summary>
-    public string TextOf(in Primitive text) => _strings[text.Source];
+    /// <summary>The string a text line shows (made when asked for: the list itself keeps characters).</summary>
+    public string TextOf(in Primitive text) => new(CharactersOf(text));
+
+    /// <summary>The characters a text line shows.</summary>
+    public ReadOnlySpan<char> CharactersOf(in Primitive text)
+    {
+        var (start, length) = _texts[text.Source];
+        return CollectionsMarshal.AsSpan(_characters).Slice(start, length);
+    }
 
     public void Clear()
     {
         _items.Clear();
         _points.Clear();
         _glyphs.Clear();
-        _strings.Clear();
+        _characters.Clear();
+        _texts.Clear();
     }
 
     public void Add(in Primitive primitive) => _items.Add(primitive);
@@ -61,7 +72,7 @@ public sealed class PrimitiveList
     public void AddPoint(Vector2 point) => _points.Add(point);
 
     /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>.</summary>
-    public void AddText(string line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth)
+    public void AddText(ReadOnlySpan<char> line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth)
     {
         _items.Add(new Primitive
         {
@@ -71,12 +82,13 @@ public sealed class PrimitiveList
             Size = new Vector2(width, fontSize),
             First = firstGlyph,
             Count = _glyphs.Count - firstGlyph,
-            Source = _strings.Count,
+            Source = _texts.Count,
             Color = color,
             Outline = outline,
             Width = outlineWidth,
         });
-        _strings.Add(line);
+        _texts.Add((_characters.Count, line.Length));
+        _characters.AddRange(line);
     }
 
     public int GlyphCount => _glyphs.Count;
@@ -92,15 +104,8 @@ public sealed class PrimitiveList
             return false;
         }
 
-        for (var i = 0; i < _strings.Count; i++)
-        {
-            if (!string.Equals(_strings[i], other._strings[i], StringComparison.Ordinal))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return Same(CollectionsMarshal.AsSpan(_texts), CollectionsMarshal.AsSpan(other._texts))
+            && Same(CollectionsMarshal.AsSpan(_characters), CollectionsMarshal.AsSpan(other._characters));
     }
 
     /// <summary>
@@ -146,7 +151,7 @@ public sealed class PrimitiveList
         {
             PrimitiveKind.Polyline => Same(PointSpan.Slice(p.First, p.Count), other.PointSpan.Slice(q.First, q.Count)),
             PrimitiveKind.Text => Same(GlyphSpan.Slice(p.First, p.Count), other.GlyphSpan.Slice(q.First, q.Count))
-                && string.Equals(TextOf(p), other.TextOf(q), StringComparison.Ordinal),
+                && CharactersOf(p).SequenceEqual(other.CharactersOf(q)),
             _ => true,
         };
     }
@@ -162,6 +167,7 @@ public sealed class PrimitiveList
         into._items.AddRange(Span);
         into._points.AddRange(PointSpan);
         into._glyphs.AddRange(GlyphSpan);
-        into._strings.AddRange(_strings);
+        into._characters.AddRange(CollectionsMarshal.AsSpan(_characters));
+        into._texts.AddRange(CollectionsMarshal.AsSpan(_texts));
     }
 }

@@ -12,7 +12,12 @@ internal sealed class TextLayout
     private float _fontSize = -1f;
     private GlyphMetrics? _metrics;
 
-    public string[] Lines = [];
+    // The content, kept so that a line is a range of it and no string is made per line.
+    private char[] _text = [];
+    private int[] _lineStarts = [];
+    private int[] _lineLengths = [];
+
+    public int LineCount { get; private set; }
 
     /// <summary>
     /// Each line's drawn glyphs (spaces only advance), left edges in the text's units. The arrays
@@ -28,28 +33,41 @@ internal sealed class TextLayout
     public bool IsCurrent(int version, float fontSize, GlyphMetrics metrics)
         => _version == version && _fontSize == fontSize && ReferenceEquals(_metrics, metrics);
 
-    public void Update(string content, int version, float fontSize, GlyphMetrics metrics)
+    /// <summary>The characters of line <paramref name="line"/>, without its break.</summary>
+    public ReadOnlySpan<char> Line(int line) => _text.AsSpan(_lineStarts[line], _lineLengths[line]);
+
+    public void Update(ReadOnlySpan<char> content, int version, float fontSize, GlyphMetrics metrics)
     {
         _version = version;
         _fontSize = fontSize;
         _metrics = metrics;
-        var count = content.AsSpan().Count('\n') + 1;
-        if (Lines.Length != count)
+        if (_text.Length < content.Length)
         {
-            Lines = new string[count];
-            Runs = new Glyph[count][];
-            RunLengths = new int[count];
-            Widths = new float[count];
+            _text = new char[Math.Max(16, content.Length)];
         }
 
+        content.CopyTo(_text);
+        var count = content.Count('\n') + 1;
+        if (_lineStarts.Length < count)
+        {
+            Array.Resize(ref _lineStarts, count);
+            Array.Resize(ref _lineLengths, count);
+            Array.Resize(ref Runs, count);
+            Array.Resize(ref RunLengths, count);
+            Array.Resize(ref Widths, count);
+        }
+
+        LineCount = count;
         var scale = fontSize / metrics.BaseSize;
-        var rest = content.AsSpan();
+        var start = 0;
         for (var i = 0; i < count; i++)
         {
+            var rest = content[start..];
             var end = rest.IndexOf('\n');
             var line = (end < 0 ? rest : rest[..end]).TrimEnd('\r');
-            rest = end < 0 ? [] : rest[(end + 1)..];
-            Lines[i] = LineText(Lines[i], content, line);
+            _lineStarts[i] = start;
+            _lineLengths[i] = line.Length;
+            start += end < 0 ? rest.Length : end + 1;
             var run = Runs[i] ?? [];
             var length = 0;
             var x = 0f;
@@ -72,16 +90,5 @@ internal sealed class TextLayout
             RunLengths[i] = length;
             Widths[i] = x;
         }
-    }
-
-    /// <summary>The line as a string: the content itself when it is one line, the old text when unchanged.</summary>
-    private static string LineText(string? old, string content, ReadOnlySpan<char> line)
-    {
-        if (line.Length == content.Length)
-        {
-            return content;
-        }
-
-        return old is not null && line.SequenceEqual(old) ? old : line.ToString();
     }
 }

@@ -5,7 +5,10 @@ namespace Twinline.Platform.Ui;
 /// <summary>A text label, centred vertically in its rectangle; lines break at "\n".</summary>
 public sealed partial class Text : Graphic
 {
-    private string _content = string.Empty;
+    // The content as a string, or null while it is only in _characters (set from characters, not yet read as a string).
+    private string? _content = string.Empty;
+    private char[]? _characters;
+    private int _characterCount;
 
     public Text() => RaycastTarget = false;
 
@@ -25,14 +28,41 @@ public sealed partial class Text : Graphic
 
     public string Content
     {
-        get => _content;
+        get => _content ??= new string(_characters!, 0, _characterCount);
         set
         {
-            if (!string.Equals(_content, value, StringComparison.Ordinal))
+            value ??= string.Empty;
+            if (!Characters.SequenceEqual(value))
             {
-                _content = value ?? string.Empty;
+                _content = value;
+                _characterCount = 0;
                 Version++;
             }
         }
+    }
+
+    /// <summary>The content as characters; reading them makes no string.</summary>
+    public ReadOnlySpan<char> Characters => _content is not null ? _content.AsSpan() : _characters.AsSpan(0, _characterCount);
+
+    /// <summary>
+    /// Sets the content from characters kept in a buffer of the label's own, so a label that
+    /// changes every few frames (a score) makes no string; one is made only if <see cref="Content"/> is read.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> characters)
+    {
+        if (Characters.SequenceEqual(characters))
+        {
+            return;
+        }
+
+        if (_characters is null || _characters.Length < characters.Length)
+        {
+            _characters = new char[Math.Max(16, characters.Length)];
+        }
+
+        characters.CopyTo(_characters);
+        _characterCount = characters.Length;
+        _content = null;
+        Version++;
     }
 }

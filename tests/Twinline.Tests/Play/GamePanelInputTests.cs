@@ -88,4 +88,31 @@ public class GamePanelInputTests
         Assert.InRange(score, 10, 2000);
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), play.Panel.m_text1!.Content);
     }
+
+    [Fact]
+    public void TheScoreLabelShowsTheScoresDigitsPastAnyCacheAndShorterAfterLonger()
+    {
+        using var play = new PlayFixture();
+        play.StartPlaying();
+
+        // Paused, so that no tick moves the score between the label's look and ours.
+        Twinline.framework.core.XGame.Controller.SendEvent(Twinline.framework.core.XDefine.Event.OnGamePause);
+        var shown = new List<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            play.Model.AddContinuePoint();
+            play.Game.Step();
+            var score = play.Model.CurrentScore;
+            shown.Add(score);
+            Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), play.Panel.m_text1!.Content);
+        }
+
+        Assert.True(shown[0] < 1000 && shown[^1] > 9999, $"the score went from {shown[0]} to {shown[^1]}: it does not cross four digits into five");
+
+        // From five digits or more back to one: nothing of the longer number is left.
+        play.Model.StopGame();
+        play.Game.Step();
+        Assert.Equal("0", play.Panel.m_text1!.Content);
+        Assert.Equal("0", play.Panel.m_text1.Characters.ToString());
+    }
 }

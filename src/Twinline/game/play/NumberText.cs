@@ -3,15 +3,15 @@ using System.Globalization;
 namespace Twinline.game.play;
 
 /// <summary>
-/// The digits of the numbers the play screen shows (score, pop-ups, combo), made once per value:
-/// the score label changes every few frames and would otherwise allocate a string each time.
+/// The digits of the pop-up and combo numbers, made once per value: they repeat run after run
+/// (the score label writes its digits into a buffer of its own instead).
 /// </summary>
 internal static class NumberText
 {
-    // Beyond this many values strings are made as usual; a run stays far below it.
-    private const int MaxCached = 8192;
+    // Beyond this many values strings are made as usual; the pop-ups stay far below it.
+    private const int MaxCached = 1024;
 
-    // Room for every value from the start: growing it mid-run copied its table (about 54 KB at once).
+    // Room for every value from the start: growing it mid-run would copy its table.
     private static readonly Dictionary<int, string> s_plain = new(MaxCached);
     private static readonly Dictionary<int, string> s_combo = [];
 

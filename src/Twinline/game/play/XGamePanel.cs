@@ -51,7 +51,7 @@ public sealed partial class XGamePanel : XView
     private readonly List<XItem> m_leftItems = [];
     private readonly List<XItem> m_rightItems = [];
 
-    // The score label is rewritten only when the score moved, so steady frames allocate nothing.
+    // The score label is rewritten only when the score moved.
     [NotCloned]
     private int m_shownScore = int.MinValue;
 
@@ -168,7 +168,11 @@ public sealed partial class XGamePanel : XView
         }
 
         m_shownScore = score;
-        m_text1.Content = NumberText.Of(score);
+
+        // Drawn from its digits in the label's own buffer: no string per score, however high it goes.
+        Span<char> digits = stackalloc char[11];
+        score.TryFormat(digits, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
+        m_text1.SetCharacters(digits[..length]);
     }
 
     private void InitGameData()
