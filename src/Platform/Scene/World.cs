@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Twinline.Platform.Storage;
 using Twinline.Platform.Timing;
 
@@ -20,15 +21,17 @@ public sealed class World
     private readonly List<Component> _frame = [];
 
     // The live components that override each callback, in live order: a frame walks only these.
-    private readonly List<Component> _updates = [];
-    private readonly List<Component> _lateUpdates = [];
-    private readonly List<Component> _guis = [];
+    // Rebuilt while a walk is under way, they are replaced instead, so the walk goes on undisturbed.
+    private List<Component> _updates = [];
+    private List<Component> _lateUpdates = [];
+    private List<Component> _guis = [];
+    private int _walks;
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBuffer = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<IFrameSystem> _systems = [];
     private readonly List<RepeatingTimer> _timers = [];
-    private readonly Dictionary<Type, object> _singletons = [];
+    private object?[] _singletons = new object?[16];
     private bool _liveDirty;
     private int _sequence;
 
@@ -98,18 +101,23 @@ public sealed class World
     internal void TouchActivity() => ActivityVersion++;
 
     /// <summary>The one object of a kind this world knows (the main camera, the event system, the input).</summary>
-    public T? Get<T>() where T : class => _singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
+    public T? Get<T>() where T : class
+    {
+        // Read every frame (the camera, the input): a slot per type instead of a dictionary look-up.
+        var slot = SingletonSlot.Of<T>.Index;
+        var all = _singletons;
+        return slot < all.Length ? Unsafe.As<T>(all[slot]) : null;
+    }
 
     public void Set<T>(T? value) where T : class
     {
-        if (value is null)
+        var slot = SingletonSlot.Of<T>.Index;
+        if (slot >= _singletons.Length)
         {
-            _singletons.Remove(typeof(T));
+            Array.Resize(ref _singletons, Math.Max(slot + 1, _singletons.Length * 2));
         }
-        else
-        {
-            _singletons[typeof(T)] = value;
-        }
+
+        _singletons[slot] = value;
     }
 
     /// <summary>Failures caught at the edge of a callback: logged, counted, and the frame goes on.</summary>
@@ -177,7 +185,9 @@ public sealed class World
 
         RunSystems(FramePhase.Input);
         RunStarts();
-        var frame = Snapshot(_updates);
+        RefreshLive();
+        var frame = _updates;
+        _walks++;
         for (var i = 0; i < frame.Count; i++)
         {
             var c = frame[i];
@@ -194,9 +204,12 @@ public sealed class World
             }
         }
 
+        _walks--;
         Routines.Resume();
         RunSystems(FramePhase.Tweens);
-        frame = Snapshot(_lateUpdates);
+        RefreshLive();
+        frame = _lateUpdates;
+        _walks++;
         for (var i = 0; i < frame.Count; i++)
         {
             var c = frame[i];
@@ -213,6 +226,8 @@ public sealed class World
             }
         }
 
+        _walks--;
+
         FlushDestroy();
         RunSystems(FramePhase.AfterDestruction);
         Preferences.FlushIfDirty();
@@ -222,7 +237,9 @@ public sealed class World
     public void RunGui()
     {
         Get<Rendering.Gui>()?.BeginFrame();
-        var frame = Snapshot(_guis);
+        RefreshLive();
+        var frame = _guis;
+        _walks++;
         for (var i = 0; i < frame.Count; i++)
         {
             var c = frame[i];
@@ -238,6 +255,8 @@ public sealed class World
                 }
             }
         }
+
+        _walks--;
     }
 
     /// <summary>Ends the frame: the clock moves on and stepped timers fire.</summary>
@@ -502,18 +521,6 @@ public sealed class World
         }
     }
 
-    /// <summary>
-    /// The live components of <paramref name="list"/> (one of the per-callback lists, or all) as
-    /// they stand now, copied: what a callback adds or destroys takes effect from the next walk.
-    /// </summary>
-    private List<Component> Snapshot(List<Component> list)
-    {
-        RefreshLive();
-        _frame.Clear();
-        _frame.AddRange(list);
-        return _frame;
-    }
-
     private void RefreshLive()
     {
         if (!_liveDirty)
@@ -523,9 +530,16 @@ public sealed class World
 
         _live.RemoveAll(static c => c.Destroyed);
         SortLive();
-        _updates.Clear();
-        _lateUpdates.Clear();
-        _guis.Clear();
+        if (_walks > 0)
+        {
+            (_updates, _lateUpdates, _guis) = ([], [], []);
+        }
+        else
+        {
+            _updates.Clear();
+            _lateUpdates.Clear();
+            _guis.Clear();
+        }
         for (var i = 0; i < _live.Count; i++)
         {
             var c = _live[i];
@@ -591,7 +605,11 @@ public sealed class World
 
     private void Broadcast(Action<Component> call)
     {
-        foreach (var c in Snapshot(_live))
+        // A copy: a callback may add or destroy components.
+        RefreshLive();
+        _frame.Clear();
+        _frame.AddRange(_live);
+        foreach (var c in _frame)
         {
             if (c.IsActiveAndEnabled)
             {
