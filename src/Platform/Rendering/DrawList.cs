@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Rendering;
@@ -37,7 +38,7 @@ public sealed class DrawList
             }
         }
 
-        _entries.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        CollectionsMarshal.AsSpan(_entries).Sort(default(ByOrder));
         _ordered.Clear();
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -75,4 +76,10 @@ public sealed class DrawList
     }
 
     private readonly record struct Entry(int Order, int Index, IRenderable Item);
+
+    // A struct comparer: the sort is compiled for it, with no delegate call per comparison.
+    private readonly struct ByOrder : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+    }
 }

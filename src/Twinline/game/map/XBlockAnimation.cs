@@ -20,12 +20,15 @@ public sealed partial class XBlockAnimation : Component
     public float m_speed = 0.04f;
     public float m_factor;
     private bool m_firstFrame = true;
+    private XGameModel? m_model;
 
     public EBlockState BlockState
     {
         get => m_state;
         set => m_state = value;
     }
+
+    private XGameModel Model => m_model ??= XGame.Facade.GetModel<XGameModel>();
 
     private bool Sinks => m_state is EBlockState.Move or EBlockState.MoveAndScale;
 
@@ -45,7 +48,7 @@ public sealed partial class XBlockAnimation : Component
             m_factor = Rng.Range(0f, 1f);
         }
 
-        if (Sinks && XGame.Facade.GetModel<XGameModel>().GameState is not (EGameState.GameOver or EGameState.Pause))
+        if (Sinks && Model.GameState is not (EGameState.GameOver or EGameState.Pause))
         {
             m_originPosition.Y -= m_speed * m_factor;
         }

@@ -260,14 +260,15 @@ public sealed partial class ReplayKeeper : Component
             return 0;
         }
 
+        // By child index: read every frame, and the read-only child lists cost an interface call per child.
         var n = 0;
-        var holders = m_map.Transform.Children;
-        for (var i = 0; i < holders.Count; i++)
+        var holders = m_map.Transform;
+        for (var i = 0; i < holders.ChildCount; i++)
         {
-            var shapes = holders[i].Children;
-            for (var j = 0; j < shapes.Count; j++)
+            var shapes = holders.GetChild(i);
+            for (var j = 0; j < shapes.ChildCount; j++)
             {
-                n += shapes[j].GameObject.ActiveSelf ? 1 : 0;
+                n += shapes.GetChild(j).GameObject.ActiveSelf ? 1 : 0;
             }
         }
 
