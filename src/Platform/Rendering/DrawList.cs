@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Rendering;
@@ -38,7 +37,7 @@ public sealed class DrawList
             }
         }
 
-        CollectionsMarshal.AsSpan(_entries).Sort(default(ByOrder));
+        _entries.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         _ordered.Clear();
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -76,10 +75,4 @@ public sealed class DrawList
     }
 
     private readonly record struct Entry(int Order, int Index, IRenderable Item);
-
-    // A struct comparer: the sort is compiled for it, with no delegate call per comparison.
-    private readonly struct ByOrder : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
-    }
 }
