@@ -89,6 +89,26 @@ public class TextContrastTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheEditorsTextsReadOverThePatternWithTheKeysListed()
+    {
+        // The key list lies over the pattern's bands, route and shapes; the editor's texts are
+        // a tool's, smaller than a player's, so only their contrast is held to the rule.
+        using var game = new TestGame(1, o =>
+        {
+            o.EditMap = true;
+            o.EditMapLine = 1;
+        });
+        game.Step(2);
+        game.Press(InputAction.EditHelp);
+        game.Step();
+
+        var labels = ReadableTexts.Measure(game.World).Where(r => r.Name == ReadableTexts.LabelName).ToList();
+        Assert.True(labels.Count > 10, $"{labels.Count} labels");
+        var faint = labels.Where(r => r.Contrast < ReadableTexts.MinContrast).Select(r => $"'{r.Content}' {r.Contrast:F2}:1").ToList();
+        Assert.True(faint.Count == 0, string.Join("; ", faint));
+    }
+
+    [Fact]
     public void TheFrameRateAsItOnceWasIsCaught()
     {
         // Pure red at 40: just over 4.5:1 on the night sky, far under it over an obstacle, and small.

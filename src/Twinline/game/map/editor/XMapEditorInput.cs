@@ -5,6 +5,7 @@ using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
+using Twinline.scene;
 
 namespace Twinline.game.map.editor;
 
@@ -148,14 +149,15 @@ public sealed partial class XMapEditorInput : Component
 
         var head = s.Line is { } line ? $"Line {line}" : "New pattern";
         var route = m_route is null ? string.Empty : m_route.Found ? $"route: {Count(m_route.Taps.Count, "tap")}, {Count(m_route.Points, "point")}" : $"no fair route: {m_route.Reason}";
-        Gui.Label(new Vector2(24f, Screen.Height - 24f), $"{head} · grid {(s.Snap ? "on" : "off")} · {route}", 30f, Color.White);
-        Gui.Label(new Vector2(24f, Screen.Height - 64f), Status.Length > 0 ? Status : "F1: keys", 30f, Color.White);
+        // The texts lie over the pattern, its bands and route: a rim keeps them readable over any of it.
+        Gui.Label(new Vector2(24f, Screen.Height - 24f), $"{head} · grid {(s.Snap ? "on" : "off")} · {route}", 30f, Color.White, Palette.Night, Palette.RimWidth(30f));
+        Gui.Label(new Vector2(24f, Screen.Height - 64f), Status.Length > 0 ? Status : "F1: keys", 30f, Color.White, Palette.Night, Palette.RimWidth(30f));
         if (m_help)
         {
             var y = Screen.Height - 140f;
             foreach (var row in HelpRows)
             {
-                Gui.Label(new Vector2(60f, y), row, 34f, Color.White);
+                Gui.Label(new Vector2(60f, y), row, 34f, Color.White, Palette.Night, Palette.RimWidth(34f));
                 y -= 48f;
             }
         }
@@ -169,7 +171,7 @@ public sealed partial class XMapEditorInput : Component
         "Drag the round handle: turn; the square one: resize",
         "G: snap grid on / off (20 px)",
         "R / Shift+R: turn by 15 degrees either way",
-        "+ / -: wider / narrower; Shift: taller / shorter",
+        "= / - (or keypad + / -): wider / narrower; Shift: taller / shorter",
         "Ctrl+D: duplicate      Delete: remove",
         "Ctrl+Z / Ctrl+Y: undo / redo",
         "P: play the pattern alone (Esc comes back)",
