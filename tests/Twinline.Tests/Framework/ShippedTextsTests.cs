@@ -34,6 +34,13 @@ public sealed class ShippedTextsTests
             Assert.True(value.Contains(click, StringComparison.Ordinal) && value.Contains(space, StringComparison.Ordinal), $"{language} {key}: {value}");
         }
 
+        // What closes the board and what stops a replay: all three, since all three do.
+        foreach (var key in new[] { "BoardClose", "ReplayLabel" })
+        {
+            var value = texts.ValueByKey(key) ?? string.Empty;
+            Assert.True(value.Contains(click, StringComparison.OrdinalIgnoreCase) && value.Contains(space, StringComparison.Ordinal) && value.Contains("Esc", StringComparison.Ordinal), $"{language} {key}: {value}");
+        }
+
         var hints = texts.ValueByKey("GameOverKeys") ?? string.Empty;
         Assert.Contains(space, hints, StringComparison.Ordinal);
         Assert.Contains("Esc", hints, StringComparison.Ordinal);
