@@ -65,19 +65,19 @@ public sealed partial class Animation : Component
     {
         var clip = Clip!;
         var t = MathF.Min(_time, clip.Length);
-        if (clip.Scale.Count > 0)
+        if (clip.ScaleKeys.Length > 0)
         {
-            Transform.LocalScale = AnimationClip.Sample(clip.Scale, t, Vector3.Lerp);
+            Transform.LocalScale = AnimationClip.Sample(clip.ScaleKeys, t, Vector3.Lerp);
         }
 
-        if (clip.Position.Count > 0)
+        if (clip.PositionKeys.Length > 0)
         {
-            Transform.LocalPosition = _basePosition + AnimationClip.Sample(clip.Position, t, Vector3.Lerp);
+            Transform.LocalPosition = _basePosition + AnimationClip.Sample(clip.PositionKeys, t, Vector3.Lerp);
         }
 
-        if (clip.Alpha.Count > 0 && GetComponent<Graphic>() is { } graphic)
+        if (clip.AlphaKeys.Length > 0 && GetComponent<Graphic>() is { } graphic)
         {
-            graphic.Alpha = AnimationClip.Sample(clip.Alpha, t, static (a, b, f) => a + ((b - a) * f));
+            graphic.Alpha = AnimationClip.Sample(clip.AlphaKeys, t, static (a, b, f) => a + ((b - a) * f));
         }
     }
 }

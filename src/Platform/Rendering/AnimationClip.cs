@@ -5,22 +5,45 @@ namespace Twinline.Platform.Rendering;
 /// <summary>Keyframed scale, opacity and position offset over a length of time.</summary>
 public sealed class AnimationClip
 {
+    // Kept as arrays: sampled every frame, and a read-only list costs an interface call per key.
+    private readonly (float Time, Vector3 Scale)[] _scale = [];
+    private readonly (float Time, float Alpha)[] _alpha = [];
+    private readonly (float Time, Vector3 Offset)[] _position = [];
+
     public float Length { get; init; } = 1f;
 
-    public IReadOnlyList<(float Time, Vector3 Scale)> Scale { get; init; } = [];
+    public IReadOnlyList<(float Time, Vector3 Scale)> Scale
+    {
+        get => _scale;
+        init => _scale = [.. value];
+    }
 
-    public IReadOnlyList<(float Time, float Alpha)> Alpha { get; init; } = [];
+    public IReadOnlyList<(float Time, float Alpha)> Alpha
+    {
+        get => _alpha;
+        init => _alpha = [.. value];
+    }
 
-    public IReadOnlyList<(float Time, Vector3 Offset)> Position { get; init; } = [];
+    public IReadOnlyList<(float Time, Vector3 Offset)> Position
+    {
+        get => _position;
+        init => _position = [.. value];
+    }
 
-    public static T Sample<T>(IReadOnlyList<(float Time, T Value)> keys, float time, Func<T, T, float, T> lerp)
+    internal ReadOnlySpan<(float Time, Vector3 Scale)> ScaleKeys => _scale;
+
+    internal ReadOnlySpan<(float Time, float Alpha)> AlphaKeys => _alpha;
+
+    internal ReadOnlySpan<(float Time, Vector3 Offset)> PositionKeys => _position;
+
+    public static T Sample<T>(ReadOnlySpan<(float Time, T Value)> keys, float time, Func<T, T, float, T> lerp)
     {
         if (time <= keys[0].Time)
         {
             return keys[0].Value;
         }
 
-        for (var i = 1; i < keys.Count; i++)
+        for (var i = 1; i < keys.Length; i++)
         {
             if (time <= keys[i].Time)
             {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Rendering;
@@ -8,9 +9,18 @@ namespace Twinline.Platform.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly List<Entry> _entries = [];
+    private readonly bool _graphicsOnly;
     private readonly List<(IRenderable Item, int Order)> _found = [];
+    private readonly List<int> _orders = [];
+    private readonly List<int> _next = [];
     private readonly List<IRenderable> _ordered = [];
+
+    public DrawList()
+    {
+    }
+
+    /// <summary>A list of the user-interface graphics alone, as ray casts want it.</summary>
+    internal DrawList(bool graphicsOnly) => _graphicsOnly = graphicsOnly;
 
     /// <summary>Back to front.</summary>
     public IReadOnlyList<IRenderable> Items => _ordered;
@@ -27,21 +37,49 @@ public sealed class DrawList
             }
         }
 
-        _entries.Clear();
+        Order();
+    }
+
+    /// <summary>
+    /// A stable sort by sorting order, which keeps the walk's order among equals. A frame has
+    /// only a few distinct orders, so each item goes straight to its place after those of lower
+    /// orders: no comparisons between items.
+    /// </summary>
+    private void Order()
+    {
+        _orders.Clear();
         for (var i = 0; i < _found.Count; i++)
         {
-            var (item, order) = _found[i];
-            if (item is Component { Enabled: true })
+            var at = _orders.BinarySearch(_found[i].Order);
+            if (at < 0)
             {
-                _entries.Add(new Entry(order, i, item));
+                _orders.Insert(~at, _found[i].Order);
             }
         }
 
-        _entries.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
-        _ordered.Clear();
-        for (var i = 0; i < _entries.Count; i++)
+        _next.Clear();
+        CollectionsMarshal.SetCount(_next, _orders.Count);
+        var next = CollectionsMarshal.AsSpan(_next);
+        next.Clear();
+        for (var i = 0; i < _found.Count; i++)
         {
-            _ordered.Add(_entries[i].Item);
+            next[_orders.BinarySearch(_found[i].Order)]++;
+        }
+
+        // Counts become each order's first place.
+        var place = 0;
+        for (var o = 0; o < next.Length; o++)
+        {
+            (next[o], place) = (place, place + next[o]);
+        }
+
+        _ordered.Clear();
+        CollectionsMarshal.SetCount(_ordered, _found.Count);
+        var ordered = CollectionsMarshal.AsSpan(_ordered);
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var (item, order) = _found[i];
+            ordered[next[_orders.BinarySearch(order)]++] = item;
         }
     }
 
@@ -57,9 +95,19 @@ public sealed class DrawList
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is IRenderable item and Component { Destroyed: false })
+            var component = components[i];
+            if (component.Destroyed || !component.Enabled)
             {
-                _found.Add((item, item is Ui.Graphic ? canvasOrder : item.SortingOrder));
+                continue;
+            }
+
+            if (component is Ui.Graphic graphic)
+            {
+                _found.Add((graphic, canvasOrder));
+            }
+            else if (!_graphicsOnly && component is IRenderable item)
+            {
+                _found.Add((item, item.SortingOrder));
             }
         }
 
@@ -73,6 +121,4 @@ public sealed class DrawList
             }
         }
     }
-
-    private readonly record struct Entry(int Order, int Index, IRenderable Item);
 }
