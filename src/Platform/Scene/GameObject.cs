@@ -33,7 +33,26 @@ public sealed class GameObject
 
     public World World { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name ??= _nameLater!(this);
+        set
+        {
+            _name = value;
+            _nameLater = null;
+        }
+    }
+
+    // A name made only when first read (see NameLater); null while it has not been.
+    private string? _name;
+    private Func<GameObject, string>? _nameLater;
+
+    /// <summary>Names the object by <paramref name="make"/>, called when the name is first read: a name nobody reads is never formatted.</summary>
+    public void NameLater(Func<GameObject, string> make)
+    {
+        _name = null;
+        _nameLater = make;
+    }
 
     public Transform Transform { get; }
 

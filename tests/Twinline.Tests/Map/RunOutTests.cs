@@ -55,7 +55,9 @@ public class RunOutTests
         Assert.Equal([0, 4, 1, 2, 3], order);
         var frames = launched.OrderBy(p => p.Value).Select(p => p.Value).ToList();
         Assert.All(frames.Zip(frames.Skip(1)), f => Assert.InRange(f.Second - f.First, 2, 3));
-        Assert.StartsWith("top : ", shapes[5].Name);
+        var left = field.Camera.WorldToScreenPoint(shapes[5].Transform.Position);
+        var half = new Vector3(0f, shapes[5].RectTransform.Size.Y / 2f, 0f);
+        Assert.Equal($"top : {left + half}, bottom : {left - half}", shapes[5].Name);
         Assert.False(launched.ContainsKey(shapes[5]));
 
         // The launch frame already advances a tween, so 0.4 s at 60 frames a second is 24 steps.

@@ -17,11 +17,25 @@ public sealed partial class XMapRunOut : Component
 {
     private const float MinimumSeconds = 0.41f;
 
+    // One wait for every launch: a wait only says how long.
+    private static readonly WaitForSeconds s_launchGap = new(0.03f);
+
+    // Kept from one run-out to the next; a run-out that starts while one still flies gets a list of its own.
+    [NotCloned]
+    private readonly List<XItem> m_found = [];
+    [NotCloned]
+    private List<XItem> m_items = [];
+    [NotCloned]
+    private Routine? m_flight;
+
     public void OnRunOut(XEventParams args)
     {
         var camera = MainCamera;
-        var items = new List<XItem>();
-        foreach (var item in GameObject.GetComponentsInChildren<XItem>(includeInactive: false))
+        var items = m_flight is { IsDone: false } ? new List<XItem>() : m_items;
+        items.Clear();
+        m_found.Clear();
+        GameObject.CollectComponents(m_found, includeInactive: false);
+        foreach (var item in m_found)
         {
             var p = camera.WorldToScreenPoint(item.Transform.Position);
             var half = new Vector3(0f, item.Height / 2f, 0f);
@@ -33,12 +47,13 @@ public sealed partial class XMapRunOut : Component
             }
             else
             {
-                item.GameObject.Name = $"top : {top}, bottom : {bottom}";
+                item.NameOffScreen(top, bottom);
             }
         }
 
-        items.Sort((a, b) => a.CompareTo(b));
-        StartRoutine(CrontabRunOut(items));
+        m_found.Clear();
+        items.Sort(static (a, b) => a.CompareTo(b));
+        m_flight = StartRoutine(CrontabRunOut(items));
     }
 
     protected override void Start() => XGame.Controller.RegisterEvent("RunOut", OnRunOut);
@@ -46,6 +61,19 @@ public sealed partial class XMapRunOut : Component
     private static Camera MainCamera => Camera.Main ?? throw new InvalidOperationException("The run-out needs a main camera.");
 
     private static bool InsideHeight(float y) => y > 0f && y < Screen.Height;
+
+    private static bool AnyTweening(List<XItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (Tweener.IsTweening(item.GameObject, includeChildren: true))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private IEnumerator CrontabRunOut(List<XItem> items)
     {
@@ -60,15 +88,26 @@ public sealed partial class XMapRunOut : Component
             Tweener.Move(item.GameObject, position, time, Ease.InQuart);
             if (i < items.Count - 1)
             {
-                yield return new WaitForSeconds(0.03f);
+                yield return s_launchGap;
             }
         }
 
-        yield return new WaitUntil(() => items.TrueForAll(item => !Tweener.IsTweening(item.GameObject, includeChildren: true)));
+        // Waits a frame at least, then until every shape has landed: each frame checked, as a wait for a condition is.
+        do
+        {
+            yield return null;
+        }
+        while (AnyTweening(items));
+
         items.Clear();
         XGameMap.DestroyPatterns(Transform);
 
-        yield return new WaitUntil(() => Time.RealTimeSinceStartup - startTime > MinimumSeconds);
+        do
+        {
+            yield return null;
+        }
+        while (!(Time.RealTimeSinceStartup - startTime > MinimumSeconds));
+
         XGame.Controller.SendEvent(XDefine.Event.RebootGame);
     }
 }
