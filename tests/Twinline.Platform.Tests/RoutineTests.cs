@@ -64,6 +64,34 @@ public class RoutineTests
     }
 
     [Fact]
+    public void OneWaitKeptAndGivenAnotherLengthEachTimeWaitsThatLengthEachTime()
+    {
+        using var scene = new TestScene();
+        var host = scene.Add<Probe>("A");
+        var waited = new List<int>();
+        var wait = new WaitForSeconds(0f);
+        host.RoutineOnNextUpdate = () => Lengths(wait, [1f, 0.5f, 0.25f], waited);
+
+        // A new length given while a wait runs does not move it: the length is read as it is yielded.
+        scene.Tick(10);
+        wait.Seconds = 100f;
+        scene.Tick(190);
+
+        Assert.Equal([60, 30, 15], waited);
+    }
+
+    private static IEnumerator Lengths(WaitForSeconds wait, float[] lengths, List<int> waited)
+    {
+        foreach (var length in lengths)
+        {
+            var from = Time.FrameCount;
+            wait.Seconds = length;
+            yield return wait;
+            waited.Add(Time.FrameCount - from);
+        }
+    }
+
+    [Fact]
     public void WaitUntilIsTestedOnceAFrameFromTheNextFrameOn()
     {
         using var scene = new TestScene();

@@ -68,13 +68,17 @@ public sealed partial class XMapBlocks : Component
         block.GetComponent<Animation>()?.Stop();
     }
 
+    // One wait for every block, given its length as it is yielded.
+    [NotCloned]
+    private readonly WaitForSeconds m_wait = new(0f);
+
     private IEnumerator OpenBlock()
     {
         while (true)
         {
             ShowBlock();
-            var waitSeconds = Rng.Range(1f, 1.5f);
-            yield return new WaitForSeconds(waitSeconds);
+            m_wait.Seconds = Rng.Range(1f, 1.5f);
+            yield return m_wait;
         }
     }
 

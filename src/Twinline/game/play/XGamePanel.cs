@@ -168,11 +168,7 @@ public sealed partial class XGamePanel : XView
         }
 
         m_shownScore = score;
-
-        // Drawn from its digits in the label's own buffer: no string per score, however high it goes.
-        Span<char> digits = stackalloc char[11];
-        score.TryFormat(digits, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
-        m_text1.SetCharacters(digits[..length]);
+        NumberText.Show(m_text1, score);
     }
 
     private void InitGameData()

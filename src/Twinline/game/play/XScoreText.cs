@@ -32,7 +32,7 @@ public sealed partial class XScoreText : Component
         var c = camera.WorldToCenterScreenPoint(p);
         label.Transform.LocalPosition = new Vector3(c.X, c.Y, 0f);
         label.GetComponent<XObjectStatic>()?.Reset();
-        label.Content = NumberText.Of(n);
+        NumberText.Show(label, n);
     }
 
     protected override void Start()

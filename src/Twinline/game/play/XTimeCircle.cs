@@ -82,6 +82,6 @@ public sealed partial class XTimeCircle : Component
         }
 
         m_shownCombo = combo;
-        m_text.Content = NumberText.Combo(combo);
+        NumberText.Show(m_text, combo, "x");
     }
 }

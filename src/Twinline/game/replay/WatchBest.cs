@@ -20,6 +20,10 @@ public sealed partial class WatchBest : Component
 
     private int m_sinceLook;
 
+    // Where the kept replay would be, worked out once: the data folder does not move.
+    [NotCloned]
+    private string? m_path;
+
     public void OnClick()
     {
         var world = GameObject.World;
@@ -56,7 +60,7 @@ public sealed partial class WatchBest : Component
         }
 
         m_sinceLook = 0;
-        var kept = ReplayKeeper.PathIn(GameObject.World) is { } path && File.Exists(path);
+        var kept = (m_path ??= ReplayKeeper.PathIn(GameObject.World)) is { } path && File.Exists(path);
         if (m_button.GameObject.ActiveSelf != kept)
         {
             m_button.GameObject.SetActive(kept);
