@@ -30,11 +30,15 @@ internal sealed partial class XvfbDisplay : IDisposable
 
         for (var n = 140; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            // A lock left by a server that is gone (killed, say) does not hold the number.
+            if (HeldByLiveServer(n))
             {
                 continue;
             }
 
+            // What a killed server left behind, so the wait below sees the new socket.
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            File.Delete($"/tmp/.X{n}-lock");
             var name = ":" + n.ToString(CultureInfo.InvariantCulture);
             var server = Process.Start(new ProcessStartInfo("Xvfb", [name, "-screen", "0", "1280x2048x24", "-nolisten", "tcp"])
             {
@@ -63,6 +67,29 @@ internal sealed partial class XvfbDisplay : IDisposable
         throw new InvalidOperationException("No free display for Xvfb (is it installed?).");
     }
 
+    private static bool HeldByLiveServer(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            return !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || Kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != NoSuchProcess;
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private const int NoSuchProcess = 3;
+    private const int Terminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
@@ -70,8 +97,12 @@ internal sealed partial class XvfbDisplay : IDisposable
     {
         if (_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // Asked to end rather than killed, the server removes its lock and socket itself.
+            _ = Kill(_server.Id, Terminate);
+            if (!_server.WaitForExit(5000))
+            {
+                _server.Kill();
+            }
         }
 
         _server?.Dispose();
