@@ -59,9 +59,10 @@ public class RaycastTests
     }
 
     /// <summary>
-    /// The cast leaves out far elements before their own exact test; on a grid over elements with
-    /// off-centre pivots, their own turn and scale, under turned and stretched parents, it must
-    /// still find just what each element's exact test says, edges included.
+    /// The cast leaves out far elements and answers clear cases from the plane before the exact
+    /// test; on a grid over rectangles and ellipses with off-centre pivots, their own turn and
+    /// scale, under turned and stretched parents, it must still find just what the exact test
+    /// (the full inverse) says, edges included.
     /// </summary>
     [Fact]
     public void ACastFindsWhatEachElementsOwnTestFinds()
@@ -75,7 +76,8 @@ public class RaycastTests
         var images = new List<Image>();
         foreach (var (pivot, rotation, scale) in new[] { (new Vector2(0, 0), 0f, 1f), (new Vector2(1, 1), 45f, 2f), (new Vector2(0, 1), -70f, 0.5f), (new Vector2(0.5f, 0.5f), 10f, 1f) })
         {
-            var image = scene.Image($"P{images.Count}", parent, new Vector2(images.Count * 60 - 90, images.Count * 20), images.Count % 2 == 0 ? new Vector2(120, 40) : new Vector2(20, 150), rotation: rotation);
+            var shape = images.Count == 3 ? ImageShape.Ellipse : ImageShape.Rectangle;
+            var image = scene.Image($"P{images.Count}", parent, new Vector2(images.Count * 60 - 90, images.Count * 20), images.Count % 2 == 0 ? new Vector2(120, 40) : new Vector2(20, 150), shape, rotation);
             image.Rect.Pivot = pivot;
             image.Transform.LocalScale = new Vector3(scale, 1.5f / scale, 1);
             images.Add(image);
@@ -92,7 +94,7 @@ public class RaycastTests
             for (var y = -400f; y <= 400f; y += 7.5f)
             {
                 var at = UiScene.ScreenOf(x, y);
-                var expected = images.Where(i => i.ContainsScreenPoint(at)).Reverse().Select(i => i.GameObject.Name);
+                var expected = images.Where(i => ExactlyOn(scene, i, at)).Reverse().Select(i => i.GameObject.Name);
                 var hits = UiRaycaster.RaycastAll(at).Select(h => h.GameObject.Name).ToList();
                 Assert.True(expected.SequenceEqual(hits), $"at ({x}, {y}): expected '{string.Join(' ', expected)}', cast found '{string.Join(' ', hits)}'");
                 hitCount += hits.Count;
@@ -100,6 +102,18 @@ public class RaycastTests
         }
 
         Assert.True(hitCount > 200, $"the grid only hit {hitCount} times");
+    }
+
+    private static bool ExactlyOn(UiScene scene, Image image, Vector2 screen)
+    {
+        var camera = scene.Camera;
+        var rect = image.Rect;
+        var world = camera.ScreenToWorldPoint(new Vector3(screen, rect.Position.Z - camera.Transform.Position.Z));
+        var local = rect.InverseTransformPoint(world);
+        var (min, size) = rect.LocalRect;
+        var (u, v) = ((local.X - min.X) / size.X, (local.Y - min.Y) / size.Y);
+        var (x, y) = ((u * 2f) - 1f, (v * 2f) - 1f);
+        return u is >= 0 and <= 1 && v is >= 0 and <= 1 && (image.Shape == ImageShape.Rectangle || (x * x) + (y * y) <= 1f);
     }
 
     /// <summary>Casts skip siblings whose box the ray misses; a sibling changed after a cast is found where it is now.</summary>

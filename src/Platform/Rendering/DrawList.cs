@@ -87,12 +87,17 @@ public sealed class DrawList
     // The nearest canvas's order comes down the walk: asking each graphic for it climbs to the root.
     private void Collect(GameObject go, int canvasOrder)
     {
-        if (go.GetComponent<Canvas>() is { } canvas)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            canvasOrder = canvas.SortingOrder;
+            // The first live canvas, as Canvas.Of finds it; a plain type test, not the generic look-up.
+            if (components[i] is Canvas { Destroyed: false } canvas)
+            {
+                canvasOrder = canvas.SortingOrder;
+                break;
+            }
         }
 
-        var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];

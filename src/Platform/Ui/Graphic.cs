@@ -42,6 +42,20 @@ public abstract partial class Graphic : Component, IRenderable
             return false;
         }
 
+        // Most casts are far from an edge: the plane alone answers them without inverting the matrix.
+        if (PlanePoint.TryLocate(m, world, min, size, out var at))
+        {
+            if (at.ClearlyOutside)
+            {
+                return false;
+            }
+
+            if (at.ClearlyInside && ShapeContainsClearly(at) is { } inside)
+            {
+                return inside;
+            }
+        }
+
         var local = rect.InverseTransformPoint(world);
 
         var u = (local.X - min.X) / size.X;
@@ -86,4 +100,10 @@ public abstract partial class Graphic : Component, IRenderable
 
     /// <summary>Whether the point (u, v), in 0..1 across the rectangle, is on the shape.</summary>
     protected virtual bool ShapeContains(float u, float v) => true;
+
+    /// <summary>
+    /// Whether a point clearly inside the rectangle is on the shape, allowing for its slack; null
+    /// when too close to tell, and always for a shape only <see cref="ShapeContains"/> knows.
+    /// </summary>
+    private protected virtual bool? ShapeContainsClearly(in PlanePoint at) => null;
 }

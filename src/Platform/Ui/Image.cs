@@ -22,6 +22,21 @@ public sealed partial class Image : Graphic
 
     public float OutlineWidth = 4f;
 
+    private protected override bool? ShapeContainsClearly(in PlanePoint at)
+    {
+        if (Shape is not (ImageShape.Ellipse or ImageShape.Ring))
+        {
+            return true;
+        }
+
+        // Across the ellipse, -1..1, where each unit of slack counts twice.
+        var x = (at.U * 2f) - 1f;
+        var y = (at.V * 2f) - 1f;
+        var r = MathF.Sqrt((x * x) + (y * y));
+        var slack = 2f * (at.SlackU + at.SlackV);
+        return r < 1f - slack ? true : r > 1f + slack ? false : null;
+    }
+
     protected override bool ShapeContains(float u, float v)
     {
         if (Shape is not (ImageShape.Ellipse or ImageShape.Ring))
