@@ -11,8 +11,20 @@ internal sealed partial class BestScoreLabel : Component
     {
         if (GetComponent<Text>() is { } text)
         {
-            var best = GameObject.World.Preferences.GetInt("MaxHistoryScore", 0);
-            text.Content = XGame.I18Manager?.GetValueByKey("Best", best.ToCurrency()) ?? string.Empty;
+            Show(text, GameObject.World.Preferences.GetInt("MaxHistoryScore", 0));
+        }
+    }
+
+    /// <summary>"Best: " and the score grouped, written into the label without a string; empty without texts.</summary>
+    internal static void Show(Text label, int best)
+    {
+        if (XGame.I18Manager is { } il8n)
+        {
+            il8n.ShowValueByKey(label, "Best", new GroupedNumber(best));
+        }
+        else
+        {
+            label.Content = string.Empty;
         }
     }
 }

@@ -126,6 +126,54 @@ public sealed class LocalisationTests : FrameworkFixture
         Assert.Equal(expected == "<Error>", Logged("Value By Key (" + key + ") Error : "));
     }
 
+    public static TheoryData<string, string, int?, string> Shown => new()
+    {
+        { "English", "Best", 1234, "en-US" },
+        { "English", "Best", 1234567, "de-DE" },
+        { "English", "Best", -1234567, "fr-FR" },
+        { "English", "Best", 0, "" },
+        { "English", "Best", int.MaxValue, "en-IN" },
+        { "English", "Braces", 7, "en-US" },
+        { "English", "Title", null, "en-US" },
+        { "ChineseSimplified", "Best", 98765, "zh-CN" },
+        { "ChineseSimplified", "OnlyEnglish", null, "en-US" },
+        { "English", "Best", null, "en-US" },
+        { "English", "Missing", 5, "en-US" },
+    };
+
+    /// <summary>A label shown from a key (no string made) reads exactly as the string lookup, failures and their log included.</summary>
+    [Theory]
+    [MemberData(nameof(Shown))]
+    public void ALabelShownFromAKeyReadsAsTheLookupGivesIt(string language, string key, int? value, string culture)
+    {
+        World.Preferences.SetString("language", language);
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var expected = value is { } v ? Manager.GetValueByKey(key, v.ToCurrency()) : Manager.GetValueByKey(key);
+            var failures = Texts.Count(t => t.Contains("Value By Key (" + key + ") Error : ", StringComparison.Ordinal));
+            var label = World.CreateObject("Label").AddComponent<Text>();
+            label.Content = "something longer than any of them, to be written over";
+
+            if (value is { } n)
+            {
+                Manager.ShowValueByKey(label, key, new GroupedNumber(n));
+            }
+            else
+            {
+                Manager.ShowValueByKey(label, key);
+            }
+
+            Assert.Equal(expected, label.Content);
+            Assert.Equal(2 * failures, Texts.Count(t => t.Contains("Value By Key (" + key + ") Error : ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void MissingTextFailsEveryLookupInThatLanguage()
     {

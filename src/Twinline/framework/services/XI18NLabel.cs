@@ -18,6 +18,13 @@ public sealed partial class XI18NLabel : Component
             return;
         }
 
-        label.Content = XGame.I18Manager?.GetValueByKey(m_key) ?? XIl8NManager.ErrorText;
+        if (XGame.I18Manager is { } il8n)
+        {
+            il8n.ShowValueByKey(label, m_key);
+        }
+        else
+        {
+            label.Content = XIl8NManager.ErrorText;
+        }
     }
 }

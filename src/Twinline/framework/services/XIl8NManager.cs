@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Twinline.framework.core;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.framework.services;
 
@@ -20,6 +22,21 @@ public sealed partial class XIl8NManager : XManager
     // Failures already told to the player's log, which stays open when the framework's is closed.
     private readonly HashSet<string> m_reported = [];
 
+    private static readonly string[] s_languageNames = Enum.GetNames<ELanguage>();
+    private static readonly ELanguage[] s_languages = Enum.GetValues<ELanguage>();
+
+    // Each text parsed once as a format, so a label shown from it takes its characters without a string.
+    [NotCloned]
+    private readonly Dictionary<string, CompositeFormat> m_formats = new(ReferenceEqualityComparer.Instance);
+    [NotCloned]
+    private char[] m_shown = new char[256];
+
+    // The device's locale and the language name made from it, worked out once per locale.
+    [NotCloned]
+    private string? m_locale;
+    [NotCloned]
+    private string m_localeLanguage = string.Empty;
+
     public ELanguage DefaultLanguage
     {
         get => m_defaultLanguage;
@@ -36,8 +53,18 @@ public sealed partial class XIl8NManager : XManager
             var name = World.Current.Preferences.GetString(PreferenceKey, string.Empty);
             if (string.IsNullOrEmpty(name))
             {
-                name = XDeviceLanguage.FromLocale(World.Current.Application.SystemLocale).ToString();
-                XLog.Debug("default language : {0}", name);
+                var locale = World.Current.Application.SystemLocale;
+                if (!string.Equals(locale, m_locale, StringComparison.Ordinal))
+                {
+                    m_locale = locale;
+                    m_localeLanguage = XDeviceLanguage.FromLocale(locale).ToString();
+                }
+
+                name = m_localeLanguage;
+                if (XLog.IsLog(XLog.LogType.Debug))
+                {
+                    XLog.Debug("default language : {0}", name);
+                }
             }
 
             return LanguageByString(name);
@@ -57,7 +84,8 @@ public sealed partial class XIl8NManager : XManager
     /// <summary>Exact, case-sensitive names only; an unknown name is logged, an unsupported one is not.</summary>
     public ELanguage LanguageByString(string name)
     {
-        if (!Enum.GetNames<ELanguage>().Contains(name, StringComparer.Ordinal))
+        var index = Array.IndexOf(s_languageNames, name);
+        if (index < 0)
         {
             XLog.Error("language by string : {0} error : {1}", name, $"'{name}' is not a language name.");
             var what = $"The language '{name}' is not one the game knows: texts are shown in {m_defaultLanguage}";
@@ -69,7 +97,7 @@ public sealed partial class XIl8NManager : XManager
             return m_defaultLanguage;
         }
 
-        var language = Enum.Parse<ELanguage>(name);
+        var language = s_languages[index];
         return m_supportList.Contains(language) ? language : m_defaultLanguage;
     }
 
@@ -81,16 +109,67 @@ public sealed partial class XIl8NManager : XManager
         try
         {
             language = Language;
-            var value = GetIl8N(language.Value).ValueByKey(key)
-                ?? throw new KeyNotFoundException($"'{key}' is not in the {language} texts.");
-            return string.Format(CultureInfo.CurrentCulture, value, args);
+            return string.Format(CultureInfo.CurrentCulture, Template(language.Value, key), args);
         }
         catch (Exception e)
         {
-            XLog.Error("Value By Key ({0}) Error : {1}", key, e.Message);
-            TellPlayerLog(language, key, e);
+            Report(key, language, e);
             return ErrorText;
         }
+    }
+
+    /// <summary>Shows the text of <paramref name="key"/> in <paramref name="label"/> as <see cref="GetValueByKey"/> gives it, without making a string.</summary>
+    public void ShowValueByKey(Text label, string key) => Show(label, key, default(GroupedNumber), withValue: false);
+
+    /// <summary>Shows the text of <paramref name="key"/> with <paramref name="value"/> in <paramref name="label"/>, without making a string.</summary>
+    public void ShowValueByKey<TValue>(Text label, string key, TValue value)
+        where TValue : ISpanFormattable
+        => Show(label, key, value, withValue: true);
+
+    private void Show<TValue>(Text label, string key, TValue value, bool withValue)
+        where TValue : ISpanFormattable
+    {
+        ELanguage? language = null;
+        try
+        {
+            language = Language;
+            var template = Template(language.Value, key);
+            if (!m_formats.TryGetValue(template, out var format))
+            {
+                format = CompositeFormat.Parse(template);
+                m_formats.Add(template, format);
+            }
+
+            var culture = CultureInfo.CurrentCulture;
+            while (true)
+            {
+                var span = m_shown.AsSpan();
+                var written = withValue
+                    ? span.TryWrite(culture, format, out var length, value)
+                    : span.TryWrite(culture, format, out length, ReadOnlySpan<object?>.Empty);
+                if (written)
+                {
+                    label.SetCharacters(span[..length]);
+                    return;
+                }
+
+                m_shown = new char[m_shown.Length * 2];
+            }
+        }
+        catch (Exception e)
+        {
+            Report(key, language, e);
+            label.Content = ErrorText;
+        }
+    }
+
+    private string Template(ELanguage language, string key)
+        => GetIl8N(language).ValueByKey(key) ?? throw new KeyNotFoundException($"'{key}' is not in the {language} texts.");
+
+    private void Report(string key, ELanguage? language, Exception e)
+    {
+        XLog.Error("Value By Key ({0}) Error : {1}", key, e.Message);
+        TellPlayerLog(language, key, e);
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Twinline.framework.services;
 using Twinline.framework.ui;
 using Twinline.game.map;
 using Twinline.game.model;
+using Twinline.scene;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
@@ -177,13 +178,13 @@ public sealed partial class XGamePanel : XView
         if (m_text is not null)
         {
             m_text.GameObject.SetActive(true);
-            m_text.Content = XGame.I18Manager?.GetValueByKey("Best", Model.MaxHistoryScore.ToCurrency()) ?? string.Empty;
+            BestScoreLabel.Show(m_text, Model.MaxHistoryScore);
         }
 
         if (m_text1 is not null)
         {
             m_text1.GameObject.SetActive(true);
-            m_text1.Content = Model.CurrentScore.ToCurrency();
+            NumberText.ShowGrouped(m_text1, Model.CurrentScore);
             m_shownScore = int.MinValue;
         }
 

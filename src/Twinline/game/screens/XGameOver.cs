@@ -1,7 +1,9 @@
 using Twinline.framework.core;
+using Twinline.framework.services;
 using Twinline.framework.plugins;
 using Twinline.framework.ui;
 using Twinline.game.model;
+using Twinline.game.play;
 using Twinline.Platform.Timing;
 using Twinline.Platform.Ui;
 
@@ -29,19 +31,23 @@ public sealed partial class XGameOver : XView
     {
         base.OnEnter(context);
         var il8n = XGame.I18Manager;
-        string Localise(string key, params object?[] args) => il8n?.GetValueByKey(key, args) ?? "<Error>";
 
         // Headline and total are picked from the values before this run, which is stored just below.
+        // Every text is written into its label's own buffer: a run's end makes no string.
         var newBest = Model.CurrentScore > Model.MaxHistoryScore && Model.CurrentScore > 0;
-        SetText(m_text1, Localise(newBest ? "NewBest" : "GameOver"));
+        Localise(m_text1, il8n, newBest ? "NewBest" : "GameOver");
         GameObject.World.Preferences.SetInt("IsFirstPlay", 1);
 
-        SetText(m_text, Localise("Orbs", Math.Max(Model.HistoryPoint, Model.CurrentPoint).ToCurrency()));
-        SetText(m_text2, Model.CurrentScore.ToCurrency());
+        Localise(m_text, il8n, "Orbs", new GroupedNumber(Math.Max(Model.HistoryPoint, Model.CurrentPoint)));
+        if (m_text2 is not null)
+        {
+            NumberText.ShowGrouped(m_text2, Model.CurrentScore);
+        }
+
         Model.StoreRun();
         var sdk = XGame.PluginsSDK;
         sdk?.AddGameCenterScore("High_Score", Model.CurrentScore);
-        SetText(m_buttonText, Localise("Restart"));
+        Localise(m_buttonText, il8n, "Restart");
         XGame.Controller.SendEvent("StopMusic", "GamePlaying");
         if (Rng.Range(0, 100) >= AdvertThreshold)
         {
@@ -73,11 +79,30 @@ public sealed partial class XGameOver : XView
 
     public void OnGameCenter() => XGame.PluginsSDK?.OpenGameCenter();
 
-    private static void SetText(Text? label, string content)
+    private static void Localise(Text? label, XIl8NManager? il8n, string key)
     {
         if (label is not null)
         {
-            label.Content = content;
+            Say(label, il8n)?.ShowValueByKey(label, key);
         }
+    }
+
+    private static void Localise(Text? label, XIl8NManager? il8n, string key, GroupedNumber value)
+    {
+        if (label is not null)
+        {
+            Say(label, il8n)?.ShowValueByKey(label, key, value);
+        }
+    }
+
+    /// <summary>The texts, or null with the error text shown when there are none.</summary>
+    private static XIl8NManager? Say(Text label, XIl8NManager? il8n)
+    {
+        if (il8n is null)
+        {
+            label.Content = XIl8NManager.ErrorText;
+        }
+
+        return il8n;
     }
 }
