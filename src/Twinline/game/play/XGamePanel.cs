@@ -5,10 +5,10 @@ using Twinline.framework.services;
 using Twinline.framework.ui;
 using Twinline.game.map;
 using Twinline.game.model;
-using Twinline.scene;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
+using Twinline.scene;
 
 namespace Twinline.game.play;
 

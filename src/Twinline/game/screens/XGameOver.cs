@@ -1,6 +1,6 @@
 using Twinline.framework.core;
-using Twinline.framework.services;
 using Twinline.framework.plugins;
+using Twinline.framework.services;
 using Twinline.framework.ui;
 using Twinline.game.model;
 using Twinline.game.play;
