@@ -31,6 +31,7 @@ public sealed class RaylibFrontend : IFrontend
     private Letterbox _shownBox;
     private long _shownAt;
     private long _restedAt;
+    private bool _rested;
 
     /// <param name="dataDirectory">Where older builds kept the window file (moved to the state folder once).</param>
     /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
@@ -132,6 +133,14 @@ public sealed class RaylibFrontend : IFrontend
     private void Rest(double frameSeconds, IAudioDevice? audio)
     {
         Raylib.PollInputEvents();
+        WaitOut(frameSeconds, audio);
+        _restedAt = Stopwatch.GetTimestamp();
+        _rested = true;
+    }
+
+    /// <summary>Sleeps until <paramref name="frameSeconds"/> have passed since the last frame ended.</summary>
+    private void WaitOut(double frameSeconds, IAudioDevice? audio)
+    {
         var left = frameSeconds - Stopwatch.GetElapsedTime(_restedAt).TotalSeconds;
         while (left > 0)
         {
@@ -140,8 +149,6 @@ public sealed class RaylibFrontend : IFrontend
             audio?.Update();
             left = frameSeconds - Stopwatch.GetElapsedTime(_restedAt).TotalSeconds;
         }
-
-        _restedAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Windowed and borderless full screen, back and forth (F11, Alt+Enter).</summary>
@@ -169,6 +176,16 @@ public sealed class RaylibFrontend : IFrontend
 
         var saved = capture is not null && Capture(capture);
         Raylib.EndDrawing();
+
+        // raylib times a frame from its last EndDrawing: after rested frames it sees one long
+        // frame and does not wait, so every repaint after them came early (a still screen ran
+        // at 62-66 frames a second, a held game at 11 loop turns). The wait it skipped is made here.
+        if (_rested && capture is null)
+        {
+            WaitOut(world.Application.IsHeld ? HeldFrameSeconds : _frameSeconds, world.Get<IAudioDevice>());
+        }
+
+        _rested = false;
         PaintedFrames++;
         DrawList.CopyTo(_shown);
         (_shownOcclusion, _occlusion) = (_occlusion, _shownOcclusion);
