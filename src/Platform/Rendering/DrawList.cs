@@ -13,6 +13,7 @@ public sealed class DrawList
     private readonly List<(IRenderable Item, int Order)> _found = [];
     private readonly List<int> _orders = [];
     private readonly List<int> _next = [];
+    private readonly List<int> _bucket = [];
     private readonly List<IRenderable> _ordered = [];
 
     public DrawList()
@@ -47,23 +48,35 @@ public sealed class DrawList
     /// </summary>
     private void Order()
     {
+        var found = CollectionsMarshal.AsSpan(_found);
         _orders.Clear();
-        for (var i = 0; i < _found.Count; i++)
+        for (var i = 0; i < found.Length; i++)
         {
-            var at = _orders.BinarySearch(_found[i].Order);
-            if (at < 0)
+            var order = found[i].Order;
+            var at = 0;
+            while (at < _orders.Count && _orders[at] < order)
             {
-                _orders.Insert(~at, _found[i].Order);
+                at++;
+            }
+
+            if (at == _orders.Count || _orders[at] != order)
+            {
+                _orders.Insert(at, order);
             }
         }
 
+        var orders = CollectionsMarshal.AsSpan(_orders);
         _next.Clear();
-        CollectionsMarshal.SetCount(_next, _orders.Count);
+        CollectionsMarshal.SetCount(_next, orders.Length);
         var next = CollectionsMarshal.AsSpan(_next);
         next.Clear();
-        for (var i = 0; i < _found.Count; i++)
+        _bucket.Clear();
+        CollectionsMarshal.SetCount(_bucket, found.Length);
+        var bucket = CollectionsMarshal.AsSpan(_bucket);
+        for (var i = 0; i < found.Length; i++)
         {
-            next[_orders.BinarySearch(_found[i].Order)]++;
+            bucket[i] = orders.IndexOf(found[i].Order);
+            next[bucket[i]]++;
         }
 
         // Counts become each order's first place.
@@ -74,12 +87,11 @@ public sealed class DrawList
         }
 
         _ordered.Clear();
-        CollectionsMarshal.SetCount(_ordered, _found.Count);
+        CollectionsMarshal.SetCount(_ordered, found.Length);
         var ordered = CollectionsMarshal.AsSpan(_ordered);
-        for (var i = 0; i < _found.Count; i++)
+        for (var i = 0; i < found.Length; i++)
         {
-            var (item, order) = _found[i];
-            ordered[next[_orders.BinarySearch(order)]++] = item;
+            ordered[next[bucket[i]]++] = found[i].Item;
         }
     }
 
@@ -87,7 +99,7 @@ public sealed class DrawList
     // The nearest canvas's order comes down the walk: asking each graphic for it climbs to the root.
     private void Collect(GameObject go, int canvasOrder)
     {
-        var components = go.Components;
+        var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             // The first live canvas, as Canvas.Of finds it; a plain type test, not the generic look-up.

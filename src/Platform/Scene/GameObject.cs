@@ -92,6 +92,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself: walks over every object index it without an interface call each.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The template this object was copied from, on the root of a copy only.</summary>
     internal GameObject? Template { get; set; }
 
