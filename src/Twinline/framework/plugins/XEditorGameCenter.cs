@@ -19,7 +19,12 @@ public sealed class XEditorGameCenter(LocalLeaderboard? board = null, Func<int>?
 
     public void AddScore(string id, int value)
     {
-        XLog.Debug("AddScore to GameCenter : {0}, {1}", id, value);
+        if (XLog.IsLog(XLog.LogType.Debug))
+        {
+            // Only when it is written: the values are boxed for the call.
+            XLog.Debug("AddScore to GameCenter : {0}, {1}", id, value);
+        }
+
         board?.Add(value, runPoints?.Invoke() ?? 0, DateTimeOffset.Now);
     }
 

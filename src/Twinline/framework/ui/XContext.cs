@@ -17,7 +17,22 @@ public sealed class XContext : IMessage
 
     public XBundle? Bundle => m_bundle;
 
-    public static XContext Create(string name) => new(name, null);
+    /// <summary>A context without a bundle holds nothing but its name, so one per name is shared (a push per run's end allocates nothing).</summary>
+    public static XContext Create(string name)
+    {
+        lock (s_plain)
+        {
+            if (!s_plain.TryGetValue(name, out var context))
+            {
+                context = new XContext(name, null);
+                s_plain.Add(name, context);
+            }
+
+            return context;
+        }
+    }
+
+    private static readonly Dictionary<string, XContext> s_plain = new(StringComparer.Ordinal);
 
     public static XContext Create(string name, XBundle bundle) => new(name, bundle);
 

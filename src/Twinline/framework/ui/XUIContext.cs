@@ -25,7 +25,12 @@ public sealed class XUIContext
 
     public void Push(XContext next)
     {
-        XLog.Warn("Push : {0}", next.Name);
+        if (XLog.IsLog(XLog.LogType.Warn))
+        {
+            // Only when it is written: the values' array is made for every call.
+            XLog.Warn("Push : {0}", next.Name);
+        }
+
         var view = m_uiManager!.GetView(next.Name);
         if (view is null)
         {

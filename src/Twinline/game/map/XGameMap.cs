@@ -36,7 +36,7 @@ public sealed partial class XGameMap : Component
     // Each start draws its patterns from its own stream, seeded from the platform's generator, so
     // a run's field depends on its seed alone and not on what else drew numbers before it.
     [NotCloned]
-    private Random m_runRandom = new(0);
+    private readonly SeededRandom m_runRandom = new(0);
 
     /// <summary>The seed the next start takes instead of drawing one; a replay sets it so its run repeats.</summary>
     internal int? NextRunSeed { get; set; }
@@ -90,7 +90,7 @@ public sealed partial class XGameMap : Component
         Transform.LocalPosition = Vector3.Zero;
         RunSeed = NextRunSeed ?? Rng.Range(0, int.MaxValue);
         NextRunSeed = null;
-        m_runRandom = new Random(RunSeed);
+        m_runRandom.Reseed(RunSeed);
         StartFrame = GameObject.World.Time.FrameCount;
         StartRoutine(UpdateShape());
     }

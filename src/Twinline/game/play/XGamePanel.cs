@@ -26,6 +26,9 @@ public sealed partial class XGamePanel : XView
 
     public const float BurstSeconds = 2f;
 
+    // One wait for every run's start: a wait only says how long.
+    private static readonly WaitForSeconds s_startDelay = new(StartDelay);
+
     public Text? m_text;
     public Text? m_text1;
     public XLine? m_line1;
@@ -142,16 +145,17 @@ public sealed partial class XGamePanel : XView
     {
         m_line2?.RunOut();
         m_line1?.RunOut();
-        ParticleSystem?[] effects = [m_particleBlue, m_particleYellow, m_particleLeft, m_particleRight];
-        foreach (var effect in effects)
-        {
-            effect?.GameObject.SetActive(false);
-        }
+        SetEffectsActive(false);
+        SetEffectsActive(true);
+    }
 
-        foreach (var effect in effects)
-        {
-            effect?.GameObject.SetActive(true);
-        }
+    // The four effects by name, not in an array made for each run-out.
+    private void SetEffectsActive(bool active)
+    {
+        m_particleBlue?.GameObject.SetActive(active);
+        m_particleYellow?.GameObject.SetActive(active);
+        m_particleLeft?.GameObject.SetActive(active);
+        m_particleRight?.GameObject.SetActive(active);
     }
 
     protected override void Start()
@@ -195,7 +199,7 @@ public sealed partial class XGamePanel : XView
 
     private IEnumerator CrontabCheckCollider()
     {
-        yield return new WaitForSeconds(StartDelay);
+        yield return s_startDelay;
         if (Model.IsTimePause)
         {
             // The settings were opened while the run was starting: it begins paused behind them,

@@ -55,7 +55,8 @@ public sealed partial class XTweenShake : Component
             RestoreX();
         }
 
-        m_originPostions = new List<Vector3>(m_gameObjects.Length);
+        // Refilled, not made anew: one list for every shake.
+        m_originPostions.Clear();
         foreach (var go in m_gameObjects)
         {
             m_originPostions.Add(go.Transform.LocalPosition);
