@@ -26,6 +26,10 @@ public sealed class World
     private List<Component> _lateUpdates = [];
     private List<Component> _guis = [];
     private int _walks;
+    private int _listVersion;
+    private readonly CallbackWalk _updateWalk = new(FrameCallbacks.Update);
+    private readonly CallbackWalk _lateUpdateWalk = new(FrameCallbacks.LateUpdate);
+    private readonly CallbackWalk _guiWalk = new(FrameCallbacks.OnGui);
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBuffer = [];
     private readonly List<GameObject> _pendingDestroy = [];
@@ -99,6 +103,9 @@ public sealed class World
     internal int ActivityVersion { get; private set; }
 
     internal void TouchActivity() => ActivityVersion++;
+
+    /// <summary>Moves on whenever a component starts: the frame's walks keep who is due until then.</summary>
+    internal int StartVersion { get; private set; }
 
     /// <summary>The one object of a kind this world knows (the main camera, the event system, the input).</summary>
     public T? Get<T>() where T : class
@@ -186,46 +193,14 @@ public sealed class World
         RunSystems(FramePhase.Input);
         RunStarts();
         RefreshLive();
-        var frame = _updates;
         _walks++;
-        for (var i = 0; i < frame.Count; i++)
-        {
-            var c = frame[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.Update();
-                }
-                catch (Exception e)
-                {
-                    ReportException(e, c);
-                }
-            }
-        }
-
+        _updateWalk.Run(this, _updates, _listVersion);
         _walks--;
         Routines.Resume();
         RunSystems(FramePhase.Tweens);
         RefreshLive();
-        frame = _lateUpdates;
         _walks++;
-        for (var i = 0; i < frame.Count; i++)
-        {
-            var c = frame[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.LateUpdate();
-                }
-                catch (Exception e)
-                {
-                    ReportException(e, c);
-                }
-            }
-        }
-
+        _lateUpdateWalk.Run(this, _lateUpdates, _listVersion);
         _walks--;
 
         FlushDestroy();
@@ -238,24 +213,8 @@ public sealed class World
     {
         Get<Rendering.Gui>()?.BeginFrame();
         RefreshLive();
-        var frame = _guis;
         _walks++;
-        for (var i = 0; i < frame.Count; i++)
-        {
-            var c = frame[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.OnGui();
-                }
-                catch (Exception e)
-                {
-                    ReportException(e, c);
-                }
-            }
-        }
-
+        _guiWalk.Run(this, _guis, _listVersion);
         _walks--;
     }
 
@@ -515,6 +474,7 @@ public sealed class World
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
                     c.Started = true;
+                    StartVersion++;
                     Guard(c, static c => c.Start());
                 }
             }
@@ -528,6 +488,7 @@ public sealed class World
             return;
         }
 
+        _listVersion++;
         _live.RemoveAll(static c => c.Destroyed);
         SortLive();
         if (_walks > 0)
