@@ -2,6 +2,7 @@ using System.Numerics;
 using Twinline.game.map;
 using Twinline.game.map.editor;
 using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
 using Twinline.Tests.Harness;
 
@@ -104,6 +105,7 @@ public class PatternEditorTests
     [InlineData("a wall across the screen", "no fair route")]
     [InlineData("an obstacle and no point", "does not read")]
     [InlineData("a point and no obstacle", "does not read")]
+    [InlineData("nothing", "the pattern is empty; add an obstacle and a point")]
     public void APatternThatDoesNotReadOrHasNoFairRouteIsRefusedAndNothingIsWritten(string pattern, string reason)
     {
         using var folder = new Folder();
@@ -115,13 +117,13 @@ public class PatternEditorTests
             session.Delete();
         }
 
-        if (pattern != "a point and no obstacle")
+        if (pattern is "a wall across the screen" or "an obstacle and no point")
         {
             session.Add(EShapeType.Rectangle, new Vector2(0f, 400f));
             session.Resize(pattern == "a wall across the screen" ? 11f : 3f, 0.5f);
         }
 
-        if (pattern != "an obstacle and no point")
+        if (pattern is "a wall across the screen" or "a point and no obstacle")
         {
             session.Add(EShapeType.YellowPoint, new Vector2(0f, 700f));
         }
@@ -129,6 +131,11 @@ public class PatternEditorTests
         var (saved, message) = session.Save(Step, Walls);
         Assert.False(saved);
         Assert.Contains(reason, message, StringComparison.Ordinal);
+        if (pattern != "a wall across the screen")
+        {
+            // The editor's top lines give the same reason while the pattern is being made.
+            Assert.Contains(reason, session.Route(Step, Walls).Reason, StringComparison.Ordinal);
+        }
         Assert.Equal(Gate + "\n", File.ReadAllText(folder.Map));
         Assert.False(File.Exists(folder.Map + ".bak"));
     }
@@ -163,6 +170,35 @@ public class PatternEditorTests
         game.TapOn(Tool(game, "Play"));
         Assert.Equal(input.m_session.Text, game.World.Get<PlayTestRequest>()?.Line);
         Assert.True(game.World.Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("new")]
+    [InlineData("line")]
+    public void TheEditorsLinesStayOnTheScreenWhateverTheyHaveToSay(string which)
+    {
+        // A new pattern has no route and says why; with the key list open there is most to show.
+        using var folder = new Folder();
+        File.WriteAllText(folder.Map, Gate + "\n");
+        using var game = new TestGame(1, o =>
+        {
+            o.EditMap = true;
+            o.EditMapLine = which == "line" ? 1 : null;
+            o.MapFile = folder.Map;
+        });
+        game.Step(2);
+        game.Press(InputAction.EditHelp);
+        game.Press(InputAction.EditSave);
+        // Laid out at 0.45 em a character: a little wider than the shipped font's average.
+        var advances = Enumerable.Range(32, 95).ToDictionary(c => c, _ => 45f);
+        var list = new PrimitiveList();
+        new DrawListBuilder { Metrics = new GlyphMetrics(100f, advances, 45f) }.Build(game.World, list);
+
+        var labels = Gui.Of(game.World).Labels.Select(l => l.Text).ToHashSet();
+        var texts = list.Items.Where(p => p.Kind == PrimitiveKind.Text && labels.Contains(list.TextOf(p))).ToList();
+        Assert.True(texts.Count >= 13, $"{texts.Count} lines");
+        var outside = texts.Where(p => p.A.X < 0f || p.A.X + p.Size.X > Screen.Width).Select(p => list.TextOf(p)).ToList();
+        Assert.True(outside.Count == 0, "off the screen: " + string.Join(" | ", outside));
     }
 
     [Fact]

@@ -194,13 +194,22 @@ internal sealed class EditorSession
     /// <summary>The fairness search over the pattern as it stands: heads from anywhere below it to above it.</summary>
     public FairRoute Route(float step, float wall)
     {
-        var (pattern, error) = Read(Text);
-        if (pattern is null)
+        var (pattern, problem) = Playable();
+        return pattern is null ? new FairRoute { Reason = problem! } : Search(pattern, step, wall);
+    }
+
+    /// <summary>The pattern as it stands, or why it cannot be searched, saved or played: in words a pattern maker can act on.</summary>
+    public (XShapeData? Pattern, string? Problem) Playable()
+    {
+        if (Shapes.Count == 0)
         {
-            return new FairRoute { Reason = $"the pattern does not read: {error}" };
+            return (null, "the pattern is empty; add an obstacle and a point");
         }
 
-        return Search(pattern, step, wall);
+        var (pattern, error) = Read(Text);
+        return pattern is null || pattern.ShapeCount == 0
+            ? (null, $"the pattern does not read ({error ?? "it needs an obstacle and a point"})")
+            : (pattern, null);
     }
 
     /// <summary>
@@ -210,10 +219,10 @@ internal sealed class EditorSession
     public (bool Saved, string Message) Save(float step, float wall)
     {
         var text = Text;
-        var (pattern, error) = Read(text);
-        if (pattern is null || pattern.ShapeCount == 0)
+        var (pattern, problem) = Playable();
+        if (pattern is null)
         {
-            return (false, $"Not saved: the pattern does not read ({error ?? "it needs an obstacle and a point"}).");
+            return (false, $"Not saved: {problem}.");
         }
 
         var route = Search(pattern, step, wall);
@@ -260,7 +269,8 @@ internal sealed class EditorSession
         }
 
         Line = line;
-        return (true, $"Saved as line {line} of {MapPath} (the file before is {Path.GetFileName(MapPath)}.bak).");
+        // Said on the screen, where a whole path would run off it; the log names the path.
+        return (true, $"Saved as line {line} of {Path.GetFileName(MapPath)} (the file before is {Path.GetFileName(MapPath)}.bak).");
     }
 
     /// <summary>How far below the pattern the heads may start, and how far above it they must get.</summary>

@@ -87,7 +87,7 @@ public sealed partial class XMapEditorInput : Component
 
         var (_, message) = m_session.Save(Step, Wall);
         Status = message;
-        GameObject.World.Log.Info(message);
+        GameObject.World.Log.Info($"{message} The map: {m_session.MapPath}");
     }
 
     /// <summary>Leaves for a run of the pattern alone; the launcher brings the session back after it.</summary>
@@ -98,10 +98,9 @@ public sealed partial class XMapEditorInput : Component
             return;
         }
 
-        var (pattern, error) = EditorSession.Read(m_session.Text);
-        if (pattern is null || pattern.ShapeCount == 0)
+        if (m_session.Playable() is (null, var problem))
         {
-            Status = $"Nothing to play: the pattern does not read ({error ?? "it needs an obstacle and a point"}).";
+            Status = $"Nothing to play: {problem}.";
             return;
         }
 
@@ -148,17 +147,31 @@ public sealed partial class XMapEditorInput : Component
         }
 
         var head = s.Line is { } line ? $"Line {line}" : "New pattern";
-        var route = m_route is null ? string.Empty : m_route.Found ? $"route: {Count(m_route.Taps.Count, "tap")}, {Count(m_route.Points, "point")}" : $"no fair route: {m_route.Reason}";
-        // The texts lie over the pattern, its bands and route: a rim keeps them readable over any of it.
-        Gui.Label(new Vector2(24f, Screen.Height - 24f), $"{head} · grid {(s.Snap ? "on" : "off")} · {route}", 30f, Color.White, Palette.Night, Palette.RimWidth(30f));
-        Gui.Label(new Vector2(24f, Screen.Height - 64f), Status.Length > 0 ? Status : "F1: keys", 30f, Color.White, Palette.Night, Palette.RimWidth(30f));
+        var route = m_route is null ? string.Empty : m_route.Found ? $"route: {Count(m_route.Taps.Count, "tap")}, {Count(m_route.Points, "point")}" : "no fair route:";
+
+        // The texts lie over the pattern, its bands and route: a rim keeps them readable over any
+        // of it. Why there is no route gets a line of its own, so the top line fits the screen.
+        var y = Screen.Height - 24f;
+        void Line(string text, float size, float x = 24f)
+        {
+            Gui.Label(new Vector2(x, y), text, size, Color.White, Palette.Night, Palette.RimWidth(size));
+            y -= size + 10f;
+        }
+
+        Line($"{head} · grid {(s.Snap ? "on" : "off")} · {route}", 30f);
+        if (m_route is { Found: false } missing)
+        {
+            Line(missing.Reason, 30f);
+        }
+
+        Line(Status.Length > 0 ? Status : "F1: keys", 30f);
         if (m_help)
         {
-            var y = Screen.Height - 140f;
+            y -= 36f;
             foreach (var row in HelpRows)
             {
-                Gui.Label(new Vector2(60f, y), row, 34f, Color.White, Palette.Night, Palette.RimWidth(34f));
-                y -= 48f;
+                Line(row, 34f, 60f);
+                y -= 4f;
             }
         }
     }
@@ -171,7 +184,7 @@ public sealed partial class XMapEditorInput : Component
         "Drag the round handle: turn; the square one: resize",
         "G: snap grid on / off (20 px)",
         "R / Shift+R: turn by 15 degrees either way",
-        "= / - (or keypad + / -): wider / narrower; Shift: taller / shorter",
+        "= / - or keypad + / -: wider / narrower; Shift: taller / shorter",
         "Ctrl+D: duplicate      Delete: remove",
         "Ctrl+Z / Ctrl+Y: undo / redo",
         "P: play the pattern alone (Esc comes back)",
