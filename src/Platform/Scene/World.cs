@@ -34,6 +34,9 @@ public sealed class World
     private readonly List<Component> _startBuffer = [];
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly List<IFrameSystem> _systems = [];
+
+    // Each system's phase, read once when it is added: the loop asks three times a frame.
+    private readonly List<FramePhase> _systemPhases = [];
     private readonly List<RepeatingTimer> _timers = [];
     private object?[] _singletons = new object?[16];
     private bool _liveDirty;
@@ -144,7 +147,11 @@ public sealed class World
 
     public void MakeCurrent() => s_current = this;
 
-    public void AddSystem(IFrameSystem system) => _systems.Add(system);
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systemPhases.Add(system.Phase);
+    }
 
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
@@ -445,10 +452,11 @@ public sealed class World
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var system in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            if (system.Phase == phase)
+            if (_systemPhases[i] == phase)
             {
+                var system = _systems[i];
                 try
                 {
                     system.Run(this);
