@@ -63,6 +63,9 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
 
+    /// <summary>Starts a body this component keeps; it must not be running (see <see cref="RoutineBody.Running"/>).</summary>
+    public Routine StartRoutine(RoutineBody body) => GameObject.World.Routines.Start(this, body);
+
     public void StopRoutine(Routine routine) => GameObject.World.Routines.Stop(routine);
 
     public void StopAllRoutines() => GameObject.World.Routines.StopAll(this);

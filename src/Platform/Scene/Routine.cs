@@ -25,6 +25,18 @@ public sealed class Routine
 
     internal double WaitUntilTime { get; set; }
 
+    /// <summary>This finished routine made ready to run <paramref name="body"/> from its start, as a new one would.</summary>
+    internal Routine Restart(IEnumerator body)
+    {
+        _top = body;
+        _below?.Clear();
+        IsDone = false;
+        Waiting = null;
+        YieldFrame = 0;
+        WaitUntilTime = 0;
+        return this;
+    }
+
     internal void Stop()
     {
         IsDone = true;

@@ -13,9 +13,24 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Run(owner, new Routine(owner, body));
+
+    /// <summary>Starts a kept body, in the routine it last ran in when that is its owner's and done.</summary>
+    internal Routine Start(Component owner, RoutineBody body)
     {
-        var routine = new Routine(owner, body);
+        if (body.Running)
+        {
+            throw new InvalidOperationException("A routine body cannot run twice at once: its owner makes another for the second.");
+        }
+
+        body.Begin();
+        var routine = body.Routine is { } last && last.Owner == owner ? last.Restart(body) : new Routine(owner, body);
+        body.Routine = routine;
+        return Run(owner, routine);
+    }
+
+    private Routine Run(Component owner, Routine routine)
+    {
         if (!owner.IsActiveAndEnabled)
         {
             // An inactive object cannot run routines.

@@ -28,7 +28,8 @@ public sealed partial class XMapBlocks : Component
     public void OnOpenBlock(XEventParams args)
     {
         StopAllRoutines();
-        StartRoutine(OpenBlock());
+        var stream = m_stream ??= OpenBlock();
+        StartRoutine(stream.Running ? OpenBlock() : stream);
     }
 
     public void OnCloseBlock(XEventParams args) => StopAllRoutines();
@@ -72,15 +73,18 @@ public sealed partial class XMapBlocks : Component
     [NotCloned]
     private readonly WaitForSeconds m_wait = new(0f);
 
-    private IEnumerator OpenBlock()
+    // The stream kept for the next opening: no routine is made per run.
+    [NotCloned]
+    private RoutineBody? m_stream;
+
+    /// <summary>A block at once, then one every 1 to 1.5 s, for as long as it runs.</summary>
+    private RoutineBody OpenBlock() => new(static () => { }, body =>
     {
-        while (true)
-        {
-            ShowBlock();
-            m_wait.Seconds = Rng.Range(1f, 1.5f);
-            yield return m_wait;
-        }
-    }
+        ShowBlock();
+        m_wait.Seconds = Rng.Range(1f, 1.5f);
+        body.WaitFor(m_wait);
+        return true;
+    });
 
     /// <summary>A block taken back by the pool is placed afresh before it is shown again.</summary>
     private void ShowBlock()

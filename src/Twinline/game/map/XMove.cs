@@ -58,7 +58,10 @@ public sealed partial class XMove : Component
     public void OnStopMove(XEventParams args)
     {
         m_isMoved = false;
-        StartRoutine(CrontabMove());
+
+        // A glide started over one still running runs beside it, as it always has, in a body of its own.
+        var glide = m_glide ??= CrontabMove();
+        StartRoutine(glide.Running ? CrontabMove() : glide);
     }
 
     protected override void Start()
@@ -79,21 +82,21 @@ public sealed partial class XMove : Component
         }
     }
 
-    private IEnumerator CrontabMove()
+    // The glide kept for the next stop: no routine is made per run's end.
+    [NotCloned]
+    private RoutineBody? m_glide;
+
+    /// <summary>The view eases to a stop, a step a frame, until it stands.</summary>
+    private RoutineBody CrontabMove()
     {
         var factor = 1f;
-        while (true)
+        return new RoutineBody(() => factor = 1f, _ =>
         {
             var position = Transform.Position;
             factor += (0f - factor) * Math.Clamp(Time.DeltaTime * m_tweenSpeed, 0f, 1f);
             position += m_speed.ToVector3() * factor;
             Transform.Position = position;
-            if (factor < float.Epsilon)
-            {
-                yield break;
-            }
-
-            yield return null;
-        }
+            return !(factor < float.Epsilon);
+        });
     }
 }

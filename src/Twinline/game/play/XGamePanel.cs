@@ -194,12 +194,43 @@ public sealed partial class XGamePanel : XView
 
         Model.SetGameState(EGameState.Start);
         RunStarted?.Invoke();
-        StartRoutine(CrontabCheckCollider());
+        // A run started over one still running (a restart mid-run) checks beside it, in a body of its own.
+        var check = m_check ??= CrontabCheckCollider();
+        StartRoutine(check.Running ? CrontabCheckCollider() : check);
     }
 
-    private IEnumerator CrontabCheckCollider()
+    // The check kept for the next run: no routine is made per restart.
+    [NotCloned]
+    private RoutineBody? m_check;
+
+    /// <summary>
+    /// After the start delay the run goes live (or stays paused behind the
+    /// settings), then every frame each head collects what it touches, until the run is over.
+    /// </summary>
+    private RoutineBody CrontabCheckCollider()
     {
-        yield return s_startDelay;
+        var phase = 0;
+        return new RoutineBody(() => phase = 0, body =>
+        {
+            if (phase == 0)
+            {
+                phase = 1;
+                body.WaitFor(s_startDelay);
+                return true;
+            }
+
+            if (phase == 1)
+            {
+                phase = 2;
+                GoLive();
+            }
+
+            return CheckHeads();
+        });
+    }
+
+    private void GoLive()
+    {
         if (Model.IsTimePause)
         {
             // The settings were opened while the run was starting: it begins paused behind them,
@@ -213,34 +244,34 @@ public sealed partial class XGamePanel : XView
             Model.SetGameState(EGameState.Playing);
             XGame.Controller.SendEvent(XDefine.Event.OnRestoreGame);
         }
+    }
 
-        while (true)
+    /// <summary>One frame of the run's checks; false once the run is over.</summary>
+    private bool CheckHeads()
+    {
+        var state = Model.GameState;
+        if (state == EGameState.GameOver)
         {
-            var state = Model.GameState;
-            if (state == EGameState.GameOver)
-            {
-                yield break;
-            }
-
-            if (state == EGameState.Pause || m_line1 is null || m_line2 is null || m_line1.PointCount == 0)
-            {
-                yield return null;
-                continue;
-            }
-
-            RaycasyLine(m_line1.LastPoint, m_hits);
-            GetColliderItems(m_hits, m_leftItems);
-            Collect(m_leftItems, EItemType.LeftPoint, m_cacheYellow);
-            RaycasyLine(m_line2.LastPoint, m_hits);
-            GetColliderItems(m_hits, m_rightItems);
-            Collect(m_rightItems, EItemType.RightPoint, m_cacheBlue);
-            if (HitsWall(m_leftItems) || HitsWall(m_rightItems))
-            {
-                EndRun();
-            }
-
-            yield return null;
+            return false;
         }
+
+        if (state == EGameState.Pause || m_line1 is null || m_line2 is null || m_line1.PointCount == 0)
+        {
+            return true;
+        }
+
+        RaycasyLine(m_line1.LastPoint, m_hits);
+        GetColliderItems(m_hits, m_leftItems);
+        Collect(m_leftItems, EItemType.LeftPoint, m_cacheYellow);
+        RaycasyLine(m_line2.LastPoint, m_hits);
+        GetColliderItems(m_hits, m_rightItems);
+        Collect(m_rightItems, EItemType.RightPoint, m_cacheBlue);
+        if (HitsWall(m_leftItems) || HitsWall(m_rightItems))
+        {
+            EndRun();
+        }
+
+        return true;
     }
 
     private static bool HitsWall(List<XItem> items)

@@ -82,7 +82,8 @@ public sealed partial class XLine : Component
         CancelRunOut();
         m_runOutWidth = m_lineRender?.WidthMultiplier ?? 1f;
         m_runOutScale = m_header?.Transform.LocalScale ?? Vector3.One;
-        m_runOut = StartRoutine(CrontabRunOut());
+        var shrink = m_shrink ??= CrontabRunOut();
+        m_runOut = StartRoutine(shrink.Running ? CrontabRunOut() : shrink);
     }
 
     protected override void Update()
@@ -125,42 +126,61 @@ public sealed partial class XLine : Component
         }
     }
 
-    private IEnumerator CrontabRunOut()
+    // The shrink kept for the next run-out: no routine is made per restart.
+    [NotCloned]
+    private RoutineBody? m_shrink;
+
+    /// <summary>Line and head shrink to nothing over the run-out's time, then the line is emptied and the head hidden.</summary>
+    private RoutineBody CrontabRunOut()
     {
-        var width = m_runOutWidth;
-        var scale = m_runOutScale;
+        var width = 0f;
+        var scale = Vector3.One;
         var time = 0f;
-        do
-        {
-            time += Time.DeltaTime;
-            var f = Math.Max(0f, 1f - (time / RunOutSeconds));
-            if (m_lineRender is not null)
+        var first = true;
+        return new RoutineBody(
+            () =>
             {
-                m_lineRender.WidthMultiplier = width * f;
-            }
-
-            if (m_header is not null)
+                width = m_runOutWidth;
+                scale = m_runOutScale;
+                time = 0f;
+                first = true;
+            },
+            _ =>
             {
-                m_header.Transform.LocalScale = scale * f;
-            }
+                if (!first && !(time < RunOutSeconds))
+                {
+                    m_runOut = null;
+                    m_points.Clear();
+                    if (m_lineRender is not null)
+                    {
+                        m_lineRender.PositionCount = 0;
+                        m_lineRender.WidthMultiplier = width;
+                    }
 
-            yield return null;
-        }
-        while (time < RunOutSeconds);
+                    if (m_header is not null)
+                    {
+                        m_header.Transform.LocalScale = scale;
+                        m_header.SetActive(false);
+                    }
 
-        m_runOut = null;
-        m_points.Clear();
-        if (m_lineRender is not null)
-        {
-            m_lineRender.PositionCount = 0;
-            m_lineRender.WidthMultiplier = width;
-        }
+                    return false;
+                }
 
-        if (m_header is not null)
-        {
-            m_header.Transform.LocalScale = scale;
-            m_header.SetActive(false);
-        }
+                first = false;
+                time += Time.DeltaTime;
+                var f = Math.Max(0f, 1f - (time / RunOutSeconds));
+                if (m_lineRender is not null)
+                {
+                    m_lineRender.WidthMultiplier = width * f;
+                }
+
+                if (m_header is not null)
+                {
+                    m_header.Transform.LocalScale = scale * f;
+                }
+
+                return true;
+            });
     }
 
     /// <summary>

@@ -63,30 +63,45 @@ public sealed partial class XTweenShake : Component
         }
 
         m_shakeTime = 0f;
-        m_routine = StartRoutine(CrontabShake());
+        var shake = m_shake ??= CrontabShake();
+        m_routine = StartRoutine(shake.Running ? CrontabShake() : shake);
     }
 
-    private IEnumerator CrontabShake()
+    [NotCloned]
+    private RoutineBody? m_shake;
+
+    /// <summary>The objects jitter sideways every frame until the shake's time is up, then stand where they were.</summary>
+    private RoutineBody CrontabShake()
     {
-        XLog.Warn("Shake >>>");
-        while (m_shakeTime < ShakeTimeDelta)
+        var first = true;
+        return new RoutineBody(() => first = true, _ =>
         {
-            m_shakeTime += Time.DeltaTime;
-            var step = new Vector3(ShakeDelta * Rng.Range(-1f, 1f), 0f, 0f);
-            foreach (var go in m_gameObjects)
+            if (first)
             {
-                // Sideways in the parent's own units: a step through the world position would
-                // round the local height a little at every frame, and the field would creep.
-                var parent = go.Transform.Parent;
-                var perUnit = parent is null ? 1f : new Vector2(parent.LocalToWorld.M11, parent.LocalToWorld.M12).Length();
-                go.Transform.LocalPosition += step / perUnit;
+                first = false;
+                XLog.Warn("Shake >>>");
             }
 
-            yield return null;
-        }
+            if (m_shakeTime < ShakeTimeDelta)
+            {
+                m_shakeTime += Time.DeltaTime;
+                var step = new Vector3(ShakeDelta * Rng.Range(-1f, 1f), 0f, 0f);
+                foreach (var go in m_gameObjects)
+                {
+                    // Sideways in the parent's own units: a step through the world position would
+                    // round the local height a little at every frame, and the field would creep.
+                    var parent = go.Transform.Parent;
+                    var perUnit = parent is null ? 1f : new Vector2(parent.LocalToWorld.M11, parent.LocalToWorld.M12).Length();
+                    go.Transform.LocalPosition += step / perUnit;
+                }
 
-        RestoreX();
-        m_routine = null;
+                return true;
+            }
+
+            RestoreX();
+            m_routine = null;
+            return false;
+        });
     }
 
     private void RestoreX()
