@@ -1,7 +1,7 @@
 using System.Collections;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
 using Twinline.Platform.Tests.Support;
+using Twinline.Platform.Timing;
 
 namespace Twinline.Platform.Tests;
 
