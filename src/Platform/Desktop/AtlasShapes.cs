@@ -9,8 +9,10 @@ namespace Twinline.Platform.Desktop;
 /// Boxes, outlines, ellipses, lines and dots as textured quads from the sprite atlas. Round edges
 /// come from the atlas's soft rims: a rounded box is nine quads (quarter discs at the corners,
 /// the disc's middle column and row along the sides), a line is the disc's middle column stretched
-/// along it, a partial ellipse a fan cut from the disc or a ring. Square upright boxes and
-/// triangles use the disc's solid middle and keep crisp edges.
+/// along it, a partial ellipse a fan cut from the disc or a ring. What is solid (square upright
+/// boxes, the middle of a rounded one, triangles, the bands of lines) comes from a plain white
+/// texel instead: the software rasteriser samples a 1 x 1 texture much more cheaply than the
+/// atlas's mipmaps (a settings frame at 1080 x 1920: 31 ms of CPU down to 22), for the same pixels.
 /// </summary>
 internal sealed class AtlasShapes(SpriteTextures sprites)
 {
@@ -21,8 +23,9 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
 
     public void Draw(in Primitive p, in WindowPose m)
     {
-        Begin(p.Color);
         var half = p.Size / 2f;
+        var plain = p.Kind is PrimitiveKind.Triangle || (p.Kind is PrimitiveKind.Box or PrimitiveKind.BoxOutline && p.Radius <= 0f);
+        Begin(p.Color, plain);
         switch (p.Kind)
         {
             case PrimitiveKind.Box when p.Radius <= 0f && m.IsUpright:
@@ -33,7 +36,11 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
                 Feathered(m, half, RaylibColors.ToRaylib(p.Color));
                 break;
             case PrimitiveKind.Box:
-                NinePatch(m, half, MathF.Min(p.Radius, MathF.Min(half.X, half.Y)), SpriteTextures.Disc, hollow: false);
+                var corner = MathF.Min(p.Radius, MathF.Min(half.X, half.Y));
+                NinePatch(m, half, corner, SpriteTextures.Disc, hollow: true);
+                Rlgl.End();
+                Begin(p.Color, plain: true);
+                Solid(m, -half + new Vector2(corner), half - new Vector2(corner));
                 break;
             case PrimitiveKind.BoxOutline when p.Radius <= 0f:
                 var w = MathF.Min(p.Width, MathF.Min(half.X, half.Y));
@@ -59,11 +66,10 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
 
                 break;
             case PrimitiveKind.Triangle:
-                var centre = Centre(SpriteTextures.Disc);
-                Vertex(m.Map(p.A), centre);
-                Vertex(m.Map(p.B), centre);
-                Vertex(m.Map(p.C), centre);
-                Vertex(m.Map(p.C), centre);
+                Vertex(m.Map(p.A), PlainTexel);
+                Vertex(m.Map(p.B), PlainTexel);
+                Vertex(m.Map(p.C), PlainTexel);
+                Vertex(m.Map(p.C), PlainTexel);
                 break;
             case PrimitiveKind.SoftDot:
                 Quad(m, -half, half, SpriteTextures.SoftDot, SpriteTextures.SoftDot + new Vector2(SpriteTextures.Size));
@@ -80,15 +86,12 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
     /// </summary>
     public void Polyline(ReadOnlySpan<Vector2> points, float width, Rendering.Color color, in WindowPose window)
     {
-        Begin(color);
+        // The bands first, all from the plain texel, then the joins from the atlas: one colour
+        // throughout, so the order of its blends does not change the pixels.
+        Begin(color, plain: true);
         var c = RaylibColors.ToRaylib(color);
-        var cell = SpriteTextures.Disc;
-        var solid = Centre(cell);
-        var scale = window.PixelsPerUnit;
-        var half = width / 2f * scale;
-        var ends = new Vector2(half * Grow);
+        var half = width / 2f * window.PixelsPerUnit;
         var previous = window.Map(points[0]);
-        Quad(WindowPose.Window, previous - ends, previous + ends, cell, cell + new Vector2(SpriteTextures.Size));
         for (var i = 1; i < points.Length; i++)
         {
             var next = window.Map(points[i]);
@@ -99,16 +102,25 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
                 var n = new Vector2(-d.Y, d.X) / length;
                 var inner = n * MathF.Max(0f, half - (Feather / 2f));
                 var outer = n * (half + (Feather / 2f));
-                Vertex(previous - inner, solid);
-                Vertex(previous + inner, solid);
-                Vertex(next + inner, solid);
-                Vertex(next - inner, solid);
-                Edge(previous + inner, previous + outer, next + outer, next + inner, c, solid);
-                Edge(previous - inner, previous - outer, next - outer, next - inner, c, solid);
+                Vertex(previous - inner, PlainTexel);
+                Vertex(previous + inner, PlainTexel);
+                Vertex(next + inner, PlainTexel);
+                Vertex(next - inner, PlainTexel);
+                Edge(previous + inner, previous + outer, next + outer, next + inner, c);
+                Edge(previous - inner, previous - outer, next - outer, next - inner, c);
             }
 
-            Quad(WindowPose.Window, next - ends, next + ends, cell, cell + new Vector2(SpriteTextures.Size));
             previous = next;
+        }
+
+        Rlgl.End();
+        Begin(color, plain: false);
+        var cell = SpriteTextures.Disc;
+        var ends = new Vector2(half * Grow);
+        foreach (var point in points)
+        {
+            var at = window.Map(point);
+            Quad(WindowPose.Window, at - ends, at + ends, cell, cell + new Vector2(SpriteTextures.Size));
         }
 
         Rlgl.End();
@@ -123,52 +135,64 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
         var feather = new Vector2(Feather / 2f / m.X.Length(), Feather / 2f / m.Y.Length());
         var inner = Vector2.Max(Vector2.Zero, half - feather);
         var outer = half + feather;
-        var solid = Centre(SpriteTextures.Disc);
         Solid(m, -inner, inner);
         Span<Vector2> corners = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)];
         for (var k = 0; k < 4; k++)
         {
             var a = corners[k];
             var b = corners[(k + 1) % 4];
-            Edge(m.Map(a * inner), m.Map(a * outer), m.Map(b * outer), m.Map(b * inner), c, solid);
+            Edge(m.Map(a * inner), m.Map(a * outer), m.Map(b * outer), m.Map(b * inner), c);
         }
     }
 
     /// <summary>A band from full colour on its inner side to clear on its outer one; the colour is full again after it.</summary>
-    private static void Edge(Vector2 inA, Vector2 outA, Vector2 outB, Vector2 inB, Color c, Vector2 solid)
+    private static void Edge(Vector2 inA, Vector2 outA, Vector2 outB, Vector2 inB, Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(inA, solid);
+        Vertex(inA, PlainTexel);
         Rlgl.Color4ub(c.R, c.G, c.B, 0);
-        Vertex(outA, solid);
-        Vertex(outB, solid);
+        Vertex(outA, PlainTexel);
+        Vertex(outB, PlainTexel);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(inB, solid);
+        Vertex(inB, PlainTexel);
     }
 
     /// <summary>An opaque strip over the window pixels from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public void Fill(Vector2 min, Vector2 max, Rendering.Color color)
     {
-        Begin(color);
+        Begin(color, plain: true);
         Solid(WindowPose.Window, min, max);
         Rlgl.End();
     }
 
-    private void Begin(Rendering.Color color)
+    /// <summary>
+    /// A quad of no size from the atlas, before the clear and after it: otherwise the software
+    /// rasteriser renders the clear on its own, and waits for it, when the frame's first vertices
+    /// or a texture other than the one before the clear arrive: a whole extra pass over the
+    /// window (strace showed every rasteriser thread woken mid-frame; 0.6 ms of a frame at
+    /// 1080 x 1920). An untextured triangle does not do.
+    /// </summary>
+    public void Prime()
+    {
+        Begin(Rendering.Color.Rgb(0, 0, 0), plain: false);
+        Quad(WindowPose.Window, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Rlgl.End();
+    }
+
+    private void Begin(Rendering.Color color, bool plain)
     {
         var c = RaylibColors.ToRaylib(color);
-        Rlgl.SetTexture(sprites.Atlas.Id);
+        Rlgl.SetTexture(plain ? Rlgl.GetTextureIdDefault() : sprites.Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
     }
 
     private static Vector2 Centre(Vector2 cell) => cell + new Vector2(HalfCell);
 
-    private static void Solid(in WindowPose m, Vector2 min, Vector2 max)
-    {
-        var centre = Centre(SpriteTextures.Disc);
-        Quad(m, min, max, centre, centre);
-    }
+    /// <summary>Where the plain white texture is sampled (its only texel; in atlas texels, as Vertex takes them).</summary>
+    private static readonly Vector2 PlainTexel = new(SpriteTextures.AtlasSide / 2f);
+
+    private static void Solid(in WindowPose m, Vector2 min, Vector2 max) => Quad(m, min, max, PlainTexel, PlainTexel);
 
     /// <summary>
     /// A box of half size <paramref name="half"/> with corners of <paramref name="radius"/> from one

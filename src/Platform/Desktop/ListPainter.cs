@@ -57,13 +57,9 @@ internal sealed class ListPainter : IDisposable
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
-        // A shape of no size from the atlas goes first. Without it the software rasteriser renders
-        // the clear on its own, and waits for it, when the frame's vertices arrive: a whole extra
-        // pass over the window (strace showed every rasteriser thread woken mid-frame; 0.6 ms of
-        // a frame at 1080 x 1920). An untextured triangle before the clear does not do.
-        var background = occlusion.Background ?? BarColor;
-        _shapes.Fill(Vector2.Zero, Vector2.Zero, background);
-        ColourClear.Clear(RaylibColors.ToRaylib(background));
+        _shapes.Prime();
+        ColourClear.Clear(RaylibColors.ToRaylib(occlusion.Background ?? BarColor));
+        _shapes.Prime();
         Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
