@@ -26,6 +26,9 @@ public sealed class DrawList
     /// <summary>Back to front.</summary>
     public IReadOnlyList<IRenderable> Items => _ordered;
 
+    /// <summary>The same, as the list itself: no interface call per item.</summary>
+    internal List<IRenderable> ItemList => _ordered;
+
     public void Build(World world)
     {
         _found.Clear();

@@ -37,7 +37,7 @@ public abstract partial class Graphic : Component, IRenderable
         var m = rect.LocalToWorld;
         var world = ray.At(m.M43);
         var (min, size) = rect.LocalRect;
-        if (size.X <= 0 || size.Y <= 0 || !NearRect(m, min, size, world))
+        if (size.X <= 0 || size.Y <= 0)
         {
             return false;
         }
@@ -54,6 +54,10 @@ public abstract partial class Graphic : Component, IRenderable
             {
                 return inside;
             }
+        }
+        else if (!NearRect(m, min, size, world))
+        {
+            return false;
         }
 
         var local = rect.InverseTransformPoint(world);

@@ -30,18 +30,17 @@ internal sealed class RaycastCandidates
         _order.Build(world);
         _graphics.Clear();
         _runs.Clear();
-        var items = _order.Items;
+        var items = _order.ItemList;
+        Transform? last = null;
         for (var i = 0; i < items.Count; i++)
         {
-            if (items[i] is not Graphic graphic)
-            {
-                continue;
-            }
-
+            // The list holds graphics alone.
+            var graphic = (Graphic)items[i];
             var parent = graphic.Transform.Parent;
-            if (_runs.Count == 0 || _runs[^1].Parent != parent || parent is null)
+            if (_runs.Count == 0 || parent != last || parent is null)
             {
                 _runs.Add(new SiblingRun(parent, _graphics.Count));
+                last = parent;
             }
 
             _graphics.Add(graphic);
