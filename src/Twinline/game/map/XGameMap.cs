@@ -92,7 +92,8 @@ public sealed partial class XGameMap : Component
         NextRunSeed = null;
         m_runRandom.Reseed(RunSeed);
         StartFrame = GameObject.World.Time.FrameCount;
-        StartRoutine(UpdateShape());
+        var placing = m_placing ??= UpdateShape();
+        StartRoutine(placing.Running ? UpdateShape() : placing);
     }
 
     /// <summary>
@@ -231,7 +232,12 @@ public sealed partial class XGameMap : Component
         holder.Transform.LocalPosition = local with { Y = MathF.Min(local.Y, y) };
     }
 
-    private IEnumerator UpdateShape()
+    // The placing kept for the next start: no routine is made per run.
+    [NotCloned]
+    private RoutineBody? m_placing;
+
+    /// <summary>Places a pattern, waits until it is fully in view (or gone), places the next; ends only when the map has none.</summary>
+    private RoutineBody UpdateShape()
     {
         var index = 0;
         var shapeCounts = FixedCounts;
@@ -240,39 +246,47 @@ public sealed partial class XGameMap : Component
         GameObject? shape = null;
         XShapeData? shapeData = null;
         var placed = new WaitUntil(() => shape!.IsDestroyed || shapeData!.TopPosition + shape.Transform.LocalPosition.Y < Screen.Height * 0.5f);
-        while (true)
-        {
-            int shapeCount;
-            if (index < shapeCounts.Length)
+        return new RoutineBody(
+            () =>
             {
-                shapeCount = shapeCounts[index];
-                index++;
-            }
-            else
+                index = 0;
+                shape = null;
+                shapeData = null;
+            },
+            body =>
             {
-                shapeCount = m_runRandom.Next(4, 6);
-            }
-
-            shapeData = GetShapeDataByShapeCount(shapeCount);
-            if (shapeData is null)
-            {
-                var nearest = NearestCount(shapeCount);
-                if (nearest < 0)
+                int shapeCount;
+                if (index < shapeCounts.Length)
                 {
-                    // No pattern at all: nothing to place until the next start.
-                    yield break;
+                    shapeCount = shapeCounts[index];
+                    index++;
+                }
+                else
+                {
+                    shapeCount = m_runRandom.Next(4, 6);
                 }
 
-                shapeData = GetShapeDataByShapeCount(nearest)!;
-            }
+                shapeData = GetShapeDataByShapeCount(shapeCount);
+                if (shapeData is null)
+                {
+                    var nearest = NearestCount(shapeCount);
+                    if (nearest < 0)
+                    {
+                        // No pattern at all: nothing to place until the next start.
+                        return false;
+                    }
 
-            shape = CloneShape(shapeData);
-            if (index == 1 && m_firstPatternGap >= 0f)
-            {
-                Lower(shape, shapeData);
-            }
+                    shapeData = GetShapeDataByShapeCount(nearest)!;
+                }
 
-            yield return placed;
-        }
+                shape = CloneShape(shapeData);
+                if (index == 1 && m_firstPatternGap >= 0f)
+                {
+                    Lower(shape, shapeData);
+                }
+
+                body.WaitFor(placed);
+                return true;
+            });
     }
 }

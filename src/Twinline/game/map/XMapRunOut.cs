@@ -26,12 +26,14 @@ public sealed partial class XMapRunOut : Component
     [NotCloned]
     private List<XItem> m_items = [];
     [NotCloned]
-    private Routine? m_flight;
+    private RoutineBody? m_flight;
 
     public void OnRunOut(XEventParams args)
     {
         var camera = MainCamera;
-        var items = m_flight is { IsDone: false } ? new List<XItem>() : m_items;
+        var flight = m_flight ??= CrontabRunOut(m_items);
+        var busy = flight.Running;
+        var items = busy ? new List<XItem>() : m_items;
         items.Clear();
         m_found.Clear();
         GameObject.CollectComponents(m_found, includeInactive: false);
@@ -53,7 +55,7 @@ public sealed partial class XMapRunOut : Component
 
         m_found.Clear();
         items.Sort(static (a, b) => a.CompareTo(b));
-        m_flight = StartRoutine(CrontabRunOut(items));
+        StartRoutine(busy ? CrontabRunOut(items) : flight);
     }
 
     protected override void Start() => XGame.Controller.RegisterEvent("RunOut", OnRunOut);
@@ -75,39 +77,64 @@ public sealed partial class XMapRunOut : Component
         return false;
     }
 
-    private IEnumerator CrontabRunOut(List<XItem> items)
+    /// <summary>
+    /// Launches the shapes one by one, a short gap apart, waits (a frame at least) until all have
+    /// landed, clears the field, and once the run-out has lasted its least time starts the next run.
+    /// </summary>
+    private RoutineBody CrontabRunOut(List<XItem> items)
     {
-        var startTime = Time.RealTimeSinceStartup;
-        var mainCamera = MainCamera;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            var screenPoint = mainCamera.WorldToScreenPoint(item.Transform.Position);
-            var position = mainCamera.ScreenToWorldPoint(new Vector3(screenPoint.X, Screen.Height + item.Height, screenPoint.Z));
-            var time = Math.Max(0.4f, screenPoint.Y * 0.4f / Screen.Height);
-            Tweener.Move(item.GameObject, position, time, Ease.InQuart);
-            if (i < items.Count - 1)
+        var startTime = 0f;
+        Camera? mainCamera = null;
+        var i = 0;
+        var phase = 0;
+        return new RoutineBody(
+            () =>
             {
-                yield return s_launchGap;
-            }
-        }
+                startTime = Time.RealTimeSinceStartup;
+                mainCamera = MainCamera;
+                i = 0;
+                phase = 0;
+            },
+            body =>
+            {
+                switch (phase)
+                {
+                    case 0:
+                        while (i < items.Count)
+                        {
+                            var item = items[i++];
+                            var screenPoint = mainCamera!.WorldToScreenPoint(item.Transform.Position);
+                            var position = mainCamera.ScreenToWorldPoint(new Vector3(screenPoint.X, Screen.Height + item.Height, screenPoint.Z));
+                            var time = Math.Max(0.4f, screenPoint.Y * 0.4f / Screen.Height);
+                            Tweener.Move(item.GameObject, position, time, Ease.InQuart);
+                            if (i < items.Count)
+                            {
+                                body.WaitFor(s_launchGap);
+                                return true;
+                            }
+                        }
 
-        // Waits a frame at least, then until every shape has landed: each frame checked, as a wait for a condition is.
-        do
-        {
-            yield return null;
-        }
-        while (AnyTweening(items));
+                        phase = 1;
+                        return true;
+                    case 1:
+                        if (AnyTweening(items))
+                        {
+                            return true;
+                        }
 
-        items.Clear();
-        XGameMap.DestroyPatterns(Transform);
+                        items.Clear();
+                        XGameMap.DestroyPatterns(Transform);
+                        phase = 2;
+                        return true;
+                    default:
+                        if (!(Time.RealTimeSinceStartup - startTime > MinimumSeconds))
+                        {
+                            return true;
+                        }
 
-        do
-        {
-            yield return null;
-        }
-        while (!(Time.RealTimeSinceStartup - startTime > MinimumSeconds));
-
-        XGame.Controller.SendEvent(XDefine.Event.RebootGame);
+                        XGame.Controller.SendEvent(XDefine.Event.RebootGame);
+                        return false;
+                }
+            });
     }
 }
