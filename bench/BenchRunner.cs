@@ -19,8 +19,19 @@ internal static class BenchRunner
             table.Add("Game / empty loop speed", F(speed.GameFps / speed.EmptyFps, "P2"));
             foreach (var frames in quick ? [60_000] : new[] { 60_000, 600_000 })
             {
-                var (warm, steady) = HeadlessSpeed.WarmUp(options.Seed, frames);
-                table.Add($"Headless game under autoplay, one run of {F(frames, "N0")} frames: first / last tenth (frames/s)", F(warm, "N0") + " / " + F(steady, "N0"));
+                var run = HeadlessSpeed.WarmUp(options.Seed, frames);
+                table.Add($"Headless game under autoplay, one run of {F(frames, "N0")} frames: first / last tenth (frames/s)", F(run.WarmUpFps, "N0") + " / " + F(run.SteadyFps, "N0"));
+                var alone = $"Headless game alone, one run of {F(frames, "N0")} frames: first / last tenth (frames/s)";
+                var rates = F(run.WarmUpAloneFps, "N0") + " / " + F(run.SteadyAloneFps, "N0");
+                if (frames == 600_000)
+                {
+                    // Steady play after warm-up: the last tenth of the long run.
+                    table.Add(alone, rates, ">= 300,000 last", run.SteadyAloneFps >= 300_000);
+                }
+                else
+                {
+                    table.Add(alone, rates);
+                }
             }
 
             var exe = ExecutableRun.HeadlessFramesPerSecond(options.Seed, 20_000);

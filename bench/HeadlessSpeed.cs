@@ -15,25 +15,13 @@ internal static class HeadlessSpeed
     {
         using var game = HeadlessRun.Game(seed);
         using var empty = HeadlessRun.Empty();
-        long feedTicks = 0;
-        var feeders = game.Host.InputFeeders.ToList();
-        game.Host.InputFeeders.Clear();
-        foreach (var feed in feeders)
-        {
-            game.Host.InputFeeders.Add(world =>
-            {
-                var t = Stopwatch.GetTimestamp();
-                feed(world);
-                feedTicks += Stopwatch.GetTimestamp() - t;
-            });
-        }
-
+        var feeds = new FeedTimer(game);
         game.World.MakeCurrent();
         game.RunFrames(warmUpFrames);
         empty.RunFrames(warmUpFrames);
         long gameTicks = 0;
         long emptyTicks = 0;
-        feedTicks = 0;
+        feeds.Take();
         for (var b = 0; b < blocks; b++)
         {
             game.World.MakeCurrent();
@@ -47,22 +35,33 @@ internal static class HeadlessSpeed
         }
 
         var frames = (double)blocks * framesPerBlock;
-        return new Result(frames * Stopwatch.Frequency / gameTicks, frames * Stopwatch.Frequency / (gameTicks - feedTicks), frames * Stopwatch.Frequency / emptyTicks);
+        return new Result(frames * Stopwatch.Frequency / gameTicks, frames * Stopwatch.Frequency / (gameTicks - feeds.Take()), frames * Stopwatch.Frequency / emptyTicks);
     }
 
-    /// <summary>One fresh game under the bot for <paramref name="frames"/> frames: the rate over its first and its last tenth.</summary>
-    public static (double WarmUpFps, double SteadyFps) WarmUp(int seed, int frames)
+    public sealed record Tenths(double WarmUpFps, double SteadyFps, double WarmUpAloneFps, double SteadyAloneFps);
+
+    /// <summary>
+    /// One fresh game under the bot for <paramref name="frames"/> frames: the rate over its first
+    /// and its last tenth, with the bot and without its share.
+    /// </summary>
+    public static Tenths WarmUp(int seed, int frames)
     {
         using var game = HeadlessRun.Game(seed);
+        var feeds = new FeedTimer(game);
         game.World.MakeCurrent();
         var tenth = frames / 10;
-        var start = Stopwatch.GetTimestamp();
-        game.RunFrames(tenth);
-        var first = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var (first, firstFeeds) = Time(game, tenth, feeds);
         game.RunFrames(frames - (2 * tenth));
-        start = Stopwatch.GetTimestamp();
-        game.RunFrames(tenth);
-        var last = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return (tenth / first, tenth / last);
+        var (last, lastFeeds) = Time(game, tenth, feeds);
+        var f = (double)Stopwatch.Frequency * tenth;
+        return new Tenths(f / first, f / last, f / (first - firstFeeds), f / (last - lastFeeds));
+    }
+
+    private static (long Ticks, long FeedTicks) Time(HeadlessRun game, int frames, FeedTimer feeds)
+    {
+        feeds.Take();
+        var start = Stopwatch.GetTimestamp();
+        game.RunFrames(frames);
+        return (Stopwatch.GetTimestamp() - start, feeds.Take());
     }
 }
