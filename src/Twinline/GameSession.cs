@@ -2,6 +2,7 @@ using Twinline.automation;
 using Twinline.framework.core;
 using Twinline.game.map.editor;
 using Twinline.game.replay;
+using Twinline.game.screens;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
@@ -18,6 +19,9 @@ namespace Twinline;
 /// </summary>
 internal sealed class GameSession(LaunchOptions options, AutomationSession automation, IFrontend frontend, IAudioDevice? audio, PlatformLog log, string dataDir)
 {
+    private XShowFPS? m_frameRate;
+    private bool m_frameRateShown;
+
     public LaunchOptions Options => options;
 
     public IFrontend Frontend => frontend;
@@ -44,11 +48,29 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
     {
         var host = new GameHost(world, frontend);
         automation.Attach(host, dataDir);
+
+        // F3's frame rate stays as the player left it from one world to the next.
+        m_frameRate = world.Find("Effects", includeInactive: true)?.GetComponent<XShowFPS>();
+        if (m_frameRate is not null)
+        {
+            m_frameRate.m_visible = m_frameRateShown;
+        }
+
         return host;
     }
 
     /// <summary>Runs a loop until its world ends, for at most <paramref name="maxFrames"/> frames when given.</summary>
-    public void Run(GameHost host, long? maxFrames) => host.Run(maxFrames, automation.AfterFrame);
+    public void Run(GameHost host, long? maxFrames)
+    {
+        try
+        {
+            host.Run(maxFrames, automation.AfterFrame);
+        }
+        finally
+        {
+            m_frameRateShown = m_frameRate?.m_visible ?? m_frameRateShown;
+        }
+    }
 
     /// <summary>
     /// Plays the game's world and whatever it hands over to: "Watch best" and the editor's

@@ -4,6 +4,7 @@ using Twinline.game.replay;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
 using Twinline.scene;
@@ -34,6 +35,9 @@ public class WatchBestSessionTests
         session.Play(session.Host(world), () => false);
 
         Assert.True(player.Watched, "Watch best was never offered");
+
+        // F3 pressed in the first world: the frame rate is still shown while watching and after.
+        Assert.Equal(new Dictionary<string, bool> { ["first"] = true, ["watching"] = true, ["after"] = true }, player.RateShown);
         Assert.Equal(["watching", "after"], player.Shots.Select(s => s.World));
         var shots = Path.Combine(data, "screenshots");
         Assert.Equal([Path.Combine(shots, "twinline-1.png"), Path.Combine(shots, "twinline-2.png")], player.Shots.Select(s => s.Path));
@@ -71,6 +75,8 @@ public class WatchBestSessionTests
 
         public List<(string World, string Path)> Shots { get; } = [];
 
+        public Dictionary<string, bool> RateShown { get; } = [];
+
         public bool ShouldClose => false;
 
         public void PollEvents(World world)
@@ -85,6 +91,16 @@ public class WatchBestSessionTests
 
             m_frames++;
             var input = world.Get<InputQueue>()!;
+            if (kind == "first" && world.Time.FrameCount == 10)
+            {
+                input.PressKey(Key.F3);
+            }
+
+            if (m_frames == 30)
+            {
+                RateShown[kind] = Gui.Of(world).Labels.Any(l => l.Text.StartsWith("FPS", StringComparison.Ordinal));
+            }
+
             if (kind == "first" && !Watched && XGame.UIManager?.Context?.TopName == "XGameOver" && GameOverWatchBest(world) is { } button
                 && button.Interactable && button.IsActiveAndEnabled)
             {
