@@ -117,4 +117,55 @@ public class OcclusionTests
         Assert.Equal(looksAlike, next.LooksLike(shown, nextSeen, shownSeen));
         Assert.True(shown.LooksLike(shown, shownSeen, shownSeen));
     }
+
+    /// <summary>
+    /// A modal panel over a backdrop over the game: a change under the backdrop (even a shape
+    /// coming or going) is told apart from one in the backdrop or over it; without a backdrop
+    /// nothing counts as under it.
+    /// </summary>
+    [Theory]
+    [InlineData("under moves", true)]
+    [InlineData("under appears", true)]
+    [InlineData("backdrop fades", false)]
+    [InlineData("panel moves", false)]
+    [InlineData("over panel appears", false)]
+    [InlineData("no backdrop", false)]
+    public void AChangeUnderABackdropIsToldFromOneOverIt(string change, bool underOnly)
+    {
+        PrimitiveList Frame(bool changed)
+        {
+            var list = new PrimitiveList();
+            list.Add(Box(Middle, Whole, Color.Rgb(14, 20, 48)));
+            var grows = changed && change is "under moves" or "no backdrop";
+            list.Add(Box(new Vector2(200f, 300f), new Vector2(grows ? 60f : 50f), Color.White.WithAlpha(0.1f)));
+            if (changed && change == "under appears")
+            {
+                list.Add(Box(new Vector2(900f, 300f), new Vector2(50f), Color.White));
+            }
+
+            if (change != "no backdrop")
+            {
+                list.Add(Box(Middle, Whole, Color.Rgb(6, 8, 18).WithAlpha(changed && change == "backdrop fades" ? 0.7f : 0.82f)));
+            }
+
+            var panelAt = changed && change == "panel moves" ? Middle + new Vector2(0f, 4f) : Middle;
+            list.Add(Box(panelAt, new Vector2(800f, 1100f), Color.Rgb(30, 40, 80), radius: 30f));
+            if (changed && change == "over panel appears")
+            {
+                list.Add(Box(Middle, new Vector2(100f), Color.White));
+            }
+
+            return list;
+        }
+
+        var shown = Frame(changed: false);
+        var next = Frame(changed: true);
+        var shownSeen = new Occlusion();
+        var nextSeen = new Occlusion();
+        shownSeen.Analyse(shown);
+        nextSeen.Analyse(next);
+
+        Assert.False(next.LooksLike(shown, nextSeen, shownSeen), "the case changes nothing on screen");
+        Assert.Equal(underOnly, next.LooksLikeAbove(shown, nextSeen, shownSeen));
+    }
 }

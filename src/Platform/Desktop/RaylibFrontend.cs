@@ -20,6 +20,7 @@ public sealed class RaylibFrontend : IFrontend
     private const double HeldFrameSeconds = 0.1;
     private const double HeldRedrawSeconds = 1.0;
     private const double StillRedrawSeconds = 0.15;
+    private const double CoveredFrameSeconds = 0.05;
     private const double AudioTopUpSeconds = 0.025;
 
     private readonly PrimitiveList _shown = new();
@@ -117,10 +118,15 @@ public sealed class RaylibFrontend : IFrontend
         // settings panel leaves the frame still.
         var unchanged = box == _shownBox && DrawList.LooksLike(_shown, _occlusion, _shownOcclusion);
 
+        // Under a modal panel's backdrop the game is paused; what still moves there (faint
+        // pulses under the scrim) is drawn twenty times a second, while the panel keeps the full
+        // rate. A painted settings frame costs twice a play frame's CPU.
+        var covered = !unchanged && box == _shownBox && DrawList.LooksLikeAbove(_shown, _occlusion, _shownOcclusion);
+
         // A held game changes nothing on screen: at most ten frames a second, and an unchanged
         // one only now and then (a window uncovered again needs its pixels back). A still frame
         // while playing is not drawn again either, only kept fresh.
-        if ((unchanged && since < (held ? HeldRedrawSeconds : StillRedrawSeconds)) || (held && since < HeldFrameSeconds))
+        if ((unchanged && since < (held ? HeldRedrawSeconds : StillRedrawSeconds)) || (covered && since < CoveredFrameSeconds) || (held && since < HeldFrameSeconds))
         {
             Rest(held ? HeldFrameSeconds : _frameSeconds, audio);
             return;

@@ -25,6 +25,9 @@ public sealed class Occlusion
     /// <summary>The colour to clear to (with the backdrops over it folded in), when a box covers the screen.</summary>
     public Color? Background { get; private set; }
 
+    /// <summary>The last translucent full-screen box (a modal panel's backdrop), or -1 when there is none.</summary>
+    public int LastBackdrop => _overlays.Count > 0 ? _overlays[^1] : -1;
+
     public void Analyse(PrimitiveList list)
     {
         var items = list.Span;

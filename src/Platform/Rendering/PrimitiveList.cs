@@ -140,6 +140,33 @@ public sealed class PrimitiveList
         return true;
     }
 
+    /// <summary>
+    /// True when both lists have a backdrop and what lies from it up (the backdrop itself and what
+    /// is drawn over it) puts the same pixels on the screen: whatever differs lies under it.
+    /// </summary>
+    public bool LooksLikeAbove(PrimitiveList other, Occlusion mine, Occlusion theirs)
+    {
+        var from = mine.LastBackdrop;
+        var otherFrom = theirs.LastBackdrop;
+        if (from < 0 || otherFrom < 0 || Count - from != other.Count - otherFrom)
+        {
+            return false;
+        }
+
+        var a = Span;
+        var b = other.Span;
+        for (var k = 0; k < Count - from; k++)
+        {
+            var unseen = mine.IsUnseen(from + k);
+            if (unseen != theirs.IsUnseen(otherFrom + k) || (!unseen && !SameItem(a[from + k], other, b[otherFrom + k])))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private bool SameItem(in Primitive p, PrimitiveList other, in Primitive q)
     {
         if (!Same(new ReadOnlySpan<Primitive>(in p), new ReadOnlySpan<Primitive>(in q)))
