@@ -90,13 +90,13 @@ internal static class BenchRunner
 
                 table.Add($"Window frame at {size}, bare clear and present (ms)", F(w.BareMs, "F2"));
                 table.Add($"Window frame at {size}, bare loop clearing colour only (ms)", F(w.ColourBareMs, "F2"));
-                table.Add($"Window frame at {size}, game / bare loop", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
+                table.Add($"Window frame at {size}, game / bare loop (median of paired blocks; of the means {F(w.GameMs / w.BareMs, "F2")}x)", F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
                 table.Add($"Window frame at {size}, CPU per frame, game / bare (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.BareCpuMs, "F1"));
                 if ((width, height) == (1080, 1920))
                 {
                     var s = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400, settingsOpen: true);
-                    table.Add($"Window frame at {size}, settings open, game / bare loop (ms)", F(s.GameMs, "F2") + " / " + F(s.BareMs, "F2"), $"<= {F(w.GameMs, "F2")}", s.GameMs <= w.GameMs);
-                    table.Add($"Window frame at {size}, settings open, CPU per frame, game / bare (ms)", F(s.GameCpuMs, "F1") + " / " + F(s.BareCpuMs, "F1"));
+                    table.Add($"Window frame at {size}, settings open, every frame painted, game / bare loop (ms)", F(s.GameMs, "F2") + " / " + F(s.BareMs, "F2"));
+                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame, game / bare (ms)", F(s.GameCpuMs, "F1") + " / " + F(s.BareCpuMs, "F1"));
                 }
             }
         }

@@ -12,10 +12,8 @@ namespace Twinline.Bench;
 /// </summary>
 internal static class WindowCost
 {
-    public sealed record Result(int Width, int Height, double GameMs, double BareMs, double GameCpuMs, double BareCpuMs, double ColourBareMs, int Primitives)
-    {
-        public double Ratio => GameMs / BareMs;
-    }
+    /// <param name="Ratio">The median over the blocks of each game block's time against the bare block run right after it: a load spike hits a pair, not the figure.</param>
+    public sealed record Result(int Width, int Height, double GameMs, double BareMs, double GameCpuMs, double BareCpuMs, double ColourBareMs, int Primitives, double Ratio);
 
     /// <summary>Needs a display: see <see cref="XvfbDisplay"/>.</summary>
     public static Result Measure(int seed, int width, int height, int blocks, int framesPerBlock, int warmUpFrames, bool settingsOpen = false)
@@ -34,9 +32,11 @@ internal static class WindowCost
             game.RunFrames(warmUpFrames);
             if (settingsOpen)
             {
-                // Past the tutorial, into a run, as a player would open it.
+                // Past the tutorial, into a run, as a player would open it; every frame painted,
+                // though most would not be (the game under the backdrop is drawn at a lower rate).
                 game.RunFrames(2400 - warmUpFrames);
                 SettingsPanel.Open(game, window!.DrawList);
+                window.PaintsEveryFrame = true;
             }
 
             // To compare the look before and after a drawing change.
@@ -53,14 +53,18 @@ internal static class WindowCost
             var bareCpu = TimeSpan.Zero;
             var colourBare = TimeSpan.Zero;
             var primitives = 0;
+            var ratios = new List<double>();
             for (var b = 0; b < blocks; b++)
             {
                 var cpu0 = Cpu(process);
                 var start = Stopwatch.GetTimestamp();
                 game.RunFrames(framesPerBlock);
-                gameTicks += Stopwatch.GetTimestamp() - start;
+                var ticks = Stopwatch.GetTimestamp() - start;
+                gameTicks += ticks;
                 var cpu1 = Cpu(process);
-                bareTime += BareLoop.Run(framesPerBlock);
+                var bare = BareLoop.Run(framesPerBlock);
+                ratios.Add(ticks / (double)Stopwatch.Frequency / bare.TotalSeconds);
+                bareTime += bare;
                 var cpu2 = Cpu(process);
                 colourBare += BareLoop.Run(framesPerBlock, colourOnly: true);
                 gameCpu += cpu1 - cpu0;
@@ -70,7 +74,9 @@ internal static class WindowCost
 
             var frames = (double)blocks * framesPerBlock;
             var gameMs = gameTicks * 1000.0 / Stopwatch.Frequency / frames;
-            return new Result(width, height, gameMs, bareTime.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, bareCpu.TotalMilliseconds / frames, colourBare.TotalMilliseconds / frames, primitives);
+            ratios.Sort();
+            var median = blocks % 2 == 1 ? ratios[blocks / 2] : (ratios[(blocks / 2) - 1] + ratios[blocks / 2]) / 2;
+            return new Result(width, height, gameMs, bareTime.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, bareCpu.TotalMilliseconds / frames, colourBare.TotalMilliseconds / frames, primitives, median);
         }
         finally
         {

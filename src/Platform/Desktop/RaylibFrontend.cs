@@ -86,6 +86,9 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>What the last frame drew, in screen pixels.</summary>
     public PrimitiveList DrawList { get; } = new();
 
+    /// <summary>Paints still and covered frames too (not held ones): what a painted frame costs, for the bench.</summary>
+    public bool PaintsEveryFrame { get; set; }
+
     /// <summary>How many frames have been painted (a still or held frame is not painted again).</summary>
     public long PaintedFrames { get; private set; }
 
@@ -116,12 +119,12 @@ public sealed class RaylibFrontend : IFrontend
 
         // Only what reaches the screen counts: a shape pulsing off the screen or under the
         // settings panel leaves the frame still.
-        var unchanged = box == _shownBox && DrawList.LooksLike(_shown, _occlusion, _shownOcclusion);
+        var unchanged = !PaintsEveryFrame && box == _shownBox && DrawList.LooksLike(_shown, _occlusion, _shownOcclusion);
 
         // Under a modal panel's backdrop the game is paused; what still moves there (faint
         // pulses under the scrim) is drawn twenty times a second, while the panel keeps the full
         // rate. A painted settings frame costs twice a play frame's CPU.
-        var covered = !unchanged && box == _shownBox && DrawList.LooksLikeAbove(_shown, _occlusion, _shownOcclusion);
+        var covered = !unchanged && !PaintsEveryFrame && box == _shownBox && DrawList.LooksLikeAbove(_shown, _occlusion, _shownOcclusion);
 
         // A held game changes nothing on screen: at most ten frames a second, and an unchanged
         // one only now and then (a window uncovered again needs its pixels back). A still frame
