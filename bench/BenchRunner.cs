@@ -12,7 +12,7 @@ internal static class BenchRunner
         if (options.Runs("headless"))
         {
             Console.Error.WriteLine("bench: headless speed...");
-            var speed = HeadlessSpeed.Measure(options.Seed, blocks: quick ? 10 : 40, framesPerBlock: 1000, warmUpFrames: 3000);
+            var speed = HeadlessSpeed.Measure(options.Seed, blocks: quick ? 10 : 40, framesPerBlock: 1000, warmUpFrames: quick ? 30_000 : 300_000);
             table.Add("Headless game under autoplay (frames/s)", F(speed.GameFps, "N0"), ">= 20,000", speed.GameFps >= 20_000);
             table.Add("Headless game alone, the bot's share taken out (frames/s)", F(speed.GameAloneFps, "N0"), ">= 300,000", speed.GameAloneFps >= 300_000);
             table.Add("Empty-scene loop, alternated (frames/s)", F(speed.EmptyFps, "N0"));
