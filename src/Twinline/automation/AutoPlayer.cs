@@ -33,6 +33,7 @@ internal sealed class AutoPlayer
     private readonly int m_runFrames;
     private readonly RoutePlanner m_planner = new();
     private readonly FieldScanner m_scanner = new();
+    private readonly List<Button> m_buttons = [];
     private World? m_world;
     private XUIContext? m_views;
     private XGameModel? m_model;
@@ -190,7 +191,7 @@ internal sealed class AutoPlayer
         Taps++;
     }
 
-    private static Button? DefaultButton(World world, string view)
+    private Button? DefaultButton(World world, string view)
     {
         var root = world.Find(view, includeInactive: false);
         if (root is null)
@@ -198,14 +199,19 @@ internal sealed class AutoPlayer
             return null;
         }
 
-        foreach (var button in root.GetComponentsInChildren<Button>())
+        // One list for every look: the bot taps a dialog's button at every run's end.
+        m_buttons.Clear();
+        root.CollectComponents(m_buttons, includeInactive: false);
+        foreach (var button in m_buttons)
         {
             if (button.IsDefault && button.Interactable && button.IsActiveAndEnabled)
             {
+                m_buttons.Clear();
                 return button;
             }
         }
 
+        m_buttons.Clear();
         return null;
     }
 

@@ -2,8 +2,8 @@ using System.Text.Json.Serialization;
 
 namespace Twinline.automation;
 
-/// <summary>One finished run as the report lists it.</summary>
-internal sealed class RunRecord
+/// <summary>One finished run as the report lists it; a value, so a run's end adds one without allocating.</summary>
+internal struct RunRecord
 {
     public int Score { get; set; }
 

@@ -32,9 +32,10 @@ internal sealed class RunRecorder
         Follow(world, 0, watching: false);
     }
 
-    public List<string> ViewsEntered { get; } = [];
+    // Room for a long launch from the start: a list that grows copies itself in the middle of play.
+    public List<string> ViewsEntered { get; } = new(4096);
 
-    public List<RunRecord> Runs { get; } = [];
+    public List<RunRecord> Runs { get; } = new(2048);
 
     public List<string> ExceptionMessages { get; } = [];
 

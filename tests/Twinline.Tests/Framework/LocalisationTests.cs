@@ -13,7 +13,7 @@ public sealed class LocalisationTests : FrameworkFixture
         : base(resourceRoot: Root)
     {
         Directory.CreateDirectory(Path.Combine(Root, "il8n"));
-        WriteText("English", "# shown when nothing else is\nBest,Best: {0}\nTitle,Twinline\nOnlyEnglish,yes\nBraces,{{{0}}}\n");
+        WriteText("English", "# shown when nothing else is\nBest,Best: {0}\nTitle,Twinline\nOnlyEnglish,yes\nBraces,{{{0}}}\nWide,[{0,12}] and {0}\nLone,a } b {0}\n");
         WriteText("ChineseSimplified", "Best,最佳：{0}\nTitle,双线\n");
         WriteText("ChineseTraditional", "Best,最佳：{0}\n");
         Manager = XGameFacade.Instance.RegisterManager<XIl8NManager>()!;
@@ -134,6 +134,10 @@ public sealed class LocalisationTests : FrameworkFixture
         { "English", "Best", 0, "" },
         { "English", "Best", int.MaxValue, "en-IN" },
         { "English", "Braces", 7, "en-US" },
+        { "English", "Braces", 1234567, "de-DE" },
+        { "English", "Wide", 1234567, "en-US" },
+        { "English", "Lone", 5, "en-US" },
+        { "English", "Braces", null, "en-US" },
         { "English", "Title", null, "en-US" },
         { "ChineseSimplified", "Best", 98765, "zh-CN" },
         { "ChineseSimplified", "OnlyEnglish", null, "en-US" },

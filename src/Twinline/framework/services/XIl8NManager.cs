@@ -140,13 +140,20 @@ public sealed partial class XIl8NManager : XManager
                 m_formats.Add(template, format);
             }
 
+            // A text shown without a value takes none: one that asks for one fails as the lookup does.
+            if (!withValue && format.MinimumArgumentCount > 0)
+            {
+                throw new FormatException($"The text of '{key}' asks for a value and none is given.");
+            }
+
             var culture = CultureInfo.CurrentCulture;
             while (true)
             {
+                // A plain text is filled here; any other goes through the composite format, which
+                // boxes a value it writes (a text without places writes none).
                 var span = m_shown.AsSpan();
-                var written = withValue
-                    ? span.TryWrite(culture, format, out var length, value)
-                    : span.TryWrite(culture, format, out length, ReadOnlySpan<object?>.Empty);
+                var length = withValue ? PlainTemplate.Fill(template, value, span) : -2;
+                var written = length >= 0 || (length == -2 && span.TryWrite(culture, format, out length, value));
                 if (written)
                 {
                     label.SetCharacters(span[..length]);
