@@ -81,36 +81,19 @@ public class Transform
     /// </summary>
     internal int ChildLayoutVersion { get; private set; }
 
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => WorldMatrix;
+
+    /// <summary>The world matrix where it is kept: hit tests read it without copying it out.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (_worldDirty)
             {
-                // Scale, then turn, then move, built in place: the same bits the three matrices'
-                // product gives (its other terms are exact zeros and ones; adding zero turns a
-                // negative zero positive as that sum does), without two products.
-                // The turn and scale part is kept while they stay the same: a scrolled child
-                // only needs its parent's new matrix.
-                if (!_linearBuilt || _localRotation != _linearRotation || _localScale != _linearScale)
-                {
-                    _linear = Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f));
-                    _linear.M11 = (_linear.M11 * _localScale.X) + 0f;
-                    _linear.M12 = (_linear.M12 * _localScale.X) + 0f;
-                    _linear.M21 = (_linear.M21 * _localScale.Y) + 0f;
-                    _linear.M22 = (_linear.M22 * _localScale.Y) + 0f;
-                    _linear.M33 = (_linear.M33 * _localScale.Z) + 0f;
-                    (_linearRotation, _linearScale, _linearBuilt) = (_localRotation, _localScale, true);
-                }
-
-                var local = _linear;
-                local.Translation = _localPosition;
-                _world = Parent is null ? local : local * Parent.LocalToWorld;
-                _worldDirty = false;
-                _inverseStale = true;
+                BuildWorld();
             }
 
-            return _world;
+            return ref _world;
         }
     }
 
@@ -132,7 +115,7 @@ public class Transform
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        get => WorldMatrix.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -153,7 +136,7 @@ public class Transform
     /// </summary>
     internal Vector2 ToLocalPlane(float x, float y)
     {
-        var m = LocalToWorld;
+        ref readonly var m = ref WorldMatrix;
         var dx = x - m.M41;
         var dy = y - m.M42;
         var det = (m.M11 * m.M22) - (m.M12 * m.M21);
@@ -291,6 +274,32 @@ public class Transform
         }
     }
 
+    // Apart from the getter, so the clean case is small enough to be inlined where it is read.
+    private void BuildWorld()
+    {
+        // Scale, then turn, then move, built in place: the same bits the three matrices'
+        // product gives (its other terms are exact zeros and ones; adding zero turns a
+        // negative zero positive as that sum does), without two products.
+        // The turn and scale part is kept while they stay the same: a scrolled child
+        // only needs its parent's new matrix.
+        if (!_linearBuilt || _localRotation != _linearRotation || _localScale != _linearScale)
+        {
+            _linear = Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f));
+            _linear.M11 = (_linear.M11 * _localScale.X) + 0f;
+            _linear.M12 = (_linear.M12 * _localScale.X) + 0f;
+            _linear.M21 = (_linear.M21 * _localScale.Y) + 0f;
+            _linear.M22 = (_linear.M22 * _localScale.Y) + 0f;
+            _linear.M33 = (_linear.M33 * _localScale.Z) + 0f;
+            (_linearRotation, _linearScale, _linearBuilt) = (_localRotation, _localScale, true);
+        }
+
+        var local = _linear;
+        local.Translation = _localPosition;
+        _world = Parent is null ? local : local * Parent.WorldMatrix;
+        _worldDirty = false;
+        _inverseStale = true;
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty)
@@ -300,9 +309,9 @@ public class Transform
         }
 
         _worldDirty = true;
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.MarkDirty();
+            _children[i].MarkDirty();
         }
     }
 

@@ -228,7 +228,12 @@ public sealed class World
     /// <summary>Ends the frame: the clock moves on and stepped timers fire.</summary>
     public void AdvanceClock()
     {
-        Frames.FrameDone();
+        // Only timers on their own threads ask whether frames still run; a stepped clock reads the time each frame for nothing.
+        if (TimersOnThreads)
+        {
+            Frames.FrameDone();
+        }
+
         if (Application.IsHeld)
         {
             _clock.Advance();

@@ -34,7 +34,7 @@ public abstract partial class Graphic : Component, IRenderable
         }
 
         // Project onto the element's own plane: the camera is orthographic, so depth does not move it.
-        var m = rect.LocalToWorld;
+        ref readonly var m = ref rect.WorldMatrix;
         var world = ray.At(m.M43);
         var (min, size) = rect.LocalRect;
         if (size.X <= 0 || size.Y <= 0)
