@@ -29,6 +29,25 @@ public sealed class GameModelThreadedTimerTests : ModelFixture
         Assert.Equal(0, Model.CurrentScore);
     }
 
+    [Fact]
+    public void EachRunHasItsOwnTimerAndALateTickOfTheLastCountsForNobody()
+    {
+        Model.StartGame();
+        var first = Model.Timer!;
+        Model.StopGame();
+        Assert.False(first.Running);
+        Assert.Null(Model.Timer);
+
+        Model.StartGame();
+        Assert.NotSame(first, Model.Timer);
+        Assert.True(Model.Timer!.Running);
+
+        var before = Model.CurrentScore;
+        Model.OnTimerHandler(first, EventArgs.Empty);
+        Assert.Equal(before, Model.CurrentScore);
+        Model.StopGame();
+    }
+
     /// <summary>Frames keep finishing, so the timer does not take the loop for stalled.</summary>
     private bool RunFramesUntil(Func<bool> condition, TimeSpan timeout) => SpinWait.SpinUntil(() =>
     {

@@ -46,21 +46,34 @@ public sealed class GameModelTickTests : ModelFixture
         Assert.Equal(10, Model.CurrentScore);
     }
 
+    /// <summary>Ticks stepped by the frame leave none in flight, so one timer serves every run; threaded ones get a timer per run.</summary>
     [Fact]
-    public void EachRunHasItsOwnTimer()
+    public void OneSteppedTimerServesEveryRunStoppedAtEachEndAndStartedAfresh()
     {
         Model.StartGame();
         var first = Model.Timer!;
+        var timers = World.TimerCount;
         Model.StopGame();
         Assert.False(first.Running);
         Assert.Null(Model.Timer);
 
-        Model.StartGame();
-        Assert.NotSame(first, Model.Timer);
-        Assert.True(Model.Timer!.Running);
+        for (var run = 0; run < 5; run++)
+        {
+            Model.StartGame();
+            Assert.Same(first, Model.Timer);
+            Assert.True(first.Running);
+            Model.SetGameState(EGameState.Start);
 
-        // A tick still in flight from the stopped timer counts for nobody.
-        Model.OnTimerHandler(first, EventArgs.Empty);
-        Assert.Equal(0, Model.CurrentScore);
+            // Started over mid-tick: the new run's first tick is a whole tick away.
+            Seconds(0.05f);
+            Model.StartGame();
+            Seconds(0.07f);
+            Assert.Equal(0, Model.CurrentScore);
+            Seconds(0.05f);
+            Assert.Equal(1, Model.CurrentScore);
+            Model.StopGame();
+        }
+
+        Assert.Equal(timers, World.TimerCount);
     }
 }

@@ -35,6 +35,8 @@ public sealed class XGameModel : XModel
     private int m_continuePoint;
     private int m_currentPoint;
     private RepeatingTimer? m_timer;
+    private RepeatingTimer? m_steppedTimer;
+    private World? m_steppedWorld;
     private bool m_isTimePause;
     private bool m_runStored;
 
@@ -204,8 +206,7 @@ public sealed class XGameModel : XModel
         CurrentPoint = 0;
         m_runStored = false;
 
-        RepeatingTimer? timer = null;
-        timer = World.Current.CreateRepeatingTimer(TickInterval, () => OnTimerHandler(timer, EventArgs.Empty));
+        var timer = RunTimer(World.Current);
         RepeatingTimer? replaced;
         lock (m_gate)
         {
@@ -214,7 +215,7 @@ public sealed class XGameModel : XModel
         }
 
         // A run started over another keeps one timer, not two.
-        replaced?.Dispose();
+        Release(replaced);
         timer.Start();
     }
 
@@ -248,7 +249,48 @@ public sealed class XGameModel : XModel
             m_continuePoint = 0;
         }
 
-        timer?.Dispose();
+        Release(timer);
+    }
+
+    /// <summary>
+    /// The timer of a new run. Ticks stepped by the frame leave none in flight when a run ends, so
+    /// one timer serves every run (nothing is made per run); a timer on a thread may still have a
+    /// tick on its way, so each run gets its own and a late tick of the last one is not counted.
+    /// </summary>
+    private RepeatingTimer RunTimer(World world)
+    {
+        if (!world.TimersOnThreads && m_steppedTimer is { } kept && ReferenceEquals(m_steppedWorld, world))
+        {
+            return kept;
+        }
+
+        RepeatingTimer? timer = null;
+        timer = world.CreateRepeatingTimer(TickInterval, () => OnTimerHandler(timer, EventArgs.Empty));
+        if (!world.TimersOnThreads)
+        {
+            m_steppedTimer = timer;
+            m_steppedWorld = world;
+        }
+
+        return timer;
+    }
+
+    /// <summary>Stops a run's timer: the kept stepped one for the next run, any other for good.</summary>
+    private void Release(RepeatingTimer? timer)
+    {
+        if (timer is null)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(timer, m_steppedTimer))
+        {
+            timer.Stop();
+        }
+        else
+        {
+            timer.Dispose();
+        }
     }
 
     public void AddContinuePoint()
