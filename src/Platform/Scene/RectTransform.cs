@@ -13,6 +13,11 @@ public sealed class RectTransform : Transform
     private Vector2 _size = new(100f, 100f);
     private Vector2 _pivot = new(0.5f, 0.5f);
 
+    /// <summary>A figure worked out from the size, pivot and scale, and the layout version it holds for.</summary>
+    internal float LayoutFigure;
+
+    internal int LayoutFigureAt = -1;
+
     /// <summary>Width and height of the rectangle.</summary>
     public Vector2 Size
     {

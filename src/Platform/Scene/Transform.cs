@@ -266,8 +266,12 @@ public class Transform
         TouchLayout();
     }
 
+    /// <summary>Moves on when this transform is moved, scaled or resized.</summary>
+    internal int LayoutVersion { get; private set; }
+
     internal void TouchLayout()
     {
+        LayoutVersion++;
         if (_parent is not null)
         {
             _parent.ChildLayoutVersion++;

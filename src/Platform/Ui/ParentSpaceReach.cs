@@ -9,13 +9,19 @@ namespace Twinline.Platform.Ui;
 /// </summary>
 internal static class ParentSpaceReach
 {
+    /// <summary>Kept on the rectangle until it is moved, scaled or resized.</summary>
     public static float Of(RectTransform rect)
     {
-        var (min, size) = rect.LocalRect;
-        var max = min + size;
-        var scale = rect.LocalScale;
-        var far = new Vector2(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)) * scale.X, MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)) * scale.Y);
-        return far.Length();
+        if (rect.LayoutFigureAt != rect.LayoutVersion)
+        {
+            var (min, size) = rect.LocalRect;
+            var max = min + size;
+            var scale = rect.LocalScale;
+            var far = new Vector2(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)) * scale.X, MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)) * scale.Y);
+            (rect.LayoutFigure, rect.LayoutFigureAt) = (far.Length(), rect.LayoutVersion);
+        }
+
+        return rect.LayoutFigure;
     }
 
     /// <summary>
