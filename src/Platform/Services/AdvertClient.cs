@@ -32,7 +32,7 @@ public sealed class AdvertClient
     /// <summary>The tag every advert carries so that it is never taken for part of the game.</summary>
     public string Label { get; set; } = "Advert";
 
-    public string CloseHint { get; set; } = "Tap to close";
+    public string CloseHint { get; set; } = "Click, Space or Esc to close";
 
     public static AdvertClient Of(World world)
     {

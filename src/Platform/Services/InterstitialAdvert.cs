@@ -135,7 +135,7 @@ public sealed class InterstitialAdvert
         panel.RaycastTarget = false;
 
         AddText(view, "Label", _client.Label, 72f, new Vector2(0f, 420f));
-        AddText(view, "Hint", _client.CloseHint, 48f, new Vector2(0f, -700f));
+        AddText(view, "Hint", _client.CloseHint, 54f, new Vector2(0f, -700f));
         return view;
     }
 

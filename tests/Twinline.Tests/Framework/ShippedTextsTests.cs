@@ -34,8 +34,8 @@ public sealed class ShippedTextsTests
             Assert.True(value.Contains(click, StringComparison.Ordinal) && value.Contains(space, StringComparison.Ordinal), $"{language} {key}: {value}");
         }
 
-        // What closes the board and what stops a replay: all three, since all three do.
-        foreach (var key in new[] { "BoardClose", "ReplayLabel" })
+        // What closes the board or an advert and what stops a replay: all three, since all three do.
+        foreach (var key in new[] { "BoardClose", "ReplayLabel", "TapToClose" })
         {
             var value = texts.ValueByKey(key) ?? string.Empty;
             Assert.True(value.Contains(click, StringComparison.OrdinalIgnoreCase) && value.Contains(space, StringComparison.Ordinal) && value.Contains("Esc", StringComparison.Ordinal), $"{language} {key}: {value}");
