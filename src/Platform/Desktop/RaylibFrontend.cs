@@ -21,6 +21,7 @@ public sealed class RaylibFrontend : IFrontend
     private const double HeldRedrawSeconds = 1.0;
     private const double StillRedrawSeconds = 0.15;
     private const double CoveredFrameSeconds = 0.05;
+    private const float ScrimAlpha = 0.8f;
     private const double AudioTopUpSeconds = 0.025;
 
     private readonly PrimitiveList _shown = new();
@@ -121,10 +122,13 @@ public sealed class RaylibFrontend : IFrontend
         // settings panel leaves the frame still.
         var unchanged = !PaintsEveryFrame && box == _shownBox && DrawList.LooksLike(_shown, _occlusion, _shownOcclusion);
 
-        // Under a modal panel's backdrop the game is paused; what still moves there (faint
-        // pulses under the scrim) is drawn twenty times a second, while the panel keeps the full
-        // rate. A painted settings frame costs twice a play frame's CPU.
-        var covered = !unchanged && !PaintsEveryFrame && box == _shownBox && DrawList.LooksLikeAbove(_shown, _occlusion, _shownOcclusion);
+        // Under a modal panel's scrim (a backdrop leaving a fifth or less of what it covers) the
+        // game is paused or idle; what still moves there, faintly, is drawn twenty times a
+        // second, while the panel keeps the full rate. A painted settings frame costs twice a
+        // play frame's CPU. A lighter backdrop (the game over screen's) keeps the full rate.
+        var backdrop = _occlusion.LastBackdrop;
+        var covered = !unchanged && !PaintsEveryFrame && box == _shownBox && backdrop >= 0 && DrawList.Span[backdrop].Color.A >= ScrimAlpha
+            && DrawList.LooksLikeAbove(_shown, _occlusion, _shownOcclusion);
 
         // A held game changes nothing on screen: at most ten frames a second, and an unchanged
         // one only now and then (a window uncovered again needs its pixels back). A still frame
