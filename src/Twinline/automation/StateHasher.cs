@@ -111,15 +111,17 @@ internal sealed class StateHasher
 
     private static ulong Bits(float value) => BitConverter.SingleToUInt32Bits(value);
 
+    /// <summary>The value's eight bytes, low first, each folded in as FNV-1a does; written out, as the replay keeper mixes every frame.</summary>
     internal static ulong Mix(ulong h, ulong value)
     {
-        for (var i = 0; i < 8; i++)
-        {
-            h ^= (value >> (i * 8)) & 0xFF;
-            h *= Prime;
-        }
-
-        return h;
+        h = (h ^ (value & 0xFF)) * Prime;
+        h = (h ^ ((value >> 8) & 0xFF)) * Prime;
+        h = (h ^ ((value >> 16) & 0xFF)) * Prime;
+        h = (h ^ ((value >> 24) & 0xFF)) * Prime;
+        h = (h ^ ((value >> 32) & 0xFF)) * Prime;
+        h = (h ^ ((value >> 40) & 0xFF)) * Prime;
+        h = (h ^ ((value >> 48) & 0xFF)) * Prime;
+        return (h ^ (value >> 56)) * Prime;
     }
 
     internal static XGameModel? Model()
