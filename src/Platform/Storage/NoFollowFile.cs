@@ -19,6 +19,9 @@ public static class NoFollowFile
     /// <summary>Creates a file that must not exist yet.</summary>
     public static FileStream CreateNew(string path) => Open(path, Posix.Exclusive);
 
+    /// <summary>True when a regular file is there, through links as <see cref="File.Exists"/> looks; asks without allocating, which a look every half second wants.</summary>
+    public static bool IsFile(string path) => Posix.KindOf(path, followLinks: true) == PosixFileKind.Regular;
+
     /// <summary>True when the path itself is a symbolic link (for writers that cannot open the file themselves).</summary>
     public static bool IsLink(string path) => Posix.KindOf(path, followLinks: false) == PosixFileKind.Link;
 

@@ -264,14 +264,21 @@ public sealed class XGameModel : XModel
             return kept;
         }
 
-        RepeatingTimer? timer = null;
-        timer = world.CreateRepeatingTimer(TickInterval, () => OnTimerHandler(timer, EventArgs.Empty));
+        var timer = NewTimer(world);
         if (!world.TimersOnThreads)
         {
             m_steppedTimer = timer;
             m_steppedWorld = world;
         }
 
+        return timer;
+    }
+
+    // Its own method: the tick's capture of its timer would otherwise be made on every call, kept timer or not.
+    private RepeatingTimer NewTimer(World world)
+    {
+        RepeatingTimer? timer = null;
+        timer = world.CreateRepeatingTimer(TickInterval, () => OnTimerHandler(timer, EventArgs.Empty));
         return timer;
     }
 

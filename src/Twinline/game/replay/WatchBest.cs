@@ -1,6 +1,7 @@
 using Twinline.framework.core;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Ui;
 
 namespace Twinline.game.replay;
@@ -60,7 +61,7 @@ public sealed partial class WatchBest : Component
         }
 
         m_sinceLook = 0;
-        var kept = (m_path ??= ReplayKeeper.PathIn(GameObject.World)) is { } path && File.Exists(path);
+        var kept = (m_path ??= ReplayKeeper.PathIn(GameObject.World)) is { } path && NoFollowFile.IsFile(path);
         if (m_button.GameObject.ActiveSelf != kept)
         {
             m_button.GameObject.SetActive(kept);

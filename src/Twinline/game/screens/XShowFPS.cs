@@ -31,6 +31,10 @@ public sealed partial class XShowFPS : Component
     [NotCloned]
     private string m_label = Prefix;
 
+    // Rates shown before, with their labels; a full table starts over (an uncapped loop runs at any rate).
+    private const int MaxTexts = 256;
+    private static readonly Dictionary<string, string> s_texts = new(MaxTexts, StringComparer.Ordinal);
+
     public string Label => m_label;
 
     protected override void Start()
@@ -58,12 +62,34 @@ public sealed partial class XShowFPS : Component
             text = text[..written];
             if (!text.SequenceEqual(m_frameFps))
             {
-                m_frameFps = new string(text);
-                m_label = Prefix + m_frameFps;
+                (m_frameFps, m_label) = Texts(text);
             }
 
             m_frames = 0;
             m_lastInterval = now;
+        }
+    }
+
+    /// <summary>The rate's text and its label, made once per rate: a window's rate keeps coming back to the same few.</summary>
+    private static (string Rate, string Label) Texts(ReadOnlySpan<char> rate)
+    {
+        lock (s_texts)
+        {
+            var seen = s_texts.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (seen.TryGetValue(rate, out var text, out var label))
+            {
+                return (text, label);
+            }
+
+            if (s_texts.Count >= MaxTexts)
+            {
+                s_texts.Clear();
+            }
+
+            text = new string(rate);
+            label = Prefix + text;
+            s_texts.Add(text, label);
+            return (text, label);
         }
     }
 
