@@ -109,6 +109,14 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
                 Run(Host(world), FramesLeft);
             }
 
+            // Closing the editor does not save: what was not saved is kept on the terminal and in the log.
+            if (world.Get<EditorSession>() is { HasUnsavedChanges: true } unsaved)
+            {
+                var text = $"The pattern was not saved into {unsaved.MapPath}; its line: {unsaved.Text}";
+                Console.WriteLine(text);
+                log.Warn(text);
+            }
+
             if (options.Screenshot is not null && !frontend.Screenshot(options.Screenshot))
             {
                 world.Log.Warn($"No screenshot written to {options.Screenshot}: {(options.Headless ? "a headless run has no window" : "the capture failed")}.");

@@ -172,6 +172,52 @@ public class PatternEditorTests
         Assert.True(game.World.Application.QuitRequested);
     }
 
+    [Fact]
+    public void ClosingTheEditorWithAChangeNotSavedKeepsThePatternOnTheTerminalAndInTheLog()
+    {
+        using var folder = new Folder();
+        File.WriteAllText(folder.Map, Gate + "\n");
+        var (session, _) = EditorSession.Open(folder.Map, 1);
+        Assert.False(session.HasUnsavedChanges);
+        session.Add(EShapeType.BluePoint, new Vector2(0f, 700f));
+        Assert.True(session.HasUnsavedChanges);
+        session.Undo();
+        Assert.False(session.HasUnsavedChanges);
+        session.Add(EShapeType.BluePoint, new Vector2(0f, 700f));
+        Assert.True(session.Save(Step, Walls).Saved);
+        Assert.False(session.HasUnsavedChanges);
+
+        // The window closes (the world ends) after one more change.
+        var options = new LaunchOptions { Headless = true, EditMap = true, EditMapLine = 1, MapFile = folder.Map, DataDir = folder.Path, Frames = 5 };
+        var lines = new List<string>();
+        var log = new Twinline.Platform.Scene.PlatformLog { ToConsole = false };
+        log.Written += (_, text) => lines.Add(text);
+        var game = HeadlessSession.Make(options, log: log);
+        Twinline.framework.core.XGameFacade.ResetForTests();
+        var world = GameSession.NewWorld(options, folder.Path, log);
+        world.Set<Twinline.Platform.Audio.IAudioDevice>(null);
+        Twinline.scene.SceneBuilder.Build(world, options);
+        var output = new StringWriter();
+        var terminal = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            var host = game.Host(world);
+            host.InputFeeders.Add(w => w.Find("MapEditor", includeInactive: false)?.GetComponent<XMapEditorInput>()?.m_session?.Add(EShapeType.YellowPoint, new Vector2(0f, 900f)));
+            game.Play(host, () => false);
+        }
+        finally
+        {
+            Console.SetOut(terminal);
+        }
+
+        var edited = world.Get<EditorSession>()!;
+        Assert.True(edited.HasUnsavedChanges);
+        Assert.Contains(edited.Text, output.ToString(), StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.Contains("was not saved", StringComparison.Ordinal) && l.Contains(edited.Text, StringComparison.Ordinal));
+        Assert.DoesNotContain(edited.Text, File.ReadAllText(folder.Map), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("new")]
     [InlineData("line")]

@@ -18,13 +18,18 @@ internal sealed class EditorSession
     private readonly Stack<List<XShapeItem>> m_undo = new();
     private readonly Stack<List<XShapeItem>> m_redo = new();
     private int m_selected = -1;
+    private string m_savedText;
 
     public EditorSession(string mapPath, int? line, IEnumerable<XShapeItem> shapes)
     {
         MapPath = mapPath;
         Line = line;
         Shapes = [.. shapes];
+        m_savedText = Text;
     }
+
+    /// <summary>The pattern differs from what the map holds (or, new, it has shapes).</summary>
+    public bool HasUnsavedChanges => Line is null ? Shapes.Count > 0 : Text != m_savedText;
 
     /// <summary>The map file the game reads; saving writes here.</summary>
     public string MapPath { get; }
@@ -269,6 +274,8 @@ internal sealed class EditorSession
         }
 
         Line = line;
+        m_savedText = text;
+
         // Said on the screen, where a whole path would run off it; the log names the path.
         return (true, $"Saved as line {line} of {Path.GetFileName(MapPath)} (the file before is {Path.GetFileName(MapPath)}.bak).");
     }

@@ -158,7 +158,7 @@ public sealed partial class XMapEditorInput : Component
             y -= size + 10f;
         }
 
-        Line($"{head} · grid {(s.Snap ? "on" : "off")} · {route}", 30f);
+        Line($"{head}{(s.HasUnsavedChanges ? " (not saved)" : string.Empty)} · grid {(s.Snap ? "on" : "off")} · {route}", 30f);
         if (m_route is { Found: false } missing)
         {
             Line(missing.Reason, 30f);
