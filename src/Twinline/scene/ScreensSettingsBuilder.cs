@@ -36,6 +36,9 @@ internal static class ScreensSettingsBuilder
         ComfortRow(back.GameObject, "HighContrastButton", new Vector2(0f, -140f), ComfortSettings.HighContrastKey, "HighContrast");
         var (close, _) = Button(root, "CloseButton", new Vector2(0f, -340f), new Vector2(620f, 130f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 60f);
 
+        // On the desktop the keys are named as on every other screen; the hint flies with the back image.
+        Label(back.GameObject, "CloseKeys", new Vector2(0f, -505f), Palette.MinFontSize, Palette.TextDim, "SettingsKeys", width: 760f, padPrompt: true);
+
         // Space and Enter close the panel rather than pressing the screen underneath.
         close.IsDefault = true;
 

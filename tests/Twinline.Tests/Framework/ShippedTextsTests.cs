@@ -41,9 +41,11 @@ public sealed class ShippedTextsTests
             Assert.True(value.Contains(click, StringComparison.OrdinalIgnoreCase) && value.Contains(space, StringComparison.Ordinal) && value.Contains("Esc", StringComparison.Ordinal), $"{language} {key}: {value}");
         }
 
-        var hints = texts.ValueByKey("GameOverKeys") ?? string.Empty;
-        Assert.Contains(space, hints, StringComparison.Ordinal);
-        Assert.Contains("Esc", hints, StringComparison.Ordinal);
+        foreach (var key in new[] { "GameOverKeys", "SettingsKeys" })
+        {
+            var hints = texts.ValueByKey(key) ?? string.Empty;
+            Assert.True(hints.Contains(space, StringComparison.Ordinal) && hints.Contains("Esc", StringComparison.Ordinal), $"{language} {key}: {hints}");
+        }
     }
 
     private static string[] Keys(string text)

@@ -68,7 +68,7 @@ public class TextContrastTests(ITestOutputHelper output)
         play.Game.Step(60);
         seen.AddRange(Check(play.Game.World, "settings over game over"));
 
-        string[] expected = [ReadableTexts.LabelName, "ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title", "Cell1", "Header", "CloseHint"];
+        string[] expected = [ReadableTexts.LabelName, "ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title", "Cell1", "Header", "CloseHint", "CloseKeys"];
         Assert.All(expected, name => Assert.Contains(seen, r => r.Name.StartsWith(name.Replace("(Clone)", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal)));
     }
 
