@@ -8,6 +8,46 @@ namespace Twinline.Platform.Tests;
 public class CopyReuseTests
 {
     [Fact]
+    public void PreparedCopiesNeverWakeAndTheNextCopiesTakeThemWakingAsNewOnes()
+    {
+        using var scene = new TestScene();
+        var holder = scene.Create("Templates", active: false);
+        var template = scene.Create("T", holder);
+        template.AddComponent<Probe>();
+        var field = scene.Create("Field");
+        scene.Calls.Take();
+
+        GameObject.PrepareCopies(template, 4);
+        scene.Tick(2);
+        Assert.Equal("-", scene.Calls.Take());
+        Assert.Single(holder.Transform.Children);
+
+        // The first copy sets the copying up; the next three come from the pool, the three after are new.
+        var copies = new List<GameObject>(7) { GameObject.Instantiate(template, field.Transform) };
+        long Three()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 3; i++)
+            {
+                copies.Add(GameObject.Instantiate(template, field.Transform));
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var pooled = Three();
+        var fresh = Three();
+        Assert.True(pooled * 3 < fresh, $"three prepared copies took {pooled} B, three new ones {fresh} B");
+        scene.Tick();
+
+        // Each wakes as a new copy does, under the field.
+        Assert.Equal(7, copies.Distinct().Count());
+        Assert.Equal(7, scene.Calls.Take().Split(' ').Count(c => c == "T.Awake"));
+        Assert.All(copies, c => Assert.Same(field.Transform, c.Transform.Parent));
+        Assert.Throws<InvalidOperationException>(() => GameObject.PrepareCopies(copies[0], 1));
+    }
+
+    [Fact]
     public void AReusedCopyWakesAndStartsAsANewOneWithTheTemplatesValues()
     {
         using var scene = new TestScene();

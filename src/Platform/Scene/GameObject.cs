@@ -105,6 +105,23 @@ public sealed class GameObject
 
     public static void Destroy(GameObject target) => target.World.ScheduleDestroy(target);
 
+    /// <summary>
+    /// Makes copies of an inactive template beside it and lets them go at once: from the next frame
+    /// the next copies of it take these instead of allocating. Nothing of them wakes or shows.
+    /// </summary>
+    public static void PrepareCopies(GameObject template, int count)
+    {
+        if (template.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{template.Name}' is active: copies made beside it would wake.");
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            Destroy(Instantiate(template, template.Transform.Parent));
+        }
+    }
+
     public void MarkPersistent() => Persistent = true;
 
     public void SetActive(bool value)

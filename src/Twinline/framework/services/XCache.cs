@@ -29,21 +29,44 @@ public sealed class XCache<T> : ICache, IPoolSize
 
     int IPoolSize.ItemCount => ActiveCount + InactiveCount;
 
+    /// <summary>
+    /// Makes items until <paramref name="count"/> are idle and gives both queues room for that many:
+    /// a busy moment later takes them instead of copying the template then.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        var active = m_activeQuene ?? throw Destroyed();
+        var idle = m_inactiveQuene!;
+        active.EnsureCapacity(count);
+        idle.EnsureCapacity(count);
+        while (idle.Count < count)
+        {
+            var item = Make();
+            item.GameObject.SetActive(false);
+            idle.Enqueue(item);
+        }
+    }
+
     public T GetItem()
     {
         var active = m_activeQuene ?? throw Destroyed();
         var idle = m_inactiveQuene!;
         if (!idle.TryDequeue(out var item))
         {
-            var made = (m_clone ?? throw Destroyed())()
-                ?? throw new InvalidOperationException($"The factory of a {typeof(T).Name} pool returned no object.");
-            item = made.GetComponent<T>()
-                ?? throw new InvalidOperationException($"'{made.Name}' has no {typeof(T).Name} for its pool.");
+            item = Make();
         }
 
         active.Enqueue(new XCacheData<T>(item, Time.RealTimeSinceStartup));
         item.GameObject.SetActive(true);
         return item;
+    }
+
+    private T Make()
+    {
+        var made = (m_clone ?? throw Destroyed())()
+            ?? throw new InvalidOperationException($"The factory of a {typeof(T).Name} pool returned no object.");
+        return made.GetComponent<T>()
+            ?? throw new InvalidOperationException($"'{made.Name}' has no {typeof(T).Name} for its pool.");
     }
 
     public void OnUpdate()

@@ -16,6 +16,10 @@ public sealed partial class XGameMap : Component
 {
     private static readonly int[] FixedCounts = [1, 2, 2, 3, 3, 3];
 
+    // More of each than a field holds at once, shapes of the patterns on screen and above it.
+    private const int PooledShapes = 40;
+    private const int PooledHolders = 8;
+
     public GameObject? m_roundObject;
     public GameObject? m_rectangleObject;
     public GameObject? m_yellowPointObject;
@@ -199,7 +203,29 @@ public sealed partial class XGameMap : Component
         controller.RegisterEvent(XDefine.Event.OnStopMove, OnStop);
         controller.RegisterEvent(XDefine.Event.RunOutMove, MoveOutMap);
         controller.RegisterEvent(XDefine.Event.RebootGame, RebootGame);
+        FillCopyPool();
         StartMap();
+    }
+
+    /// <summary>
+    /// Copies of each template made and let go at the start, so a busy field later takes them
+    /// instead of making new copies in the middle of play.
+    /// </summary>
+    private void FillCopyPool()
+    {
+        GameObject?[] shapes = [m_roundObject, m_rectangleObject, m_yellowPointObject, m_bluePointObject];
+        foreach (var template in shapes)
+        {
+            if (template is { ActiveInHierarchy: false })
+            {
+                GameObject.PrepareCopies(template, PooledShapes);
+            }
+        }
+
+        if (m_holderObject is { ActiveInHierarchy: false } holder)
+        {
+            GameObject.PrepareCopies(holder, PooledHolders);
+        }
     }
 
     /// <summary>The count to place when the wanted one has no pattern: the nearest that has one, the lower on a tie.</summary>

@@ -26,6 +26,8 @@ public sealed partial class XGamePanel : XView
 
     public const float BurstSeconds = 2f;
 
+    private const int PreparedBursts = 8;
+
     // One wait for every run's start: a wait only says how long.
     private static readonly WaitForSeconds s_startDelay = new(StartDelay);
 
@@ -162,6 +164,10 @@ public sealed partial class XGamePanel : XView
     {
         m_cacheBlue = XGame.CacheManager?.CreateCache<ParticleSystem>(CloneBlue, BurstSeconds);
         m_cacheYellow = XGame.CacheManager?.CreateCache<ParticleSystem>(CloneYellow, BurstSeconds);
+
+        // Enough bursts for points in quick succession: a busy moment takes these instead of copying then.
+        m_cacheBlue?.Prepare(PreparedBursts);
+        m_cacheYellow?.Prepare(PreparedBursts);
     }
 
     protected override void Update()

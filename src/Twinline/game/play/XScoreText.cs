@@ -13,6 +13,8 @@ public sealed partial class XScoreText : Component
 {
     public const float ShowSeconds = 1f;
 
+    private const int PreparedTexts = 12;
+
     public GameObject? m_texts;
     public Text? m_scoreText;
 
@@ -38,6 +40,9 @@ public sealed partial class XScoreText : Component
     protected override void Start()
     {
         m_cacheText = XGame.CacheManager?.CreateCache<Text>(CloneText, ShowSeconds);
+
+        // Enough for a quick run of points: a busy moment takes these instead of copying then.
+        m_cacheText?.Prepare(PreparedTexts);
         XGame.Controller.RegisterEvent("OnAddText", AddText);
     }
 
