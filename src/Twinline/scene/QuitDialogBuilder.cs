@@ -28,13 +28,16 @@ internal static class QuitDialogBuilder
         var cover = card.AddComponent<Button>();
         cover.Actions = [InputAction.Back];
         cover.Clicked += dialog.OnStay;
-        var panel = Card(card, "Card", Vector2.Zero, new Vector2(860f, 620f), Palette.TextDim);
-        Label(panel.GameObject, "Question", new Vector2(0f, 170f), 72f, Palette.TextLight, "QuitAsk", width: 800f);
-        var (stay, _) = Button(panel.GameObject, "Stay", new Vector2(0f, -20f), new Vector2(620f, 140f), Palette.Yellow, Palette.Night, 64f, "QuitNo");
+        var panel = Card(card, "Card", Vector2.Zero, new Vector2(860f, 740f), Palette.TextDim);
+        Label(panel.GameObject, "Question", new Vector2(0f, 230f), 72f, Palette.TextLight, "QuitAsk", width: 800f);
+        var (stay, _) = Button(panel.GameObject, "Stay", new Vector2(0f, 40f), new Vector2(620f, 140f), Palette.Yellow, Palette.Night, 64f, "QuitNo");
         stay.IsDefault = true;
         stay.Clicked += dialog.OnStay;
-        var (quit, _) = Button(panel.GameObject, "Quit", new Vector2(0f, -200f), new Vector2(620f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 56f, "QuitYes");
+        var (quit, _) = Button(panel.GameObject, "Quit", new Vector2(0f, -140f), new Vector2(620f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 56f, "QuitYes");
         quit.Clicked += dialog.OnQuit;
+
+        // The keys, as every other screen names them: only Quit itself closes the game.
+        Label(panel.GameObject, "QuitKeys", new Vector2(0f, -275f), Palette.MinFontSize, Palette.TextDim, "QuitKeys", width: 800f, padPrompt: true);
         card.SetActive(false);
         dialog.m_card = card;
         return dialog;

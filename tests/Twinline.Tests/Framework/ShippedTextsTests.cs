@@ -46,6 +46,10 @@ public sealed class ShippedTextsTests
             var hints = texts.ValueByKey(key) ?? string.Empty;
             Assert.True(hints.Contains(space, StringComparison.Ordinal) && hints.Contains("Esc", StringComparison.Ordinal), $"{language} {key}: {hints}");
         }
+
+        // The question to close the game: Esc keeps playing, and the keys that reach Quit.
+        var quit = texts.ValueByKey("QuitKeys") ?? string.Empty;
+        Assert.True(quit.Contains("Esc", StringComparison.Ordinal) && quit.Contains("Tab", StringComparison.Ordinal) && quit.Contains("Enter", StringComparison.Ordinal), $"{language} QuitKeys: {quit}");
     }
 
     private static string[] Keys(string text)

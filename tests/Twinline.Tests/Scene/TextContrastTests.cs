@@ -29,6 +29,12 @@ public class TextContrastTests(ITestOutputHelper output)
         var seen = Check(game.World, "start");
         Assert.Equal(2, seen.Count(r => r.Name == ReadableTexts.LabelName));
 
+        game.Press(InputAction.Back);
+        game.Step(2);
+        seen.AddRange(Check(game.World, "quit question"));
+        game.Press(InputAction.Back);
+        game.Step(2);
+
         game.Tap();
         game.StepUntil(() => XGameModelState(game) == EGameState.Pause, 900);
         seen.AddRange(Check(game.World, "tutorial"));
@@ -36,6 +42,7 @@ public class TextContrastTests(ITestOutputHelper output)
         Assert.Contains(seen, r => r.Name == "TapToStart");
         Assert.Contains(seen, r => r.Name == "Title");
         Assert.Contains(seen, r => r.Name == "ContentText");
+        Assert.Contains(seen, r => r.Name == "QuitKeys");
     }
 
     [Fact]
