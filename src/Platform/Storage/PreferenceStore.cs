@@ -26,6 +26,7 @@ public sealed class PreferenceStore
     private Utf8JsonWriter? _writer;
 
     private bool _dirty;
+    private int _version;
     private bool _writeFailed;
     private long _retryAt;
 
@@ -42,6 +43,9 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath { get; }
+
+    /// <summary>Moves on with every value set, changed or removed: a reader that polls can skip an unchanged store.</summary>
+    public int Version => Volatile.Read(ref _version);
 
     public bool HasKey(string key)
     {
@@ -79,6 +83,7 @@ public sealed class PreferenceStore
 
             _ints[key] = value;
             _dirty = true;
+            _version++;
         }
     }
 
@@ -94,6 +99,7 @@ public sealed class PreferenceStore
 
             _texts[key] = value;
             _dirty = true;
+            _version++;
         }
     }
 
@@ -101,7 +107,11 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            _dirty |= _ints.Remove(key) | _texts.Remove(key);
+            if (_ints.Remove(key) | _texts.Remove(key))
+            {
+                _dirty = true;
+                _version++;
+            }
         }
     }
 

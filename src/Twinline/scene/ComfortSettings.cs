@@ -39,11 +39,20 @@ internal sealed partial class ComfortSettings : Component
 
     private int m_motion = -1;
     private int m_contrast = -1;
+    private int m_preferencesSeen = -1;
 
     public static bool IsOn(World world, string key) => world.Preferences.GetInt(key, 0) == 1;
 
     protected override void LateUpdate()
     {
+        // Read each frame: the switches are only looked up again after some preference changed.
+        var version = GameObject.World.Preferences.Version;
+        if (version == m_preferencesSeen)
+        {
+            return;
+        }
+
+        m_preferencesSeen = version;
         var motion = IsOn(GameObject.World, ReduceMotionKey) ? 1 : 0;
         if (motion != m_motion)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Twinline.framework.core;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
@@ -42,13 +43,9 @@ public sealed class XGameModel : XModel
 
     public EGameState GameState
     {
-        get
-        {
-            lock (m_gate)
-            {
-                return m_gameState;
-            }
-        }
+        // One field, read many times a frame: a volatile read sees the timer thread's last write
+        // as the lock did, without taking it.
+        get => (EGameState)Volatile.Read(ref Unsafe.As<EGameState, int>(ref m_gameState));
 
         private set
         {
