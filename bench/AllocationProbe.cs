@@ -5,17 +5,19 @@ namespace Twinline.Bench;
 /// <summary>
 /// Managed bytes a steady frame allocates: two fresh games from the same seed run N and 2N frames,
 /// and the difference over N frames leaves out building the scene and the first run's one-off costs.
-/// Counted over every thread (timers included).
+/// Counted on the game's thread, where a headless game runs everything (its timers are stepped by
+/// the frame), so the figure is exact; over every thread the runtime's own work (tiered compiling)
+/// moves it by a few bytes a frame either way, and that figure is given beside it.
 /// </summary>
 internal static class AllocationProbe
 {
-    public static double BytesPerFrame(int seed, int frames)
+    public static (double GameThread, double AllThreads) BytesPerFrame(int seed, int frames)
     {
         // The first game in a process also pays for type loading and static set-up.
         Allocated(seed, frames / 10);
         var shortRun = Allocated(seed, frames);
         var longRun = Allocated(seed, 2 * frames);
-        return (double)(longRun - shortRun) / frames;
+        return ((double)(longRun.GameThread - shortRun.GameThread) / frames, (double)(longRun.AllThreads - shortRun.AllThreads) / frames);
     }
 
     /// <summary>Gen-0 collections while the game runs <paramref name="frames"/> frames after a warm-up.</summary>
@@ -77,15 +79,16 @@ internal static class AllocationProbe
         return [.. heaviest.OrderByDescending(h => h.Bytes).Take(count)];
     }
 
-    private static long Allocated(int seed, int frames)
+    private static (long GameThread, long AllThreads) Allocated(int seed, int frames)
     {
         // Scene building included: it is the same in both runs and cancels out.
-        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var all = GC.GetTotalAllocatedBytes(precise: true);
+        var mine = GC.GetAllocatedBytesForCurrentThread();
         using (var game = HeadlessRun.Game(seed))
         {
             game.RunFrames(frames);
         }
 
-        return GC.GetTotalAllocatedBytes(precise: true) - before;
+        return (GC.GetAllocatedBytesForCurrentThread() - mine, GC.GetTotalAllocatedBytes(precise: true) - all);
     }
 }

@@ -49,12 +49,14 @@ internal static class BenchRunner
         {
             Console.Error.WriteLine("bench: allocations...");
             var frames = quick ? 4000 : 10_000;
-            var bytes = AllocationProbe.BytesPerFrame(options.Seed, frames);
-            table.Add($"Managed bytes per steady frame ({F(frames, "N0")} vs {F(2 * frames, "N0")})", F(bytes, "N1"), "0", bytes <= 0.0);
+            var (bytes, allThreads) = AllocationProbe.BytesPerFrame(options.Seed, frames);
+            table.Add($"Managed bytes per steady frame ({F(frames, "N0")} vs {F(2 * frames, "N0")}, game thread; all threads)", $"{F(bytes, "N1")}; {F(allThreads, "N1")}", "0", bytes <= 0.0);
             var gen0 = AllocationProbe.Gen0Collections(options.Seed, warmUpFrames: 3000, frames: 10_000);
             table.Add("Gen-0 collections over 10,000 steady frames", F(gen0, "N0"), "0", gen0 == 0);
-            var (allocating, most) = AllocationProbe.AllocatingFrames(options.Seed, warmUpFrames: 3000, frames: 10_000);
-            table.Add("Frames that allocate, of 10,000 steady (most bytes in one)", $"{F(allocating, "N0")} ({F(most, "N0")} B)");
+
+            // The same frames as the row above: the first run's end, with its one-off set-up, lies before them.
+            var (allocating, most) = AllocationProbe.AllocatingFrames(options.Seed, warmUpFrames: frames, frames: frames);
+            table.Add($"Frames that allocate, of the {F(frames, "N0")} after the first {F(frames, "N0")} (most bytes in one)", $"{F(allocating, "N0")} ({F(most, "N0")} B)");
         }
 
         if (options.Runs("first"))
@@ -276,9 +278,16 @@ internal static class BenchRunner
                 Console.Error.WriteLine($"bench: allocated {bytes,12:N0} B  {type}");
             }
 
-            foreach (var (frame, bytes, events) in AllocationProbe.HeaviestFrames(options.Seed, warmUpFrames: 3000, frames: 10_000, count: 12))
+            var window = quick ? 4000 : 10_000;
+            var heaviest = AllocationProbe.HeaviestFrames(options.Seed, warmUpFrames: window, frames: window, count: 12);
+            foreach (var (frame, bytes, events) in heaviest)
             {
                 Console.Error.WriteLine($"bench: frame {frame,6} allocated {bytes,8:N0} B; events: {events}");
+            }
+
+            if (heaviest.Count == 0)
+            {
+                Console.Error.WriteLine($"bench: no frame of {window:N0} to {2 * window:N0} allocates on the game thread");
             }
         }
 
