@@ -3,21 +3,28 @@ using Twinline.framework.core;
 namespace Twinline.Bench;
 
 /// <summary>
-/// Managed bytes a steady frame allocates: two fresh games from the same seed run N and 2N frames,
-/// and the difference over N frames leaves out building the scene and the first run's one-off costs.
-/// Counted on the game's thread, where a headless game runs everything (its timers are stepped by
-/// the frame), so the figure is exact; over every thread the runtime's own work (tiered compiling)
-/// moves it by a few bytes a frame either way, and that figure is given beside it.
+/// Managed bytes a steady frame allocates: frames N to 2N of a fresh game, after a game as long in
+/// the same process has paid the runtime's first-time costs (type loading, static set-up, compiling),
+/// so building the scene and the first run's one-off set-up lie before the frames counted. Counted
+/// on the game's thread, where a headless game runs everything (its timers are stepped by the
+/// frame); over every thread the runtime's own background work can move it a little, and that
+/// figure is given beside it.
 /// </summary>
 internal static class AllocationProbe
 {
     public static (double GameThread, double AllThreads) BytesPerFrame(int seed, int frames)
     {
-        // The first game in a process also pays for type loading and static set-up.
-        Allocated(seed, frames / 10);
-        var shortRun = Allocated(seed, frames);
-        var longRun = Allocated(seed, 2 * frames);
-        return ((double)(longRun.GameThread - shortRun.GameThread) / frames, (double)(longRun.AllThreads - shortRun.AllThreads) / frames);
+        using (var warm = HeadlessRun.Game(seed))
+        {
+            warm.RunFrames(2 * frames);
+        }
+
+        using var game = HeadlessRun.Game(seed);
+        game.RunFrames(frames);
+        var all = GC.GetTotalAllocatedBytes(precise: true);
+        var mine = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFrames(frames);
+        return ((double)(GC.GetAllocatedBytesForCurrentThread() - mine) / frames, (double)(GC.GetTotalAllocatedBytes(precise: true) - all) / frames);
     }
 
     /// <summary>Gen-0 collections while the game runs <paramref name="frames"/> frames after a warm-up.</summary>
@@ -60,7 +67,8 @@ internal static class AllocationProbe
     {
         using var game = HeadlessRun.Game(seed);
         game.RunFrames(warmUpFrames);
-        var sent = new List<string>();
+        // Room up front: the probe's own list must not grow in a frame it measures.
+        var sent = new List<string>(256);
         XGame.Controller.EventSent += sent.Add;
         var heaviest = new List<(int Frame, long Bytes, string Events)>();
         for (var i = 0; i < frames; i++)
@@ -77,18 +85,5 @@ internal static class AllocationProbe
 
         XGame.Controller.EventSent -= sent.Add;
         return [.. heaviest.OrderByDescending(h => h.Bytes).Take(count)];
-    }
-
-    private static (long GameThread, long AllThreads) Allocated(int seed, int frames)
-    {
-        // Scene building included: it is the same in both runs and cancels out.
-        var all = GC.GetTotalAllocatedBytes(precise: true);
-        var mine = GC.GetAllocatedBytesForCurrentThread();
-        using (var game = HeadlessRun.Game(seed))
-        {
-            game.RunFrames(frames);
-        }
-
-        return (GC.GetAllocatedBytesForCurrentThread() - mine, GC.GetTotalAllocatedBytes(precise: true) - all);
     }
 }

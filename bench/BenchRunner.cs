@@ -50,7 +50,7 @@ internal static class BenchRunner
             Console.Error.WriteLine("bench: allocations...");
             var frames = quick ? 4000 : 10_000;
             var (bytes, allThreads) = AllocationProbe.BytesPerFrame(options.Seed, frames);
-            table.Add($"Managed bytes per steady frame ({F(frames, "N0")} vs {F(2 * frames, "N0")}, game thread; all threads)", $"{F(bytes, "N1")}; {F(allThreads, "N1")}", "0", bytes <= 0.0);
+            table.Add($"Managed bytes per steady frame (frames {F(frames, "N0")}-{F(2 * frames, "N0")}; game thread; all threads)", $"{F(bytes, "N1")}; {F(allThreads, "N1")}", "0", bytes <= 0.0);
             var gen0 = AllocationProbe.Gen0Collections(options.Seed, warmUpFrames: 3000, frames: 10_000);
             table.Add("Gen-0 collections over 10,000 steady frames", F(gen0, "N0"), "0", gen0 == 0);
 

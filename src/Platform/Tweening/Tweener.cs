@@ -6,7 +6,8 @@ namespace Twinline.Platform.Tweening;
 /// <summary>Moves world positions along easing curves on scaled time; runs after the routines.</summary>
 public sealed class Tweener : IFrameSystem
 {
-    private readonly List<MoveTween> _tweens = [];
+    // Room for a whole field flying out at once: growing mid-run copies the list.
+    private readonly List<MoveTween> _tweens = new(128);
 
     public FramePhase Phase => FramePhase.Tweens;
 
