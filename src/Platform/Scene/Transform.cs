@@ -232,6 +232,7 @@ public class Transform
     internal void DetachChild(Transform child)
     {
         _children.Remove(child);
+        GameObject.World.TouchActivity();
         GameObject.World.TouchHierarchy();
     }
 

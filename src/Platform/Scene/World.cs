@@ -102,8 +102,11 @@ public sealed class World
 
     internal void TouchHierarchy() => HierarchyVersion++;
 
-    /// <summary>Moves on whenever an object is switched on or off, destroyed, revived or given another parent.</summary>
-    internal int ActivityVersion { get; private set; }
+    /// <summary>
+    /// Moves on whenever an object is switched on or off, destroyed, revived, given another
+    /// parent or taken from one: what is counted by activity stays the same until it does.
+    /// </summary>
+    public int ActivityVersion { get; private set; }
 
     internal void TouchActivity() => ActivityVersion++;
 
@@ -119,8 +122,16 @@ public sealed class World
         return slot < all.Length ? Unsafe.As<T>(all[slot]) : null;
     }
 
+    /// <summary>The camera the game draws through, as <c>Get&lt;Camera&gt;()</c> gives it; read several times a frame.</summary>
+    internal Rendering.Camera? MainCamera { get; private set; }
+
     public void Set<T>(T? value) where T : class
     {
+        if (typeof(T) == typeof(Rendering.Camera))
+        {
+            MainCamera = Unsafe.As<Rendering.Camera?>(value);
+        }
+
         var slot = SingletonSlot.Of<T>.Index;
         if (slot >= _singletons.Length)
         {

@@ -28,6 +28,8 @@ public sealed partial class ReplayKeeper : Component
     private readonly List<int> m_pauses = [];
     [NotCloned]
     private XGameModel? m_model;
+    private int m_activeShapes;
+    private int m_shapesCountedAt = -1;
     private bool m_live;
     private bool m_fresh;
     private int m_startFrame;
@@ -260,7 +262,14 @@ public sealed partial class ReplayKeeper : Component
             return 0;
         }
 
-        // By child index: read every frame, and the read-only child lists cost an interface call per child.
+        // Counted again only after some object's activity or parent changed; by child index, since
+        // the read-only child lists cost an interface call per child.
+        var version = GameObject.World.ActivityVersion;
+        if (version == m_shapesCountedAt)
+        {
+            return m_activeShapes;
+        }
+
         var n = 0;
         var holders = m_map.Transform;
         for (var i = 0; i < holders.ChildCount; i++)
@@ -272,6 +281,7 @@ public sealed partial class ReplayKeeper : Component
             }
         }
 
+        (m_activeShapes, m_shapesCountedAt) = (n, version);
         return n;
     }
 }
