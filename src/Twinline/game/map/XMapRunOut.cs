@@ -17,14 +17,17 @@ public sealed partial class XMapRunOut : Component
 {
     private const float MinimumSeconds = 0.41f;
 
+    // More shapes than a field holds: the lists never grow in the middle of a run-out.
+    private const int FieldRoom = 128;
+
     // One wait for every launch: a wait only says how long.
     private static readonly WaitForSeconds s_launchGap = new(0.03f);
 
     // Kept from one run-out to the next; a run-out that starts while one still flies gets a list of its own.
     [NotCloned]
-    private readonly List<XItem> m_found = [];
+    private readonly List<XItem> m_found = new(FieldRoom);
     [NotCloned]
-    private List<XItem> m_items = [];
+    private List<XItem> m_items = new(FieldRoom);
     [NotCloned]
     private RoutineBody? m_flight;
 

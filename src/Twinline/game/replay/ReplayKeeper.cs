@@ -86,11 +86,13 @@ public sealed partial class ReplayKeeper : Component
     private bool m_ended;
     private int m_endScore;
 
-    // A new best is written through these, kept from one to the next.
+    // A new best is written through these, kept from one to the next and sized for a long run up
+    // front (a run's text is a few hundred characters), so even the first new best allocates nothing.
+    private const int TextRoom = 8192;
     [NotCloned]
-    private readonly System.Text.StringBuilder m_text = new();
+    private readonly System.Text.StringBuilder m_text = new(TextRoom);
     [NotCloned]
-    private byte[] m_bytes = [];
+    private byte[] m_bytes = new byte[System.Text.Encoding.UTF8.GetMaxByteCount(TextRoom)];
     [NotCloned]
     private string? m_path;
 
