@@ -316,7 +316,12 @@ public class Transform
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            // Asked here, not by a call: most children of a moved view are dirty already.
+            var child = _children[i];
+            if (!child._worldDirty)
+            {
+                child.MarkDirty();
+            }
         }
     }
 
