@@ -9,6 +9,16 @@ public class DrawListTests
 {
     private static readonly GlyphMetrics TenPixelGlyphs = new(10f, new Dictionary<int, float> { ['A'] = 10f, [' '] = 5f, ['B'] = 20f }, 7f);
 
+    /// <summary>A 400 x 100 label at 20 px on the canvas, empty.</summary>
+    private static Text TwentyPixelLabel(UiScene scene)
+    {
+        var go = scene.World.CreateObject("Label", scene.Canvas.Transform, rect: true);
+        go.RectTransform.Size = new Vector2(400f, 100f);
+        var text = go.AddComponent<Text>();
+        text.FontSize = 20f;
+        return text;
+    }
+
     private static PrimitiveList Draw(UiScene scene, HeadlessFrontend? frontend = null)
     {
         frontend ??= new HeadlessFrontend();
@@ -100,10 +110,7 @@ public class DrawListTests
     public void AChangingTextKeepsItsLayoutAndDrawsOnlyItsOwnGlyphs()
     {
         using var scene = new UiScene();
-        var go = scene.World.CreateObject("Label", scene.Canvas.Transform, rect: true);
-        go.RectTransform.Size = new Vector2(400f, 100f);
-        var text = go.AddComponent<Text>();
-        text.FontSize = 20f;
+        var text = TwentyPixelLabel(scene);
         var frontend = new HeadlessFrontend { Metrics = TenPixelGlyphs };
         (string Content, string[] Lines, Glyph[] Glyphs)[] cases =
         [
@@ -138,10 +145,7 @@ public class DrawListTests
     public void ATextSetFromCharactersDrawsAndReadsAsTheSameStringAndChangesOnlyWhenTheyDo()
     {
         using var scene = new UiScene();
-        var go = scene.World.CreateObject("Label", scene.Canvas.Transform, rect: true);
-        go.RectTransform.Size = new Vector2(400f, 100f);
-        var text = go.AddComponent<Text>();
-        text.FontSize = 20f;
+        var text = TwentyPixelLabel(scene);
         var frontend = new HeadlessFrontend { Metrics = TenPixelGlyphs };
         (string Content, string[] Lines)[] cases =
         [
