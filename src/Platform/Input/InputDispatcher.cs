@@ -12,8 +12,9 @@ namespace Twinline.Platform.Input;
 /// </summary>
 public sealed class InputDispatcher : IFrameSystem
 {
-    private readonly List<Graphic> _hits = [];
-    private readonly List<Component> _controls = [];
+    // Room for a crowded screen from the start: a tap must not grow them in the middle of play.
+    private readonly List<Graphic> _hits = new(64);
+    private readonly List<Component> _controls = new(64);
     private readonly DrawOrderIndex _order = new();
     private readonly Func<Vector2, Component?> _handlerAt;
     private Button? _pressedButton;

@@ -17,7 +17,8 @@ public sealed class LocalLeaderboard
 
     private readonly PlatformLog _log;
     private readonly List<LeaderboardEntry> _entries = new(Capacity + 1);
-    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+    // Room for a full board from the start: a board that grows its buffer allocates at a run's end.
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
     private Utf8JsonWriter? _writer;
     private bool _writeFailed;
 

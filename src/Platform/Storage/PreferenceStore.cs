@@ -22,7 +22,7 @@ public sealed class PreferenceStore
     private readonly Func<long> _milliseconds;
 
     // Written into under the save gate.
-    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
     private Utf8JsonWriter? _writer;
 
     private bool _dirty;
