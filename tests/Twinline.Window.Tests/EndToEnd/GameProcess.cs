@@ -62,6 +62,9 @@ internal sealed class GameProcess : IDisposable
 
     public bool HasExited => m_process.HasExited;
 
+    /// <summary>Whether the game still runs, and what it said so far: for a failure message.</summary>
+    public string State => (m_process.HasExited ? $"The game exited with code {m_process.ExitCode}." : "The game still runs.") + " Output:\n" + Output;
+
     /// <summary>What the game wrote on the terminal, then its log file.</summary>
     public string Output => Terminal + Window.GameLogFile.Read(m_dataDir);
 

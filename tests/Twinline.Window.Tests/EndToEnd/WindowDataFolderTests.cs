@@ -28,7 +28,7 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
         var data = folder.File("data");
         using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, started);
         var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(game.Id);
+        var window = xdo.FindWindow(game.Id, () => game.State);
         Thread.Sleep(1000);
 
         // A key must be held across a frame to be seen.

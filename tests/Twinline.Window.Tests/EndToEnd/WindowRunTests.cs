@@ -38,7 +38,7 @@ public class WindowRunTests(VirtualDisplay display, ITestOutputHelper output)
             new Dictionary<string, string?> { ["DISPLAY"] = display.Name! },
             folder.Path);
         var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(game.Id);
+        var window = xdo.FindWindow(game.Id, () => game.State);
         var shots = new WindowShots(game, xdo, folder.Path);
 
         // The window manager is handed the game's icon.

@@ -28,7 +28,7 @@ public class RandomWindowInputTests(VirtualDisplay display, ITestOutputHelper ou
         var report = Path.Combine(folder, "report.json");
         using var run = new GameWindowRun(display.Name!, "--seed", "3", "--frames", "1200", "--report", report);
         var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(run.ProcessId);
+        var window = xdo.FindWindow(run.ProcessId, () => run.State);
         var random = new Random(seed);
         string N(int value) => value.ToString(CultureInfo.InvariantCulture);
         var until = DateTime.UtcNow.AddSeconds(15);

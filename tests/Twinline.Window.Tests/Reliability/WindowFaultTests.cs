@@ -52,7 +52,7 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
         var report = Path.Combine(folder, "report.json");
         using var run = new GameWindowRun(display.Name!, AppContext.BaseDirectory, NoSoundDevice(folder), "--autoplay", "--seed", "3", "--frames", "900", "--report", report);
         var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(run.ProcessId);
+        var window = xdo.FindWindow(run.ProcessId, () => run.State);
         Thread.Sleep(1500);
 
         xdo.Run("windowsize", window, "1", "1");

@@ -76,6 +76,9 @@ internal sealed class GameWindowRun : IDisposable
 
     public int ProcessId => _process.Id;
 
+    /// <summary>Whether the game still runs, and what it said so far: for a failure message.</summary>
+    public string State => (_process.HasExited ? $"The game exited with code {_process.ExitCode}." : "The game still runs.") + " Log:\n" + Log;
+
     public string Screenshot { get; }
 
     /// <summary>What the game wrote on the terminal, then its log file.</summary>

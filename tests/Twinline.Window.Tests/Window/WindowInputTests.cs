@@ -117,7 +117,7 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
         try
         {
             var xdo = new XdoTool(display.Name!);
-            var window = xdo.FindWindow(run.ProcessId);
+            var window = xdo.FindWindow(run.ProcessId, () => run.State);
             Assert.True(run.WaitForLog("Font ", Wait), "The window never drew a frame:\n" + run.Log);
             xdo.Run("mousemove", "--window", window, "270", y.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Thread.Sleep(300);

@@ -16,8 +16,11 @@ internal sealed class XdoTool(string display)
         return output;
     }
 
-    /// <summary>The window of the game process, once it is shown (windows of earlier runs may still be closing).</summary>
-    public string FindWindow(int processId)
+    /// <summary>
+    /// The window of the game process, once it is shown (windows of earlier runs may still be closing);
+    /// <paramref name="process"/> says how the game stands when no window comes.
+    /// </summary>
+    public string FindWindow(int processId, Func<string>? process = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (true)
@@ -28,7 +31,7 @@ internal sealed class XdoTool(string display)
                 return output.Split('\n')[0];
             }
 
-            Assert.True(DateTime.UtcNow < deadline, $"No window of process {processId} appeared: {error}");
+            Assert.True(DateTime.UtcNow < deadline, $"No window of process {processId} appeared: {error}\n{process?.Invoke()}");
             Thread.Sleep(100);
         }
     }
