@@ -22,7 +22,8 @@ internal sealed class XdoTool(string display)
     /// </summary>
     public string FindWindow(int processId, Func<string>? process = null)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        // Generous: the first window test starts beside the in-process test projects, which take every core.
+        var deadline = DateTime.UtcNow.AddSeconds(45);
         while (true)
         {
             var (code, output, error) = TryRun("search", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture));
