@@ -151,6 +151,50 @@ public class RaycastTests
         Assert.Equal("Changed", string.Join(' ', UiRaycaster.RaycastAll(far).Select(h => h.GameObject.Name)));
     }
 
+    /// <summary>
+    /// The siblings' box is kept in their parent's space: a parent (or the layer above it) moved,
+    /// turned or scaled after a cast carries its children, and the next cast finds them there.
+    /// A child turned about an off-centre pivot keeps its reach and is found where it now lies.
+    /// </summary>
+    [Theory]
+    [InlineData("parent moved", 300f, 300f)]
+    [InlineData("parent scaled", 300f, 0f)]
+    [InlineData("parent turned", 0f, 145f)]
+    [InlineData("layer scaled", 240f, 0f)]
+    [InlineData("child turned", 102f, 18f)]
+    public void AParentChangedAfterACastCarriesItsChildren(string change, float x, float y)
+    {
+        using var scene = new UiScene();
+        var main = scene.Layer("Main", 0);
+        var row = scene.World.CreateObject("Row", main.Transform, rect: true);
+        scene.Image("Near", row, Vector2.Zero, new Vector2(50, 50));
+        var far = scene.Image("Far", row, new Vector2(120, 0), new Vector2(50, 50));
+        far.Rect.Pivot = new Vector2(0f, 0.5f);
+        var at = UiScene.ScreenOf(x, y);
+        Assert.Empty(UiRaycaster.RaycastAll(at));
+
+        switch (change)
+        {
+            case "parent moved":
+                row.Transform.LocalPosition = new Vector3(160, 300, 0);
+                break;
+            case "parent scaled":
+                row.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1);
+                break;
+            case "parent turned":
+                row.Transform.LocalRotation = 90f;
+                break;
+            case "layer scaled":
+                main.Transform.LocalScale = new Vector3(1.7f, 1.7f, 1);
+                break;
+            case "child turned":
+                far.Transform.LocalRotation = 135f;
+                break;
+        }
+
+        Assert.Equal("Far", string.Join(' ', UiRaycaster.RaycastAll(at).Select(h => h.GameObject.Name)));
+    }
+
     [Fact]
     public void AnElementMovedToTheLastSiblingComesFirst()
     {
