@@ -1,3 +1,5 @@
+using Twinline.automation;
+using Twinline.game.model;
 using Twinline.game.screens;
 using Twinline.Platform.Audio;
 using Twinline.Tests.Harness;
@@ -25,5 +27,19 @@ public class MusicFromLaunchTests
         game.StepUntil(() => start.CameraMove);
         game.Tap();
         Assert.Equal(musicOn, music.IsPlaying);
+
+        // Through the four steps of the tutorial by a player who minds the walls, and a second into the first run.
+        var player = new CarefulPlayer();
+        for (var i = 0; i < 6000 && !(game.Top == "XGamePanel" && game.Model.GameState == EGameState.Playing); i++)
+        {
+            game.Play(1, player.Feed);
+        }
+
+        Assert.Equal("XGamePanel", game.Top);
+        Assert.Equal(EGameState.Playing, game.Model.GameState);
+        game.Play(60, player.Feed);
+        Assert.Equal(EGameState.Playing, game.Model.GameState);
+        Assert.Equal(musicOn, music.IsPlaying);
+        Assert.DoesNotContain(sources, s => s != music && s.Clip?.Name == "WaitRestart" && s.IsPlaying);
     }
 }

@@ -94,6 +94,27 @@ public class HeadlessRunTests
         Assert.Equal(3, stored.GetProperty("HistoryPoint").GetInt32());
     }
 
+    /// <summary>
+    /// A new player can leave the title 1.5 s after launch: from a fresh data folder one tap at frame
+    /// 90 ends in the tutorial, while a tap during the lines' climb (frame 30) is still ignored.
+    /// </summary>
+    [Theory]
+    [InlineData(90, "XGuidePanel")]
+    [InlineData(30, "XStartPanel")]
+    public void ASingleTapOnTheTitleOfAFreshGame(int tapFrame, string lastView)
+    {
+        using var folder = new TempFolder();
+        var taps = folder.File("one.taps");
+        File.WriteAllText(taps, $"# one tap\n{tapFrame}\n");
+        var reportPath = folder.File("report.json");
+        var (code, output) = GameProcess.Run(
+            Timeout, "--headless", "--frames", "150", "--seed", "7", "--data-dir", folder.File("data"), "--report", reportPath, "--taps", taps);
+        Assert.True(code == 0, output);
+        var report = GameProcess.ReadReport(reportPath);
+        Assert.Equal(1, report.GetProperty("tapsSent").GetInt32());
+        Assert.Equal(lastView, report.GetProperty("viewsEntered").EnumerateArray().Last().GetString());
+    }
+
     /// <summary>A terminal's stop, Ctrl+C or a closed terminal, with the game waiting on its result: it ends as a closed window does, with its report and its best kept.</summary>
     [Theory]
     [InlineData("TERM")]
