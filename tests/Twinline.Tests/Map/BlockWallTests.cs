@@ -111,7 +111,6 @@ public class BlockWallTests
 
     private static List<float> Gaps(List<float> times) => times.Zip(times.Skip(1), (a, b) => b - a).ToList();
 
-    /// <summary>The field scene with the wall watched frame by frame: when each block came and went.</summary>
     /// <summary>The wall makes its blocks from its own template, whatever the first argument names, under the parent given.</summary>
     [Theory]
     [InlineData("another object", "given parent")]
@@ -128,6 +127,7 @@ public class BlockWallTests
         Assert.Same(parent == "given parent" ? under.Transform : wall.Holder.Transform, block.Transform.Parent);
     }
 
+    /// <summary>The field scene with the wall watched frame by frame: when each block came and went.</summary>
     private sealed class Wall : IDisposable
     {
         private readonly Dictionary<GameObject, float> m_since = [];
