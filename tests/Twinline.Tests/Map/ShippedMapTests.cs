@@ -12,13 +12,13 @@ public class ShippedMapTests
         .ToArray();
 
     [Fact]
-    public void EveryLineReadsAndEveryCountFromOneToFiveHasThreePatterns()
+    public void EveryLineReadsAndEveryCountFromOneToFiveHasTwelvePatterns()
     {
         var patterns = Lines.Select(line => new XShapeData(line)).ToList();
 
         for (var count = 1; count <= 5; count++)
         {
-            Assert.True(patterns.Count(p => p.ShapeCount == count) >= 3, $"fewer than three patterns with {count} obstacles");
+            Assert.True(patterns.Count(p => p.ShapeCount == count) >= 12, $"fewer than twelve patterns with {count} obstacles");
         }
 
         foreach (var pattern in patterns)
