@@ -156,12 +156,16 @@ public class PatternEditorTests
         var input = editor.GetComponent<XMapEditorInput>()!;
         Assert.True(input.Route!.Found);
 
+        // A click selects a shape off the grid and leaves it where it lies: nothing to save or undo.
         game.TapOn(editor.Transform.Children[0].GameObject);
         Assert.Equal(0, input.m_session!.Selected);
+        Assert.Equal(Gate, input.Export());
+        Assert.False(input.m_session.HasUnsavedChanges);
+        Assert.False(input.m_session.CanUndo);
         game.TapOn(Tool(game, "Turn"));
-        Assert.Contains("2,(-280|400),15,(390|50)", input.Export(), StringComparison.Ordinal);
+        Assert.Contains("2,(-285|400),15,(390|50)", input.Export(), StringComparison.Ordinal);
         game.Press(InputAction.EditUndo);
-        Assert.Equal(Gate.Replace("-285", "-280", StringComparison.Ordinal), input.Export());
+        Assert.Equal(Gate, input.Export());
         game.Press(InputAction.EditRedo);
         game.Press(InputAction.EditSave);
         Assert.Contains(",15,", File.ReadAllText(folder.Map), StringComparison.Ordinal);

@@ -17,6 +17,9 @@ internal sealed class EditorSession
 
     private readonly Stack<List<XShapeItem>> m_undo = new();
     private readonly Stack<List<XShapeItem>> m_redo = new();
+
+    // The shapes as a drag found them; they become its undo step once the drag changes something.
+    private List<XShapeItem>? m_beforeDrag;
     private int m_selected = -1;
     private string m_savedText;
 
@@ -130,8 +133,8 @@ internal sealed class EditorSession
         Selected = Shapes.Count - 1;
     }
 
-    /// <summary>Starts a drag: one undo step for the whole move.</summary>
-    public void BeginMove() => Change(() => { });
+    /// <summary>Starts a drag: one undo step for the whole move, and none when it changes nothing.</summary>
+    public void BeginMove() => m_beforeDrag = [.. Shapes];
 
     /// <summary>Moves the selection during a drag (no undo step of its own).</summary>
     public void MoveSelectedTo(Vector2 at)
@@ -296,7 +299,21 @@ internal sealed class EditorSession
             return;
         }
 
-        Shapes[Selected] = change(Shapes[Selected]);
+        var before = Shapes[Selected];
+        var after = change(before);
+        if (after.ShapeType == before.ShapeType && after.Position == before.Position && after.Size == before.Size && after.RotationAngle == before.RotationAngle)
+        {
+            return;
+        }
+
+        if (m_beforeDrag is not null)
+        {
+            m_undo.Push(m_beforeDrag);
+            m_redo.Clear();
+            m_beforeDrag = null;
+        }
+
+        Shapes[Selected] = after;
         Version++;
     }
 
@@ -313,6 +330,7 @@ internal sealed class EditorSession
 
     private void Change(Action change)
     {
+        m_beforeDrag = null;
         m_undo.Push([.. Shapes]);
         m_redo.Clear();
         change();

@@ -27,6 +27,10 @@ public sealed partial class XMapEditorInput : Component
     private int m_shownVersion = -1;
     private Grip m_grip;
     private Vector2 m_grabOffset;
+
+    // Where the pointer went down: a click that selects a shape leaves it where it lies, even off the grid.
+    private Vector2 m_grabPoint;
+    private bool m_dragged;
     private bool m_help;
 
     [NotCloned]
@@ -231,6 +235,8 @@ public sealed partial class XMapEditorInput : Component
     private void Grab(Vector2 screenPoint)
     {
         m_grip = Grip.None;
+        m_grabPoint = screenPoint;
+        m_dragged = false;
         var hits = UiRaycaster.RaycastAll(screenPoint);
         foreach (var hit in hits)
         {
@@ -268,6 +274,12 @@ public sealed partial class XMapEditorInput : Component
     {
         var s = m_session!;
         if (m_grip == Grip.None || s.Selected < 0)
+        {
+            return;
+        }
+
+        m_dragged |= Vector2.DistanceSquared(screenPoint, m_grabPoint) >= 1f;
+        if (!m_dragged)
         {
             return;
         }
