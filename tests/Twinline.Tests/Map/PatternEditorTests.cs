@@ -106,6 +106,7 @@ public class PatternEditorTests
     [InlineData("an obstacle and no point", "does not read")]
     [InlineData("a point and no obstacle", "does not read")]
     [InlineData("nothing", "the pattern is empty; add an obstacle and a point")]
+    [InlineData("six obstacles", "the game places 1 to 5 obstacles; this one has 6")]
     public void APatternThatDoesNotReadOrHasNoFairRouteIsRefusedAndNothingIsWritten(string pattern, string reason)
     {
         using var folder = new Folder();
@@ -123,9 +124,17 @@ public class PatternEditorTests
             session.Resize(pattern == "a wall across the screen" ? 11f : 3f, 0.5f);
         }
 
-        if (pattern is "a wall across the screen" or "a point and no obstacle")
+        if (pattern is "a wall across the screen" or "a point and no obstacle" or "six obstacles")
         {
             session.Add(EShapeType.YellowPoint, new Vector2(0f, 700f));
+        }
+
+        if (pattern == "six obstacles")
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                session.Add(EShapeType.Round, new Vector2(-400f + (160f * i), 1200f + (200f * i)));
+            }
         }
 
         var (saved, message) = session.Save(Step, Walls);

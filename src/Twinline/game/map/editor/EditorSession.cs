@@ -215,8 +215,14 @@ internal sealed class EditorSession
         }
 
         var (pattern, error) = Read(Text);
-        return pattern is null || pattern.ShapeCount == 0
-            ? (null, $"the pattern does not read ({error ?? "it needs an obstacle and a point"})")
+        if (pattern is null || pattern.ShapeCount == 0)
+        {
+            return (null, $"the pattern does not read ({error ?? "it needs an obstacle and a point"})");
+        }
+
+        // The game asks for patterns of one to five obstacles; one with more would never be placed.
+        return pattern.ShapeCount > MostObstacles
+            ? (null, $"the game places 1 to {MostObstacles} obstacles; this one has {pattern.ShapeCount}")
             : (pattern, null);
     }
 
@@ -282,6 +288,8 @@ internal sealed class EditorSession
         // Said on the screen, where a whole path would run off it; the log names the path.
         return (true, $"Saved as line {line} of {Path.GetFileName(MapPath)} (the file before is {Path.GetFileName(MapPath)}.bak).");
     }
+
+    private const int MostObstacles = 5;
 
     /// <summary>How far below the pattern the heads may start, and how far above it they must get.</summary>
     private const float LeadIn = 300f;
