@@ -47,6 +47,9 @@ public class WindowAudioTests(VirtualDisplay display, ITestOutputHelper output)
                 run.WaitForExit(TimeSpan.FromSeconds(90));
                 output.WriteLine(run.Log);
                 Assert.DoesNotContain(RaylibAudioDevice.NoDeviceLine, run.Log, StringComparison.Ordinal);
+
+                // With a working sound device a window run says nothing on the terminal at all.
+                Assert.True(run.Terminal.Length == 0, $"The terminal was not quiet:\n{run.Terminal}");
             }
 
             recorder.Kill();
