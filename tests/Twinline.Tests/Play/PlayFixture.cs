@@ -16,12 +16,18 @@ namespace Twinline.Tests.Play;
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
-    public PlayFixture()
+    public PlayFixture(string? language = null)
     {
         XGameFacade.ResetForTests();
         XUIInfo.ResetForTests();
         // An empty map: nothing lies under the heads but what a test places.
-        Game = new TestGame(configure: o => o.LogLevels.Add("all"), map: string.Empty);
+        Game = new TestGame(
+            configure: o =>
+            {
+                o.LogLevels.Add("all");
+                o.Language = language;
+            },
+            map: string.Empty);
         Game.Step();
         Events = new EventRecorder("OnStopMove", "Shake", "CloseBlock", "PlayEffect", "OnAddText", "OnPauseMove", "OnRestoreMove");
         Panel = Game.View<XGamePanel>("XGamePanel");

@@ -15,10 +15,14 @@ namespace Twinline.Tests.Scene;
 /// <summary>Every text of every screen reads: 4.5:1 against what is behind it at every step of its fades, and big enough.</summary>
 public class TextContrastTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void TheStartScreenAndTheTutorialRead()
+    // Each language lays its texts out to other widths, over other parts of what lies behind them.
+    public static TheoryData<string> Languages => ["English", "Chinese", "ChineseSimplified", "ChineseTraditional"];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheStartScreenAndTheTutorialRead(string language)
     {
-        using var game = new TestGame(seed: 2);
+        using var game = new TestGame(seed: 2, configure: o => o.Language = language);
         var start = game.World.Find("XStartPanel", includeInactive: true)!.GetComponent<XStartPanel>()!;
         game.StepUntil(() => start.CameraMove);
 
@@ -45,10 +49,11 @@ public class TextContrastTests(ITestOutputHelper output)
         Assert.Contains(seen, r => r.Name == "QuitKeys");
     }
 
-    [Fact]
-    public void ThePlayScreenTheGameOverScreenAndTheSettingsPanelRead()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void ThePlayScreenTheGameOverScreenAndTheSettingsPanelRead(string language)
     {
-        using var play = new PlayFixture();
+        using var play = new PlayFixture(language);
         play.Game.PressKey(Key.F3);
         play.StartPlaying();
         play.PlaceUnder(play.Line1, EItemType.LeftPoint);
