@@ -10,11 +10,15 @@ namespace Twinline.Tests.Scene;
 /// <summary>
 /// Measures every text drawn in a world against what is drawn behind it: the text's colour at
 /// the lowest and highest opacity its animations reach, over each combination of the extremes
-/// of the screen graphics under its centre (the sky, panels, buttons; not the moving field).
+/// of the screen graphics under it, at its middle and along each of its lines (the sky, panels,
+/// buttons; not the moving field).
 /// </summary>
 internal static class ReadableTexts
 {
     public const double MinContrast = 4.5;
+
+    // The draw list's spacing of lines, as a multiple of the font size.
+    private const float LineSpacing = 1.15f;
 
     // Nothing, an obstacle, or a point of either colour, each opaque.
     private static readonly List<Color> FieldShapes = [Color.Clear, Palette.Obstacle, Palette.Yellow, Palette.Blue];
@@ -37,11 +41,13 @@ internal static class ReadableTexts
                 continue;
             }
 
-            // The middle of the text's rectangle, which need not be where its pivot is.
-            var (min, size) = text.Rect.LocalRect;
-            var centre = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(min + (size / 2f), 0f)));
-            var behind = list.Items.Take(i).OfType<Image>();
-            var worst = Worst(new Vector2(centre.X, centre.Y), behind, !Under(text, "Field"), Variants(text), text.Outline, text.OutlineWidth);
+            var behind = list.Items.Take(i).OfType<Image>().ToList();
+            var worst = double.MaxValue;
+            foreach (var point in SamplePoints(text, camera))
+            {
+                worst = Math.Min(worst, Worst(point, behind, !Under(text, "Field"), Variants(text), text.Outline, text.OutlineWidth));
+            }
+
             readings.Add(new Reading(text.GameObject.Name, text.Content, worst, text.FontSize));
         }
 
@@ -54,6 +60,45 @@ internal static class ReadableTexts
         }
 
         return readings;
+    }
+
+    /// <summary>
+    /// Where a text's glyphs lie on the screen: the middle of its rectangle, and each line's two ends
+    /// (half a letter in) and middle, laid out as the draw list lays it out headless (estimated advances).
+    /// </summary>
+    private static IEnumerable<Vector2> SamplePoints(Text text, Camera camera)
+    {
+        var (min, size) = text.Rect.LocalRect;
+        var middle = min + (size / 2f);
+        Vector2 Screen(float x, float y)
+        {
+            var at = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(middle.X + x, middle.Y + y, 0f)));
+            return new Vector2(at.X, at.Y);
+        }
+
+        yield return Screen(0f, 0f);
+        var lines = text.Content.Split('\n');
+        var lineHeight = text.FontSize * LineSpacing;
+        var top = -(((lines.Length - 1) * lineHeight) + text.FontSize) / 2f;
+        var scale = text.FontSize / GlyphMetrics.Estimate.BaseSize;
+        for (var line = 0; line < lines.Length; line++)
+        {
+            var advance = lines[line].TrimEnd('\r').EnumerateRunes().Sum(r => GlyphMetrics.Estimate.Advance(r.Value)) * scale;
+            var width = Math.Min(advance, size.X);
+            var left = text.Alignment switch
+            {
+                TextAlignment.Left => -size.X / 2f,
+                TextAlignment.Right => (size.X / 2f) - width,
+                _ => -width / 2f,
+            };
+
+            // Lines run down from the top; the text's own space has y up.
+            var y = -(top + (line * lineHeight) + (text.FontSize / 2f));
+            var inset = Math.Min(text.FontSize / 4f, width / 2f);
+            yield return Screen(left + inset, y);
+            yield return Screen(left + (width / 2f), y);
+            yield return Screen(left + width - inset, y);
+        }
     }
 
     /// <summary>The lowest contrast a text's colours reach over every backdrop the screen graphics can give at a point.</summary>

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Twinline.game.model;
 using Twinline.game.play;
 using Twinline.game.replay;
 using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
 using Twinline.scene;
 using Twinline.Tests.Harness;
@@ -98,6 +100,40 @@ public class TextContrastTests(ITestOutputHelper output)
 
         var reading = ReadableTexts.Measure(game.World).Single(r => r.Name == "TapToStart");
         Assert.True(reading.Contrast < 1.5, $"contrast {reading.Contrast:F2}");
+    }
+
+    [Fact]
+    public void AnEndOfALineOverALightBoxIsCaught()
+    {
+        // Light text on an opaque dark card, its last letters over a light box on the card: the
+        // middle reads, the end does not.
+        using var game = new TestGame(seed: 2);
+        game.Step(2);
+        var screen = game.World.Find("XStartPanel", includeInactive: true)!.Transform;
+        GameObject Box(string name, Color colour, float x, float width)
+        {
+            var box = game.World.CreateObject(name, screen, rect: true);
+            box.AddComponent<Image>().Color = colour;
+            box.RectTransform.Size = new Vector2(width, 120f);
+            box.Transform.LocalPosition = new Vector3(x, -700f, 0f);
+            return box;
+        }
+
+        Box("Card", Palette.Night, 0f, 1080f);
+        var light = Box("LightBox", Palette.Obstacle, 400f, 120f);
+        var line = game.World.CreateObject("LongLine", screen, rect: true);
+        var text = line.AddComponent<Text>();
+        text.Content = "A line that runs across the screen";
+        text.FontSize = Palette.MinFontSize;
+        text.Color = Palette.TextLight;
+        line.RectTransform.Size = new Vector2(1000f, 80f);
+        line.Transform.LocalPosition = new Vector3(0f, -700f, 0f);
+        game.Step(2);
+
+        Assert.True(ReadableTexts.Measure(game.World).Single(r => r.Name == "LongLine").Contrast < 1.5);
+        light.SetActive(false);
+        game.Step();
+        Assert.True(ReadableTexts.Measure(game.World).Single(r => r.Name == "LongLine").Contrast > ReadableTexts.MinContrast);
     }
 
     [Fact]
