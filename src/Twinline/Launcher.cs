@@ -179,7 +179,8 @@ internal static class Launcher
     /// <summary>
     /// raylib's own F12 capture, which cannot be switched off, writes screenshotNNN.png into the
     /// working folder as it is when the window opens. Resources are found through the executable's
-    /// folder, so the game can work in its screenshots folder and keep those files with ours.
+    /// folder, so the game can work in its screenshots folder, where the window removes them again
+    /// once it has written its own.
     /// </summary>
     private static void WorkInScreenshotsFolder(string folder, PlatformLog log)
     {

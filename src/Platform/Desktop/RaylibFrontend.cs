@@ -176,7 +176,37 @@ public sealed class RaylibFrontend : IFrontend
         }
 
         _occlusion.Analyse(DrawList);
-        return Present(_lastWorld, Letterbox, path);
+        if (!Present(_lastWorld, Letterbox, path))
+        {
+            return false;
+        }
+
+        RemoveRaylibsOwnCapture();
+        return true;
+    }
+
+    /// <summary>
+    /// raylib's own F12 capture is compiled in and cannot be switched off: it has just written the
+    /// same frame as screenshot000.png and up into the working folder. Ours stands, so one press
+    /// leaves one picture.
+    /// </summary>
+    private static void RemoveRaylibsOwnCapture()
+    {
+        try
+        {
+            var recent = DateTime.UtcNow.AddSeconds(-5);
+            foreach (var file in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+            {
+                if (File.GetLastWriteTimeUtc(file) >= recent)
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy left behind costs a file, not the player's picture.
+        }
     }
 
     /// <summary>Paints the frame's draw list and shows it (capturing it first when asked).</summary>

@@ -35,7 +35,7 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
         xdo.Run("mousemove", "--window", window, "20", "20");
         xdo.Run("keydown", "F12", "sleep", "0.2", "keyup", "F12");
         var shots = Path.Combine(data, "screenshots");
-        string[] expected = ["screenshot000.png", "twinline-1.png"];
+        string[] expected = ["twinline-1.png"];
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (!expected.All(n => File.Exists(Path.Combine(shots, n)) && new FileInfo(Path.Combine(shots, n)).Length > 0) && DateTime.UtcNow < deadline)
         {
@@ -45,6 +45,9 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
         game.Terminate();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)) == 0, game.Output);
         Assert.Empty(Directory.GetFileSystemEntries(started));
+
+        // One press, one picture: raylib's own capture of the same frame is taken away again.
+        Assert.Equal(expected, Directory.GetFileSystemEntries(shots).Select(Path.GetFileName));
         foreach (var name in expected)
         {
             var shot = PngImage.Read(Path.Combine(shots, name));
