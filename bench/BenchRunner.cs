@@ -94,16 +94,12 @@ internal static class BenchRunner
                 table.Add($"Window frame at {size}, bare loop clearing colour only (ms)", F(w.ColourBareMs, "F2"));
                 // The ratio carries a goal at 1080 x 1920 only: at the small sizes the bare loop is so
                 // cheap that the game's fixed work per frame decides the ratio, not its drawing.
-                var ratio = $"Window frame at {size}, game / bare loop (median of paired blocks; of the means {F(w.GameMs / w.BareMs, "F2")}x)";
-                if ((width, height) == (1080, 1920))
-                {
-                    table.Add(ratio, F(w.Ratio, "F2") + "x", "<= 1.3x", w.Ratio <= 1.3);
-                }
-                else
-                {
-                    table.Add(ratio, F(w.Ratio, "F2") + "x");
-                }
-
+                var ratioGoal = (width, height) == (1080, 1920);
+                table.Add(
+                    $"Window frame at {size}, game / bare loop (median of paired blocks; of the means {F(w.GameMs / w.BareMs, "F2")}x)",
+                    F(w.Ratio, "F2") + "x",
+                    ratioGoal ? "<= 1.3x" : string.Empty,
+                    ratioGoal ? w.Ratio <= 1.3 : null);
                 table.Add($"Window frame at {size}, CPU per frame, game / bare (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.BareCpuMs, "F1"));
                 if ((width, height) == (1080, 1920))
                 {
