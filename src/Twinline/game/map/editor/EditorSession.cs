@@ -354,6 +354,13 @@ internal sealed class EditorSession
 
         to.Push(Shapes);
         Shapes = from.Pop();
+
+        // An undo or redo in the middle of a drag: the rest of the drag starts from here.
+        if (m_beforeDrag is not null)
+        {
+            m_beforeDrag = [.. Shapes];
+        }
+
         Selected = Math.Min(Selected, Shapes.Count - 1);
         Version++;
     }
