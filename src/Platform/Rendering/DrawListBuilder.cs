@@ -15,7 +15,7 @@ public sealed class DrawListBuilder
 
     private static readonly Vector2[] RimOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(0f, 1.4f)];
 
-    private readonly DrawList _order = new();
+    private readonly RenderOrder _order = new();
     private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, TextLayout> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = [];

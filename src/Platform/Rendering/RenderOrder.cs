@@ -7,7 +7,7 @@ namespace Twinline.Platform.Rendering;
 /// Every active renderable of a world in drawing order: by sorting order, then hierarchy order
 /// (depth first, parents before children). Reused frame after frame without allocating.
 /// </summary>
-public sealed class DrawList
+public sealed class RenderOrder
 {
     private readonly bool _graphicsOnly;
     private readonly List<(IRenderable Item, int Order)> _found = [];
@@ -16,12 +16,12 @@ public sealed class DrawList
     private readonly List<int> _bucket = [];
     private readonly List<IRenderable> _ordered = [];
 
-    public DrawList()
+    public RenderOrder()
     {
     }
 
     /// <summary>A list of the user-interface graphics alone, as ray casts want it.</summary>
-    internal DrawList(bool graphicsOnly) => _graphicsOnly = graphicsOnly;
+    internal RenderOrder(bool graphicsOnly) => _graphicsOnly = graphicsOnly;
 
     /// <summary>Back to front.</summary>
     public IReadOnlyList<IRenderable> Items => _ordered;
