@@ -8,7 +8,7 @@ namespace Twinline.Platform.Rendering;
 /// glyphs of their texts and the texts' characters. Plain data a backend executes and a test reads;
 /// cleared and refilled every frame without allocating once it has grown.
 /// </summary>
-public sealed class PrimitiveList
+public sealed class DrawList
 {
     private readonly List<Primitive> _items = [];
     private readonly List<Vector2> _points = [];
@@ -96,7 +96,7 @@ public sealed class PrimitiveList
     public void AddGlyph(Glyph glyph) => _glyphs.Add(glyph);
 
     /// <summary>True when both lists would put the same pixels on screen.</summary>
-    public bool SameAs(PrimitiveList other)
+    public bool SameAs(DrawList other)
     {
         // Bytes, not values: fast, and a difference in any field counts.
         if (!Same(Span, other.Span) || !Same(PointSpan, other.PointSpan) || !Same(GlyphSpan, other.GlyphSpan))
@@ -114,7 +114,7 @@ public sealed class PrimitiveList
     /// other's) is the same in both, however what neither shows has moved (a shape off the screen
     /// or under an opaque one).
     /// </summary>
-    public bool LooksLike(PrimitiveList other, Occlusion mine, Occlusion theirs)
+    public bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs)
     {
         if (Count != other.Count)
         {
@@ -144,7 +144,7 @@ public sealed class PrimitiveList
     /// True when both lists have a backdrop and what lies from it up (the backdrop itself and what
     /// is drawn over it) puts the same pixels on the screen: whatever differs lies under it.
     /// </summary>
-    public bool LooksLikeAbove(PrimitiveList other, Occlusion mine, Occlusion theirs)
+    public bool LooksLikeAbove(DrawList other, Occlusion mine, Occlusion theirs)
     {
         var from = mine.LastBackdrop;
         var otherFrom = theirs.LastBackdrop;
@@ -167,7 +167,7 @@ public sealed class PrimitiveList
         return true;
     }
 
-    private bool SameItem(in Primitive p, PrimitiveList other, in Primitive q)
+    private bool SameItem(in Primitive p, DrawList other, in Primitive q)
     {
         if (!Same(new ReadOnlySpan<Primitive>(in p), new ReadOnlySpan<Primitive>(in q)))
         {
@@ -188,7 +188,7 @@ public sealed class PrimitiveList
         => MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
 
     /// <summary>Makes <paramref name="into"/> a copy of this list.</summary>
-    public void CopyTo(PrimitiveList into)
+    public void CopyTo(DrawList into)
     {
         into.Clear();
         into._items.AddRange(Span);
