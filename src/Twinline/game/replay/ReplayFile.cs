@@ -12,6 +12,9 @@ internal sealed class ReplayFile
 {
     public const string FileName = "best.replay";
 
+    /// <summary>The view's height at a fresh start: where the game's view stands when it begins.</summary>
+    public const float FreshHeight = 0f;
+
     private const string Header = "twinline replay 1";
 
     public required string Version { get; init; }
@@ -44,6 +47,13 @@ internal sealed class ReplayFile
 
     /// <summary>Frames from the run's start on which the run was paused (the settings opened) and went on again, in turn.</summary>
     public IReadOnlyList<int> Pauses { get; init; } = [];
+
+    /// <summary>
+    /// Whether the run began as a fresh game does, with no trace of an earlier run: left line
+    /// heading right, the lines' first step after the start frame (as after a restart) and the view
+    /// at <see cref="FreshHeight"/>. Two fresh runs of one seed meet the same field to the bit.
+    /// </summary>
+    public bool StartedFresh => LeftGoesRight && !Early && BitConverter.SingleToUInt32Bits(Height) == BitConverter.SingleToUInt32Bits(FreshHeight);
 
     public string ToText()
     {
