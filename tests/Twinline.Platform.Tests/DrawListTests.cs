@@ -19,7 +19,7 @@ public class DrawListTests
         return text;
     }
 
-    private static PrimitiveList Draw(UiScene scene, HeadlessFrontend? frontend = null)
+    private static DrawList Draw(UiScene scene, HeadlessFrontend? frontend = null)
     {
         frontend ??= new HeadlessFrontend();
         var host = new GameHost(scene.World, frontend);
@@ -225,7 +225,7 @@ public class DrawListTests
         line.AddPosition(Vector3.One);
         var frontend = new HeadlessFrontend();
         var host = new GameHost(scene.World, frontend);
-        var before = new PrimitiveList();
+        var before = new DrawList();
         for (var i = 0; i < 5; i++)
         {
             host.RunFrame();

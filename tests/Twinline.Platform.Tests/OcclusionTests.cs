@@ -28,7 +28,7 @@ public class OcclusionTests
         var first = new Color(1f, 0.8f, 0.2f, firstAlpha);
         var second = new Color(0.2f, 0.6f, 1f, secondAlpha);
         var backdrop = new Color(0.02f, 0.03f, 0.07f, backdropAlpha);
-        var list = new PrimitiveList();
+        var list = new DrawList();
         list.Add(Box(Middle, Whole, sky));
         list.Add(Box(Middle, new Vector2(100f), first));
         list.Add(Box(Middle, new Vector2(50f), second));
@@ -50,7 +50,7 @@ public class OcclusionTests
     [Fact]
     public void WhatALaterOpaqueBoxOrTheScreenEdgeHidesIsNotDrawnAndWhatShowsIs()
     {
-        var list = new PrimitiveList();
+        var list = new DrawList();
         var white = Color.White;
         list.Add(Box(new Vector2(500f, 500f), new Vector2(40f), white));       // inside the panel below
         list.Add(Box(new Vector2(305f, 500f), new Vector2(40f), white));       // pokes out of its left side
@@ -80,9 +80,9 @@ public class OcclusionTests
     [InlineData(0, 1f, 0.5f, false)]   // the sky, which becomes the clear colour
     public void AFrameLooksTheSameWhenOnlyWhatCannotBeSeenChanged(int changed, float size, float alpha, bool looksAlike)
     {
-        PrimitiveList Frame(bool changedOne)
+        DrawList Frame(bool changedOne)
         {
-            var list = new PrimitiveList();
+            var list = new DrawList();
             Primitive[] items =
             [
                 Box(Middle, Whole, Color.Rgb(14, 20, 48)),
@@ -132,9 +132,9 @@ public class OcclusionTests
     [InlineData("no backdrop", false)]
     public void AChangeUnderABackdropIsToldFromOneOverIt(string change, bool underOnly)
     {
-        PrimitiveList Frame(bool changed)
+        DrawList Frame(bool changed)
         {
-            var list = new PrimitiveList();
+            var list = new DrawList();
             list.Add(Box(Middle, Whole, Color.Rgb(14, 20, 48)));
             var grows = changed && change is "under moves" or "no backdrop";
             list.Add(Box(new Vector2(200f, 300f), new Vector2(grows ? 60f : 50f), Color.White.WithAlpha(0.1f)));

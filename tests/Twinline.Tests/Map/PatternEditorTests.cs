@@ -250,7 +250,7 @@ public class PatternEditorTests
         game.Press(InputAction.EditSave);
         // Laid out at 0.45 em a character: a little wider than the shipped font's average.
         var advances = Enumerable.Range(32, 95).ToDictionary(c => c, _ => 45f);
-        var list = new PrimitiveList();
+        var list = new DrawList();
         new DrawListBuilder { Metrics = new GlyphMetrics(100f, advances, 45f) }.Build(game.World, list);
 
         var labels = Gui.Of(game.World).Labels.Select(l => l.Text).ToHashSet();

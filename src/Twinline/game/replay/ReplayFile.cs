@@ -49,9 +49,9 @@ internal sealed class ReplayFile
     public IReadOnlyList<int> Pauses { get; init; } = [];
 
     /// <summary>
-    /// Whether the run began as a fresh game does, with no trace of an earlier run: left line
-    /// heading right, the lines' first step after the start frame (as after a restart) and the view
-    /// at <see cref="FreshHeight"/>. Two fresh runs of one seed meet the same field to the bit.
+    /// Whether the run began as a run after a restart begins in a new game: the lines heading as
+    /// they are built (the left one right), the view at its home height, the first step after the
+    /// frame's own. Every such run of one seed meets the same field, so the daily board takes only these.
     /// </summary>
     public bool StartedFresh => LeftGoesRight && !Early && BitConverter.SingleToUInt32Bits(Height) == BitConverter.SingleToUInt32Bits(FreshHeight);
 
