@@ -184,9 +184,9 @@ public class OcclusionTests
     [InlineData("backdrop", false)]
     public void WhatLiesOverABackdropIsComparedFromEachListsOwnBackdrop(string change, bool looksAlikeAbove)
     {
-        PrimitiveList Frame(bool next)
+        DrawList Frame(bool next)
         {
-            var list = new PrimitiveList();
+            var list = new DrawList();
             list.Add(Box(Middle, Whole, Color.Rgb(14, 20, 48)));
             for (var i = 0; i < (next ? 3 : 2); i++)
             {
