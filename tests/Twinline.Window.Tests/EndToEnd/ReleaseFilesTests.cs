@@ -1,3 +1,5 @@
+using System.Formats.Tar;
+using System.IO.Compression;
 using Twinline.Platform.Hosting;
 
 namespace Twinline.Tests.EndToEnd;
@@ -49,10 +51,13 @@ public class ReleaseFilesTests
 
         var tar = folder.File("again.tar.gz");
         var name = Path.GetFileName(Stage);
-        Check("bash", "-c", $"cd '{Root}' && . packaging/linux/release.sh && mkdir -p '{folder.File("tree")}' && cp -a '{copy}' '{folder.File("tree")}/{name}' && chmod -R g-w '{folder.File("tree")}' && release_tar '{folder.File("tree")}' '{name}' '{tar}'");
-        Assert.Equal(File.ReadAllBytes(Path.Combine(Root, "artifacts", $"{name}.tar.gz")), File.ReadAllBytes(tar));
+        var archive = Path.Combine(Root, "artifacts", $"{name}.tar.gz");
+        // The release's time as the package was built with it (the commit may have moved on since).
+        var release = new Dictionary<string, string?> { ["SOURCE_DATE_EPOCH"] = ReleaseTime(archive).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        Check(release, "bash", "-c", $"cd '{Root}' && . packaging/linux/release.sh && mkdir -p '{folder.File("tree")}' && cp -a '{copy}' '{folder.File("tree")}/{name}' && chmod -R g-w '{folder.File("tree")}' && release_tar '{folder.File("tree")}' '{name}' '{tar}'");
+        Assert.Equal(File.ReadAllBytes(archive), File.ReadAllBytes(tar));
 
-        var deb = Check("packaging/linux/deb/build", copy, AppVersion.Version, folder.Path).Trim().Split('\n')[^1];
+        var deb = Check(release, "packaging/linux/deb/build", copy, AppVersion.Version, folder.Path).Trim().Split('\n')[^1];
         Assert.Equal(File.ReadAllBytes(Deb), File.ReadAllBytes(deb));
 
         var sums = File.ReadAllText(Path.Combine(Root, "artifacts", "SHA256SUMS"));
@@ -60,9 +65,18 @@ public class ReleaseFilesTests
         Assert.Contains(Path.GetFileName(Deb), sums, StringComparison.Ordinal);
     }
 
-    private static string Check(string program, params string[] args)
+    private static long ReleaseTime(string archive)
     {
-        var (code, output) = NativeBuild.RunProgram(Absolute(program), Timeout, null, args);
+        using var gzip = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress);
+        using var reader = new TarReader(gzip);
+        return reader.GetNextEntry()!.ModificationTime.ToUnixTimeSeconds();
+    }
+
+    private static string Check(string program, params string[] args) => Check(null, program, args);
+
+    private static string Check(IReadOnlyDictionary<string, string?>? environment, string program, params string[] args)
+    {
+        var (code, output) = NativeBuild.RunProgram(Absolute(program), Timeout, environment, args);
         Assert.True(code == 0, $"{program} {string.Join(' ', args)} exited {code}:\n{output}");
         return output;
     }
