@@ -17,6 +17,8 @@ internal static class BenchRunner
             table.Add("Headless game alone, the bot's share taken out (frames/s)", F(speed.GameAloneFps, "N0"), ">= 300,000", speed.GameAloneFps >= 300_000);
             table.Add("Empty-scene loop, alternated (frames/s)", F(speed.EmptyFps, "N0"));
             table.Add("Game / empty loop speed", F(speed.GameFps / speed.EmptyFps, "P2"));
+            var listed = HeadlessSpeed.Measure(options.Seed, blocks: quick ? 10 : 40, framesPerBlock: 1000, warmUpFrames: quick ? 30_000 : 300_000, keepDrawList: true);
+            table.Add("Headless game alone, its draw list built each frame (frames/s)", F(listed.GameAloneFps, "N0"), ">= 300,000", listed.GameAloneFps >= 300_000);
             foreach (var frames in quick ? [60_000] : new[] { 60_000, 600_000 })
             {
                 var run = HeadlessSpeed.WarmUp(options.Seed, frames);
@@ -71,7 +73,15 @@ internal static class BenchRunner
             table.Add("The same player a quarter second late at each turn, after the tutorial", $"{m.LostLate} of {seeds}");
         }
 
-        using var display = options.Runs("window") || options.Runs("idle") || options.Runs("startup") ? XvfbDisplay.Open() : null;
+        using var display = options.Runs("window") || options.Runs("idle") || options.Runs("startup") || options.Runs("shots") ? XvfbDisplay.Open() : null;
+        if (options.Runs("shots"))
+        {
+            // Into TWINLINE_BENCH_SHOTS, or ./shots: to set two builds' screens side by side.
+            var folder = Environment.GetEnvironmentVariable("TWINLINE_BENCH_SHOTS") is { Length: > 0 } f ? f : "shots";
+            Console.Error.WriteLine($"bench: a screenshot of each screen into {folder}...");
+            ScreenShots.Take(options.Seed, folder);
+        }
+
         if (options.Runs("window"))
         {
             Console.Error.WriteLine("bench: window frame cost...");
