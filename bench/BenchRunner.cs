@@ -238,10 +238,25 @@ internal static class BenchRunner
             Console.Error.WriteLine($"bench: {changed} of 120 settings frames reach the screen changed");
         }
 
-        if (options.Runs("spin"))
+        if (options.Runs("listcost"))
         {
-            // For a profiler attached from outside: mostly steady frames.
-            using var game = HeadlessRun.Game(options.Seed);
+            // Process CPU time per frame of steady play without and with the draw list: steadier than wall time on a busy machine.
+            foreach (var keep in new[] { false, true, false, true })
+            {
+                using var game = HeadlessRun.Game(options.Seed, keepDrawList: keep);
+                game.World.MakeCurrent();
+                game.RunFrames(30_000);
+                var cpu = WindowCost.Cpu(System.Diagnostics.Process.GetCurrentProcess());
+                game.RunFrames(60_000);
+                var us = (WindowCost.Cpu(System.Diagnostics.Process.GetCurrentProcess()) - cpu).TotalMilliseconds * 1000 / 60_000;
+                Console.Error.WriteLine($"bench: draw list {(keep ? "kept" : "not kept")}: {us:F2} us of CPU a frame");
+            }
+        }
+
+        if (options.Runs("spin") || options.Runs("spin-drawlist"))
+        {
+            // For a profiler attached from outside: mostly steady frames (with the draw list built, for the second).
+            using var game = HeadlessRun.Game(options.Seed, keepDrawList: options.Runs("spin-drawlist"));
             game.RunFrames(200_000);
         }
 
