@@ -6,7 +6,7 @@ namespace Twinline.Bench;
 /// <summary>Opens the settings panel over a run the way a player does, with Escape.</summary>
 internal static class SettingsPanel
 {
-    public static void Open(HeadlessRun game, PrimitiveList shown)
+    public static void Open(HeadlessRun game, DrawList shown)
     {
         // The bot would tap the panel shut: the player alone opens it.
         game.Host.InputFeeders.Clear();
@@ -27,7 +27,7 @@ internal static class SettingsPanel
     }
 
     /// <summary>True when the list draws a text line that reads <paramref name="text"/>.</summary>
-    public static bool Shows(PrimitiveList list, string text)
+    public static bool Shows(DrawList list, string text)
     {
         foreach (var p in list.Items)
         {
