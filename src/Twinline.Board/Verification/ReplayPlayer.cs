@@ -13,7 +13,8 @@ namespace Twinline.Board.Verification;
 /// </summary>
 internal static class ReplayPlayer
 {
-    private static readonly Lock Gate = new();
+    /// <summary>Held while a game runs in this process: the game keeps its world in static state for now.</summary>
+    internal static readonly Lock OneGameAtATime = new();
 
     /// <summary>Frames a replayed run may go on past its last recorded event before it is called endless.</summary>
     private const int FramesPastLastEvent = 20_000;
@@ -21,7 +22,7 @@ internal static class ReplayPlayer
     /// <summary>The replayed run's record, or why it has none.</summary>
     public static (ReplayFile? Result, string? Failure) Play(ReplayFile replay, TimeSpan limit)
     {
-        lock (Gate)
+        lock (OneGameAtATime)
         {
             return PlayAlone(replay, limit);
         }
