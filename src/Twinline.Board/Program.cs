@@ -24,7 +24,18 @@ if (options.Version)
     return 0;
 }
 
-using var store = options.Database is { } connection ? BoardStore.Postgres(connection) : BoardStore.Sqlite(options.SqlitePath);
+BoardStore store;
+try
+{
+    store = options.Database is { } connection ? BoardStore.Postgres(connection) : BoardStore.Sqlite(options.SqlitePath);
+}
+catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"twinline-board: the database ({(options.Database is null ? options.SqlitePath : "the PostgreSQL connection string")}) cannot be opened: {e.Message}");
+    return 2;
+}
+
+using var owned = store;
 try
 {
     await store.MigrateAsync();

@@ -60,20 +60,39 @@ internal static class Runs
 
     /// <summary>The same run with some of its fields changed, written as the game writes a replay.</summary>
     public static string With(ReplayFile run, int? score = null, ulong? hash = null, IReadOnlyList<int>? taps = null, IReadOnlyList<int>? ticks = null, string? version = null)
-        => new ReplayFile
+        => Changed(run, score: score, hash: hash, taps: taps, ticks: ticks, version: version).ToText();
+
+    /// <summary>The same run with some of its fields changed; a fresh start puts the lines and view as a new game builds them.</summary>
+    public static ReplayFile Changed(ReplayFile run, int? score = null, ulong? hash = null, IReadOnlyList<int>? taps = null, IReadOnlyList<int>? ticks = null,
+        string? version = null, int? seed = null, bool? fresh = null) => new()
         {
             Version = version ?? run.Version,
             MapHash = run.MapHash,
-            Seed = run.Seed,
-            LeftGoesRight = run.LeftGoesRight,
-            Early = run.Early,
-            Height = run.Height,
+            Seed = seed ?? run.Seed,
+            LeftGoesRight = fresh is null ? run.LeftGoesRight : fresh.Value || run.LeftGoesRight,
+            Early = fresh is null ? run.Early : !fresh.Value,
+            Height = fresh is null ? run.Height : fresh.Value ? 0f : 2.5f,
             Score = score ?? run.Score,
             Hash = hash ?? run.Hash,
             Taps = taps ?? run.Taps,
             Ticks = ticks ?? run.Ticks,
             Pauses = run.Pauses,
-        }.ToText();
+        };
+
+    /// <summary>A run's fields, never played: for what is told of a replay before it is played.</summary>
+    public static ReplayFile Sample { get; } = new()
+    {
+        Version = AppVersion.Version,
+        MapHash = "0123456789abcdef",
+        Seed = 1,
+        LeftGoesRight = false,
+        Early = true,
+        Height = 12f,
+        Score = 40,
+        Hash = 0x0123456789abcdefUL,
+        Taps = [30, 60, 90],
+        Ticks = [6, 12, 18, 24],
+    };
 
     private static ReplayFile KeptBest(int seed)
     {
