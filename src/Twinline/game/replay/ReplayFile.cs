@@ -12,6 +12,9 @@ internal sealed class ReplayFile
 {
     public const string FileName = "best.replay";
 
+    /// <summary>The view's height at a fresh start: where the game's view stands when it begins.</summary>
+    public const float FreshHeight = 0f;
+
     private const string Header = "twinline replay 1";
 
     public required string Version { get; init; }
@@ -50,7 +53,7 @@ internal sealed class ReplayFile
     /// they are built (the left one right), the view at its home height, the first step after the
     /// frame's own. Every such run of one seed meets the same field, so the daily board takes only these.
     /// </summary>
-    public bool StartedFresh => LeftGoesRight && !Early && BitConverter.SingleToUInt32Bits(Height) == 0;
+    public bool StartedFresh => LeftGoesRight && !Early && BitConverter.SingleToUInt32Bits(Height) == BitConverter.SingleToUInt32Bits(FreshHeight);
 
     public string ToText()
     {
