@@ -55,6 +55,19 @@ internal static class Launcher
             return 2;
         }
 
+        if (options.EditMap)
+        {
+            var map = options.MapFile ?? Path.Combine(AppContext.BaseDirectory, "resources", "map");
+            var (line, lineError) = EditMapChoice.Resolve(options.EditMapValue, EditMapChoice.LinesOf(map));
+            if (lineError is not null)
+            {
+                Console.Error.WriteLine($"twinline: {lineError}");
+                return 2;
+            }
+
+            options.EditMapLine = line;
+        }
+
         // A replay that cannot be played is refused before anything opens.
         ReplayFile? replay = null;
         if (options.ReplayFile is not null)

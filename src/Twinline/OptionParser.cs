@@ -65,16 +65,12 @@ internal static class OptionParser
                     case "--replay": o.ReplayFile = PathValue(arg, Value()); break;
                     case "--lang": o.Language = LanguageName(Value()); break;
                     case "--edit-map":
+                        // The value is optional: whatever follows that is not an option is it, checked
+                        // against the map's lines once the map is known.
                         o.EditMap = true;
-                        if (i + 1 < args.Count && args[i + 1] == "new")
+                        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         {
-                            o.EditMapLine = null;
-                            i++;
-                        }
-                        else if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var line))
-                        {
-                            o.EditMapLine = line > 0 ? line : throw new FormatException("--edit-map takes a line number from 1, or new.");
-                            i++;
+                            o.EditMapValue = args[++i];
                         }
 
                         break;
@@ -90,7 +86,10 @@ internal static class OptionParser
             }
         }
 
-        return (o, null);
+        // Either would take the window over: the other would be silently dropped.
+        return o.EditMap && o.ReplayFile is not null
+            ? (null, "--edit-map and --replay cannot be used together: the editor opens a pattern of the map, --replay watches a kept run.")
+            : (o, null);
     }
 
     // An empty path would quietly mean the working folder or the home folder.
