@@ -16,6 +16,13 @@ internal static class Launcher
     /// <summary>The log's file in the data folder.</summary>
     public const string LogFileName = "twinline.log";
 
+#if DEBUG
+    // A developer sees which build a window is; a player's title bar says the game's name alone.
+    private static readonly string? DebugTitle = $"{GameVersion.Text} (debug)";
+#else
+    private static readonly string? DebugTitle = null;
+#endif
+
     public static int Run(string[] args)
     {
         StartupMarks.Step("main");
@@ -138,7 +145,7 @@ internal static class Launcher
             var icon = Path.Combine(AppContext.BaseDirectory, "resources", "icon", "twinline-128.png");
             frontend = options.Headless
                 ? new HeadlessFrontend(keepDrawList: false)
-                : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: cacheDir, iconPath: icon);
+                : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: cacheDir, iconPath: icon, shownTitle: DebugTitle);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
