@@ -217,7 +217,7 @@ public sealed partial class ReplayKeeper : Component
 
         if ((m_path ??= PathIn(GameObject.World)) is { } path && Keep(path) is { } error)
         {
-            GameObject.World.Log.Warn($"The best run's replay was not kept: {error}");
+            GameObject.World.Log.SaveFailed($"The best run's replay was not kept: {error}");
         }
     }
 
