@@ -27,9 +27,9 @@ public class PatternEditorTests
         Assert.Contains("1,(100|520),0,(100|100)", session.Text, StringComparison.Ordinal);
         session.Rotate(EditorSession.TurnStep);
         texts.Add(session.Text);
-        session.Resize(1.5f, 2f);
+        session.Resize(2, 5);
         texts.Add(session.Text);
-        Assert.Contains("1,(100|520),15,(150|200)", session.Text, StringComparison.Ordinal);
+        Assert.Contains("1,(100|520),15,(140|200)", session.Text, StringComparison.Ordinal);
         session.Duplicate();
         texts.Add(session.Text);
         Assert.StartsWith("4:", session.Text, StringComparison.Ordinal);
@@ -37,7 +37,7 @@ public class PatternEditorTests
         session.MoveSelectedTo(new Vector2(-33f, 640f));
         session.MoveSelectedTo(new Vector2(-48f, 651f));
         texts.Add(session.Text);
-        Assert.Contains("1,(-40|660),15,(150|200)", session.Text, StringComparison.Ordinal);
+        Assert.Contains("1,(-40|660),15,(140|200)", session.Text, StringComparison.Ordinal);
         session.Delete();
         texts.Add(session.Text);
 
@@ -72,7 +72,7 @@ public class PatternEditorTests
         session.Rotate(EditorSession.TurnStep);
 
         var (saved, message) = session.Save(Step, Walls);
-        Assert.True(saved, message);
+        Assert.True(saved, message.ToString());
         var lines = File.ReadAllLines(folder.Map);
         Assert.Equal(2, lines.Length);
         Assert.Equal(before.Split('\n')[0], lines[0]);
@@ -96,15 +96,15 @@ public class PatternEditorTests
         Assert.True(session.Save(Step, Walls).Saved);
         Assert.Equal(2, session.Line);
         session.Selected = 0;
-        session.Resize(0.9f, 1f);
+        session.Resize(-1, 0);
         Assert.True(session.Save(Step, Walls).Saved);
         Assert.Equal(2, File.ReadAllLines(folder.Map).Length);
     }
 
     [Theory]
-    [InlineData("a wall across the screen", "no fair route")]
-    [InlineData("an obstacle and no point", "does not read")]
-    [InlineData("a point and no obstacle", "does not read")]
+    [InlineData("a wall across the screen", "no way through")]
+    [InlineData("an obstacle and no point", "has no point")]
+    [InlineData("a point and no obstacle", "has no obstacle")]
     [InlineData("nothing", "the pattern is empty; add an obstacle and a point")]
     [InlineData("six obstacles", "the game places 1 to 5 obstacles; this one has 6")]
     public void APatternThatDoesNotReadOrHasNoFairRouteIsRefusedAndNothingIsWritten(string pattern, string reason)
@@ -118,10 +118,21 @@ public class PatternEditorTests
             session.Delete();
         }
 
-        if (pattern is "a wall across the screen" or "an obstacle and no point")
+        if (pattern is "an obstacle and no point")
         {
             session.Add(EShapeType.Rectangle, new Vector2(0f, 400f));
-            session.Resize(pattern == "a wall across the screen" ? 11f : 3f, 0.5f);
+        }
+
+        if (pattern is "a wall across the screen")
+        {
+            // Two boxes end to end, each put in place by typing its numbers.
+            foreach (var x in new[] { "-290", "290" })
+            {
+                session.Add(EShapeType.Rectangle, new Vector2(0f, 400f));
+                session.Resize(25, -2);
+                Assert.Null(session.SetField(ShapeField.X, x));
+                Assert.Null(session.SetField(ShapeField.Y, "400"));
+            }
         }
 
         if (pattern is "a wall across the screen" or "a point and no obstacle" or "six obstacles")
@@ -139,7 +150,7 @@ public class PatternEditorTests
 
         var (saved, message) = session.Save(Step, Walls);
         Assert.False(saved);
-        Assert.Contains(reason, message, StringComparison.Ordinal);
+        Assert.Contains(reason, message.ToString(), StringComparison.Ordinal);
         if (pattern != "a wall across the screen")
         {
             // The editor's top lines give the same reason while the pattern is being made.
