@@ -182,7 +182,7 @@ internal static class BenchRunner
             var frontend = new Twinline.Platform.Hosting.HeadlessFrontend();
             using var game = HeadlessRun.Game(options.Seed, (_, _) => frontend);
             game.RunFrames(3000);
-            void Print(Twinline.Platform.Rendering.PrimitiveList list)
+            void Print(Twinline.Platform.Rendering.DrawList list)
             {
                 foreach (var p in list.Items)
                 {
@@ -199,7 +199,7 @@ internal static class BenchRunner
             SettingsPanel.Open(game, frontend.DrawList);
             Print(frontend.DrawList);
             // How many of the next frames would reach the screen changed, and what changed in them.
-            var before = new Twinline.Platform.Rendering.PrimitiveList();
+            var before = new Twinline.Platform.Rendering.DrawList();
             var mine = new Twinline.Platform.Rendering.Occlusion();
             var theirs = new Twinline.Platform.Rendering.Occlusion();
             var changed = 0;

@@ -6,7 +6,7 @@ namespace Twinline.Bench;
 /// <summary>Opens the settings panel over a run the way a player does, with Escape.</summary>
 internal static class SettingsPanel
 {
-    public static void Open(HeadlessRun game, PrimitiveList shown)
+    public static void Open(HeadlessRun game, DrawList shown)
     {
         // The bot would tap the panel shut: the player alone opens it.
         game.Host.InputFeeders.Clear();
@@ -26,7 +26,7 @@ internal static class SettingsPanel
         }
     }
 
-    private static bool Shows(PrimitiveList list, string text)
+    private static bool Shows(DrawList list, string text)
     {
         foreach (var p in list.Items)
         {

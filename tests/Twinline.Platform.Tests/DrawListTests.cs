@@ -19,7 +19,7 @@ public class DrawListTests
         return text;
     }
 
-    private static PrimitiveList Draw(UiScene scene, HeadlessFrontend? frontend = null)
+    private static DrawList Draw(UiScene scene, HeadlessFrontend? frontend = null)
     {
         frontend ??= new HeadlessFrontend();
         var host = new GameHost(scene.World, frontend);
@@ -103,6 +103,71 @@ public class DrawListTests
         Assert.Equal((Screen.Width / 2f) - 45f, bounds.X, 0.01f);
         Assert.Equal("B", list.TextOf(list.Items[1]));
         Assert.True(list.Items[1].A.Y > first.A.Y, "the second line is not below the first");
+    }
+
+    /// <summary>
+    /// Lines of a text stack down from a block centred on the rect, 1.15 font sizes apart; each line
+    /// sits at the rect's left edge, its right edge or its middle. The bounds are where the line lands on screen.
+    /// </summary>
+    [Theory]
+    [InlineData(TextAlignment.Left, -200f, -200f, -200f)]
+    [InlineData(TextAlignment.Right, 140f, 180f, 80f)]
+    [InlineData(TextAlignment.Center, -30f, -10f, -60f)]
+    public void LinesOfATextStackDownFromItsMiddleAndKeepToTheirAlignment(TextAlignment alignment, float firstX, float secondX, float thirdX)
+    {
+        using var scene = new UiScene();
+        var text = TwentyPixelLabel(scene);
+        text.Transform.LocalPosition = new Vector3(100f, 50f, 0f);
+        text.Alignment = alignment;
+        text.Content = "AB\nA\nBBB";
+
+        var list = Draw(scene, new HeadlessFrontend { Metrics = TenPixelGlyphs });
+
+        Assert.Equal(["AB", "A", "BBB"], list.Items.Select(p => list.TextOf(p)));
+        float[] xs = [firstX, secondX, thirdX];
+        float[] widths = [60f, 20f, 120f];
+
+        // Three lines of 20 px, 23 px apart: the block is 66 px high, its top 33 px above the middle.
+        for (var i = 0; i < 3; i++)
+        {
+            var line = list.Items[i];
+            Assert.Equal(widths[i], line.Size.X, 0.001f);
+            Assert.Equal(20f, line.Size.Y, 0.001f);
+            Assert.Equal(xs[i], line.A.X, 0.001f);
+            Assert.Equal(-33f + (23f * i), line.A.Y, 0.001f);
+            var bounds = line.Bounds(list.Points);
+            Assert.Equal(new Vector4(640f + xs[i], 910f - 33f + (23f * i), widths[i], 20f), bounds);
+        }
+    }
+
+    public static TheoryData<string, Primitive, Vector4> BoundsCases()
+    {
+        var at = new Vector2(500f, 400f);
+        return new()
+        {
+            { "box", new Primitive { Kind = PrimitiveKind.Box, Pose = new DrawPose(at, 0f, Vector2.One), Size = new Vector2(200f, 80f) }, new Vector4(400f, 360f, 200f, 80f) },
+            { "box turned a quarter", new Primitive { Kind = PrimitiveKind.Box, Pose = new DrawPose(at, 90f, Vector2.One), Size = new Vector2(200f, 80f) }, new Vector4(460f, 300f, 80f, 200f) },
+            { "ellipse scaled and mirrored", new Primitive { Kind = PrimitiveKind.Ellipse, Pose = new DrawPose(at, 0f, new Vector2(2f, -0.5f)), Size = new Vector2(100f, 100f) }, new Vector4(400f, 375f, 200f, 50f) },
+            { "box turned an eighth", new Primitive { Kind = PrimitiveKind.Box, Pose = new DrawPose(at, 45f, Vector2.One), Size = new Vector2(100f, 100f) }, new Vector4(500f - 70.7107f, 400f - 70.7107f, 141.4214f, 141.4214f) },
+            { "triangle", new Primitive { Kind = PrimitiveKind.Triangle, Pose = new DrawPose(at, 0f, Vector2.One), A = new Vector2(-10f, 0f), B = new Vector2(30f, -20f), C = new Vector2(0f, 50f) }, new Vector4(490f, 380f, 40f, 70f) },
+            { "text line turned a half", new Primitive { Kind = PrimitiveKind.Text, Pose = new DrawPose(at, 180f, Vector2.One), A = new Vector2(-30f, -10f), Size = new Vector2(60f, 20f) }, new Vector4(470f, 390f, 60f, 20f) },
+            { "text line off centre", new Primitive { Kind = PrimitiveKind.Text, Pose = new DrawPose(at, 0f, Vector2.One), A = new Vector2(10f, 5f), Size = new Vector2(60f, 20f) }, new Vector4(510f, 405f, 60f, 20f) },
+            { "polyline with its width", new Primitive { Kind = PrimitiveKind.Polyline, Pose = DrawPose.Identity, First = 1, Count = 3, Width = 10f }, new Vector4(95f, 195f, 310f, 110f) },
+        };
+    }
+
+    /// <summary>Bounds feed the occlusion test: a shape's whole extent, under its turn, scale and mirror.</summary>
+    [Theory]
+    [MemberData(nameof(BoundsCases))]
+    public void APrimitivesBoundsHoldItsWholeShapeOnScreen(string shape, Primitive primitive, Vector4 expected)
+    {
+        // The polyline uses points 1 to 3; the others lie far away and must not count.
+        Vector2[] points = [new(-1000f, -1000f), new(100f, 300f), new(400f, 200f), new(250f, 250f), new(5000f, 5000f)];
+        var bounds = primitive.Bounds(points);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(MathF.Abs(expected[i] - bounds[i]) < 0.01f, $"{shape}: {bounds}, expected {expected}");
+        }
     }
 
     /// <summary>A score that changes every tick: the layout is refilled in place, never with another text's glyphs.</summary>
@@ -225,7 +290,7 @@ public class DrawListTests
         line.AddPosition(Vector3.One);
         var frontend = new HeadlessFrontend();
         var host = new GameHost(scene.World, frontend);
-        var before = new PrimitiveList();
+        var before = new DrawList();
         for (var i = 0; i < 5; i++)
         {
             host.RunFrame();

@@ -26,7 +26,7 @@ public class DrawOrderTests
         Line(scene, "L0", 0);
         scene.Image("T2", top, Vector2.Zero, new Vector2(10, 10));
 
-        var list = new DrawList();
+        var list = new RenderOrder();
         list.Build(scene.World);
 
         var names = string.Join(' ', list.Items.Select(i => ((Scene.Component)i).GameObject.Name));

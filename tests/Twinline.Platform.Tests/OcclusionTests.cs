@@ -28,7 +28,7 @@ public class OcclusionTests
         var first = new Color(1f, 0.8f, 0.2f, firstAlpha);
         var second = new Color(0.2f, 0.6f, 1f, secondAlpha);
         var backdrop = new Color(0.02f, 0.03f, 0.07f, backdropAlpha);
-        var list = new PrimitiveList();
+        var list = new DrawList();
         list.Add(Box(Middle, Whole, sky));
         list.Add(Box(Middle, new Vector2(100f), first));
         list.Add(Box(Middle, new Vector2(50f), second));
@@ -50,7 +50,7 @@ public class OcclusionTests
     [Fact]
     public void WhatALaterOpaqueBoxOrTheScreenEdgeHidesIsNotDrawnAndWhatShowsIs()
     {
-        var list = new PrimitiveList();
+        var list = new DrawList();
         var white = Color.White;
         list.Add(Box(new Vector2(500f, 500f), new Vector2(40f), white));       // inside the panel below
         list.Add(Box(new Vector2(305f, 500f), new Vector2(40f), white));       // pokes out of its left side
@@ -80,9 +80,9 @@ public class OcclusionTests
     [InlineData(0, 1f, 0.5f, false)]   // the sky, which becomes the clear colour
     public void AFrameLooksTheSameWhenOnlyWhatCannotBeSeenChanged(int changed, float size, float alpha, bool looksAlike)
     {
-        PrimitiveList Frame(bool changedOne)
+        DrawList Frame(bool changedOne)
         {
-            var list = new PrimitiveList();
+            var list = new DrawList();
             Primitive[] items =
             [
                 Box(Middle, Whole, Color.Rgb(14, 20, 48)),
@@ -132,9 +132,9 @@ public class OcclusionTests
     [InlineData("no backdrop", false)]
     public void AChangeUnderABackdropIsToldFromOneOverIt(string change, bool underOnly)
     {
-        PrimitiveList Frame(bool changed)
+        DrawList Frame(bool changed)
         {
-            var list = new PrimitiveList();
+            var list = new DrawList();
             list.Add(Box(Middle, Whole, Color.Rgb(14, 20, 48)));
             var grows = changed && change is "under moves" or "no backdrop";
             list.Add(Box(new Vector2(200f, 300f), new Vector2(grows ? 60f : 50f), Color.White.WithAlpha(0.1f)));
@@ -167,5 +167,59 @@ public class OcclusionTests
 
         Assert.False(next.LooksLike(shown, nextSeen, shownSeen), "the case changes nothing on screen");
         Assert.Equal(underOnly, next.LooksLikeAbove(shown, nextSeen, shownSeen));
+    }
+
+    /// <summary>
+    /// The score and a line over a panel's backdrop, with one more shape under the backdrop in the
+    /// next frame than in the one shown: what lies over the backdrop is compared item for item from
+    /// each list's own backdrop, and a change in a text's characters, its glyphs or a line's points
+    /// is a change on screen, however alike the rest of the item is.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing over it", true)]
+    [InlineData("digits", false)]
+    [InlineData("glyph placed", false)]
+    [InlineData("text moves", false)]
+    [InlineData("line point", false)]
+    [InlineData("backdrop", false)]
+    public void WhatLiesOverABackdropIsComparedFromEachListsOwnBackdrop(string change, bool looksAlikeAbove)
+    {
+        DrawList Frame(bool next)
+        {
+            var list = new DrawList();
+            list.Add(Box(Middle, Whole, Color.Rgb(14, 20, 48)));
+            for (var i = 0; i < (next ? 3 : 2); i++)
+            {
+                list.Add(Box(new Vector2(200f + (100f * i), 300f), new Vector2(50f), Color.White));
+            }
+
+            list.Add(Box(Middle, Whole, Color.Rgb(6, 8, 18).WithAlpha(next && change == "backdrop" ? 0.8f : 0.82f)));
+            list.Add(Box(Middle, new Vector2(800f, 1100f), Color.Rgb(30, 40, 80), radius: 30f));
+
+            // The score, "10" or "19": the same width and glyph count either way.
+            var digits = next && change == "digits" ? "19" : "10";
+            var first = list.GlyphCount;
+            list.AddGlyph(new Glyph(digits[0], 0f));
+            list.AddGlyph(new Glyph(digits[1], next && change == "glyph placed" ? 21f : 20f));
+            var pose = DrawPose.Identity with { Origin = Middle };
+            list.AddText(digits, first, pose, new Vector2(next && change == "text moves" ? -19f : -20f, -20f), 40f, 40f, Color.White, Color.Clear, 0f);
+
+            var from = list.PointCount;
+            list.AddPoint(new Vector2(400f, 900f));
+            list.AddPoint(new Vector2(next && change == "line point" ? 601f : 600f, 700f));
+            list.AddPolyline(from, 8f, Color.Rgb(250, 210, 60));
+            return list;
+        }
+
+        var shown = Frame(next: false);
+        var next = Frame(next: true);
+        var shownSeen = new Occlusion();
+        var nextSeen = new Occlusion();
+        shownSeen.Analyse(shown);
+        nextSeen.Analyse(next);
+
+        Assert.False(next.LooksLike(shown, nextSeen, shownSeen));
+        Assert.Equal(looksAlikeAbove, next.LooksLikeAbove(shown, nextSeen, shownSeen));
+        Assert.Equal(looksAlikeAbove, shown.LooksLikeAbove(next, shownSeen, nextSeen));
     }
 }

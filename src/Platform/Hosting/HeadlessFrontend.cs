@@ -12,7 +12,7 @@ public sealed class HeadlessFrontend(bool keepDrawList = true) : IFrontend
     private readonly DrawListBuilder _builder = new();
 
     /// <summary>What the last frame would have drawn, in screen pixels (empty when not kept).</summary>
-    public PrimitiveList DrawList { get; } = new();
+    public DrawList DrawList { get; } = new();
 
     /// <summary>The advances texts are laid out with (an estimate unless a font's are given).</summary>
     public GlyphMetrics Metrics

@@ -6,7 +6,7 @@ namespace Twinline.Platform.Input;
 /// <summary>The drawing rank of each renderable this frame: higher is nearer the player.</summary>
 internal sealed class DrawOrderIndex
 {
-    private readonly DrawList _list = new();
+    private readonly RenderOrder _list = new();
     private readonly Dictionary<IRenderable, int> _rank = new(ReferenceEqualityComparer.Instance);
 
     public void Build(World world)

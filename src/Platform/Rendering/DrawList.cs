@@ -1,144 +1,200 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
-using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Rendering;
 
 /// <summary>
-/// Every active renderable of a world in drawing order: by sorting order, then hierarchy order
-/// (depth first, parents before children). Reused frame after frame without allocating.
+/// A frame's draw list: the primitives back to front with the points of their polylines, the
+/// glyphs of their texts and the texts' characters. Plain data a backend executes and a test reads;
+/// cleared and refilled every frame without allocating once it has grown.
 /// </summary>
 public sealed class DrawList
 {
-    private readonly bool _graphicsOnly;
-    private readonly List<(IRenderable Item, int Order)> _found = [];
-    private readonly List<int> _orders = [];
-    private readonly List<int> _next = [];
-    private readonly List<int> _bucket = [];
-    private readonly List<IRenderable> _ordered = [];
+    private readonly List<Primitive> _items = [];
+    private readonly List<Vector2> _points = [];
+    private readonly List<Glyph> _glyphs = [];
+    private readonly List<char> _characters = [];
 
-    public DrawList()
+    // Where each text line's characters start in _characters, and how many there are.
+    private readonly List<(int Start, int Length)> _texts = [];
+
+    public IReadOnlyList<Primitive> Items => _items;
+
+    /// <summary>Polyline points in screen pixels.</summary>
+    public IReadOnlyList<Vector2> Points => _points;
+
+    public IReadOnlyList<Glyph> Glyphs => _glyphs;
+
+    public int Count => _items.Count;
+
+    /// <summary>The primitives as a span, for a backend walking them without copies.</summary>
+    public ReadOnlySpan<Primitive> Span => CollectionsMarshal.AsSpan(_items);
+
+    public ReadOnlySpan<Glyph> GlyphSpan => CollectionsMarshal.AsSpan(_glyphs);
+
+    public ReadOnlySpan<Vector2> PointSpan => CollectionsMarshal.AsSpan(_points);
+
+    /// <summary>The string a text line shows (made when asked for: the list itself keeps characters).</summary>
+    public string TextOf(in Primitive text) => new(CharactersOf(text));
+
+    /// <summary>The characters a text line shows.</summary>
+    public ReadOnlySpan<char> CharactersOf(in Primitive text)
     {
+        var (start, length) = _texts[text.Source];
+        return CollectionsMarshal.AsSpan(_characters).Slice(start, length);
     }
 
-    /// <summary>A list of the user-interface graphics alone, as ray casts want it.</summary>
-    internal DrawList(bool graphicsOnly) => _graphicsOnly = graphicsOnly;
-
-    /// <summary>Back to front.</summary>
-    public IReadOnlyList<IRenderable> Items => _ordered;
-
-    /// <summary>The same, as the list itself: no interface call per item.</summary>
-    internal List<IRenderable> ItemList => _ordered;
-
-    public void Build(World world)
+    public void Clear()
     {
-        _found.Clear();
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        _items.Clear();
+        _points.Clear();
+        _glyphs.Clear();
+        _characters.Clear();
+        _texts.Clear();
+    }
+
+    public void Add(in Primitive primitive) => _items.Add(primitive);
+
+    /// <summary>Adds a polyline of the points added since <paramref name="first"/>.</summary>
+    public void AddPolyline(int first, float width, Color color)
+        => _items.Add(new Primitive
         {
-            if (roots[i].ActiveInHierarchy)
-            {
-                Collect(roots[i], 0);
-            }
+            Kind = PrimitiveKind.Polyline,
+            Pose = DrawPose.Identity,
+            First = first,
+            Count = _points.Count - first,
+            Width = width,
+            Color = color,
+        });
+
+    public int PointCount => _points.Count;
+
+    public void AddPoint(Vector2 point) => _points.Add(point);
+
+    /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>.</summary>
+    public void AddText(ReadOnlySpan<char> line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth)
+    {
+        _items.Add(new Primitive
+        {
+            Kind = PrimitiveKind.Text,
+            Pose = pose,
+            A = topLeft,
+            Size = new Vector2(width, fontSize),
+            First = firstGlyph,
+            Count = _glyphs.Count - firstGlyph,
+            Source = _texts.Count,
+            Color = color,
+            Outline = outline,
+            Width = outlineWidth,
+        });
+        _texts.Add((_characters.Count, line.Length));
+        _characters.AddRange(line);
+    }
+
+    public int GlyphCount => _glyphs.Count;
+
+    public void AddGlyph(Glyph glyph) => _glyphs.Add(glyph);
+
+    /// <summary>True when both lists would put the same pixels on screen.</summary>
+    public bool SameAs(DrawList other)
+    {
+        // Bytes, not values: fast, and a difference in any field counts.
+        if (!Same(Span, other.Span) || !Same(PointSpan, other.PointSpan) || !Same(GlyphSpan, other.GlyphSpan))
+        {
+            return false;
         }
 
-        Order();
+        return Same(CollectionsMarshal.AsSpan(_texts), CollectionsMarshal.AsSpan(other._texts))
+            && Same(CollectionsMarshal.AsSpan(_characters), CollectionsMarshal.AsSpan(other._characters));
     }
 
     /// <summary>
-    /// A stable sort by sorting order, which keeps the walk's order among equals. A frame has
-    /// only a few distinct orders, so each item goes straight to its place after those of lower
-    /// orders: no comparisons between items.
+    /// True when the two lists put the same pixels on the screen: every primitive that reaches it
+    /// (by <paramref name="mine"/> and <paramref name="theirs"/>, this list's analysis and the
+    /// other's) is the same in both, however what neither shows has moved (a shape off the screen
+    /// or under an opaque one).
     /// </summary>
-    private void Order()
+    public bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs)
     {
-        var found = CollectionsMarshal.AsSpan(_found);
-        _orders.Clear();
-        for (var i = 0; i < found.Length; i++)
+        if (Count != other.Count)
         {
-            var order = found[i].Order;
-            var at = 0;
-            while (at < _orders.Count && _orders[at] < order)
+            return false;
+        }
+
+        var a = Span;
+        var b = other.Span;
+        for (var i = 0; i < a.Length; i++)
+        {
+            var unseen = mine.IsUnseen(i);
+            if (unseen != theirs.IsUnseen(i))
             {
-                at++;
+                return false;
             }
 
-            if (at == _orders.Count || _orders[at] != order)
+            if (!unseen && !SameItem(a[i], other, b[i]))
             {
-                _orders.Insert(at, order);
+                return false;
             }
         }
 
-        var orders = CollectionsMarshal.AsSpan(_orders);
-        _next.Clear();
-        CollectionsMarshal.SetCount(_next, orders.Length);
-        var next = CollectionsMarshal.AsSpan(_next);
-        next.Clear();
-        _bucket.Clear();
-        CollectionsMarshal.SetCount(_bucket, found.Length);
-        var bucket = CollectionsMarshal.AsSpan(_bucket);
-        for (var i = 0; i < found.Length; i++)
-        {
-            bucket[i] = orders.IndexOf(found[i].Order);
-            next[bucket[i]]++;
-        }
-
-        // Counts become each order's first place.
-        var place = 0;
-        for (var o = 0; o < next.Length; o++)
-        {
-            (next[o], place) = (place, place + next[o]);
-        }
-
-        _ordered.Clear();
-        CollectionsMarshal.SetCount(_ordered, found.Length);
-        var ordered = CollectionsMarshal.AsSpan(_ordered);
-        for (var i = 0; i < found.Length; i++)
-        {
-            ordered[next[bucket[i]]++] = found[i].Item;
-        }
+        return true;
     }
 
-    // Index loops: a foreach over the read-only lists would box an enumerator per object each frame.
-    // The nearest canvas's order comes down the walk: asking each graphic for it climbs to the root.
-    private void Collect(GameObject go, int canvasOrder)
+    /// <summary>
+    /// True when both lists have a backdrop and what lies from it up (the backdrop itself and what
+    /// is drawn over it) puts the same pixels on the screen: whatever differs lies under it.
+    /// </summary>
+    public bool LooksLikeAbove(DrawList other, Occlusion mine, Occlusion theirs)
     {
-        var components = go.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var from = mine.LastBackdrop;
+        var otherFrom = theirs.LastBackdrop;
+        if (from < 0 || otherFrom < 0 || Count - from != other.Count - otherFrom)
         {
-            // The first live canvas, as Canvas.Of finds it; a plain type test, not the generic look-up.
-            if (components[i] is Canvas { Destroyed: false } canvas)
+            return false;
+        }
+
+        var a = Span;
+        var b = other.Span;
+        for (var k = 0; k < Count - from; k++)
+        {
+            var unseen = mine.IsUnseen(from + k);
+            if (unseen != theirs.IsUnseen(otherFrom + k) || (!unseen && !SameItem(a[from + k], other, b[otherFrom + k])))
             {
-                canvasOrder = canvas.SortingOrder;
-                break;
+                return false;
             }
         }
 
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (component.Destroyed || !component.Enabled)
-            {
-                continue;
-            }
+        return true;
+    }
 
-            if (component is Ui.Graphic graphic)
-            {
-                _found.Add((graphic, canvasOrder));
-            }
-            else if (!_graphicsOnly && component is IRenderable item)
-            {
-                _found.Add((item, item.SortingOrder));
-            }
+    private bool SameItem(in Primitive p, DrawList other, in Primitive q)
+    {
+        if (!Same(new ReadOnlySpan<Primitive>(in p), new ReadOnlySpan<Primitive>(in q)))
+        {
+            return false;
         }
 
-        var transform = go.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
+        return p.Kind switch
         {
-            var child = transform.GetChild(i).GameObject;
-            if (child.ActiveSelf && !child.IsDestroyed)
-            {
-                Collect(child, canvasOrder);
-            }
-        }
+            PrimitiveKind.Polyline => Same(PointSpan.Slice(p.First, p.Count), other.PointSpan.Slice(q.First, q.Count)),
+            PrimitiveKind.Text => Same(GlyphSpan.Slice(p.First, p.Count), other.GlyphSpan.Slice(q.First, q.Count))
+                && CharactersOf(p).SequenceEqual(other.CharactersOf(q)),
+            _ => true,
+        };
+    }
+
+    private static bool Same<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b)
+        where T : unmanaged
+        => MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
+
+    /// <summary>Makes <paramref name="into"/> a copy of this list.</summary>
+    public void CopyTo(DrawList into)
+    {
+        into.Clear();
+        into._items.AddRange(Span);
+        into._points.AddRange(PointSpan);
+        into._glyphs.AddRange(GlyphSpan);
+        into._characters.AddRange(CollectionsMarshal.AsSpan(_characters));
+        into._texts.AddRange(CollectionsMarshal.AsSpan(_texts));
     }
 }

@@ -15,7 +15,7 @@ public sealed class DrawListBuilder
 
     private static readonly Vector2[] RimOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(0f, 1.4f)];
 
-    private readonly DrawList _order = new();
+    private readonly RenderOrder _order = new();
     private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, TextLayout> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = [];
@@ -31,7 +31,7 @@ public sealed class DrawListBuilder
     public static bool Visible(Color color) => color.A * 255f > 0.5f;
 
     /// <summary>Runs the GUI of the frame; fills <paramref name="into"/> when given (a run that shows nothing passes null).</summary>
-    public void Build(World world, PrimitiveList? into)
+    public void Build(World world, DrawList? into)
     {
         world.RunGui();
         if (into is null)
@@ -59,7 +59,7 @@ public sealed class DrawListBuilder
         }
     }
 
-    private void Add(PrimitiveList list, IRenderable item, ScreenSpace space)
+    private void Add(DrawList list, IRenderable item, ScreenSpace space)
     {
         switch (item)
         {
@@ -82,7 +82,7 @@ public sealed class DrawListBuilder
         }
     }
 
-    private void AddText(PrimitiveList list, Text text, ScreenSpace space)
+    private void AddText(DrawList list, Text text, ScreenSpace space)
     {
         if (!Visible(text.Color) || text.Characters.Length == 0 || !space.TryPose(text.Transform, text.Rect, out var size, out var pose))
         {
@@ -116,7 +116,7 @@ public sealed class DrawListBuilder
         }
     }
 
-    private static void AddRun(PrimitiveList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth)
+    private static void AddRun(DrawList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth)
     {
         var first = list.GlyphCount;
         var run = layout.Runs[line];
@@ -128,7 +128,7 @@ public sealed class DrawListBuilder
         list.AddText(layout.Line(line), first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth);
     }
 
-    private static void AddLine(PrimitiveList list, LineRenderer line, ScreenSpace space)
+    private static void AddLine(DrawList list, LineRenderer line, ScreenSpace space)
     {
         var width = line.CurrentWidth * space.PixelsPerUnit;
         if (line.Points.Count == 0 || !Visible(line.Color) || width <= 0f)
@@ -145,7 +145,7 @@ public sealed class DrawListBuilder
         list.AddPolyline(first, width, line.Color);
     }
 
-    private static void AddParticles(PrimitiveList list, ParticleSystem system, ScreenSpace space)
+    private static void AddParticles(DrawList list, ParticleSystem system, ScreenSpace space)
     {
         // The soft sprite fades to nothing at its rim, so it is drawn larger than the particle.
         var size = system.Size * space.PixelsPerUnit * 1.5f;
@@ -159,7 +159,7 @@ public sealed class DrawListBuilder
         }
     }
 
-    private void AddLabels(PrimitiveList list, World world)
+    private void AddLabels(DrawList list, World world)
     {
         var gui = world.Get<Gui>();
         if (gui is null)

@@ -7,7 +7,7 @@ internal static class IconPrimitives
 {
     private const float Whole = 360f;
 
-    public static void Add(PrimitiveList list, string name, DrawPose pose, Vector2 size, Color color)
+    public static void Add(DrawList list, string name, DrawPose pose, Vector2 size, Color color)
     {
         var s = MathF.Min(size.X, size.Y);
         var shapes = new Shapes(list, pose, color);
@@ -57,7 +57,7 @@ internal static class IconPrimitives
     }
 
     /// <summary>Parts of one icon, placed in its pose.</summary>
-    private readonly struct Shapes(PrimitiveList list, DrawPose pose, Color color)
+    private readonly struct Shapes(DrawList list, DrawPose pose, Color color)
     {
         public void Box(Vector2 centre, Vector2 size, float degrees = 0f)
             => list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre, degrees), Size = size, Color = color });

@@ -11,7 +11,7 @@ internal static class ImagePrimitives
 {
     private const float Top = -90f;
 
-    public static void Add(PrimitiveList list, Image image, DrawPose pose, Vector2 size)
+    public static void Add(DrawList list, Image image, DrawPose pose, Vector2 size)
     {
         var color = image.Color;
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
@@ -71,7 +71,7 @@ internal static class ImagePrimitives
     }
 
     /// <summary>The part of a box swept clockwise from the top by the fill, as a fan from the centre.</summary>
-    private static void RadialBox(PrimitiveList list, Primitive shape, Vector2 half, float fill)
+    private static void RadialBox(DrawList list, Primitive shape, Vector2 half, float fill)
     {
         shape.Kind = PrimitiveKind.Triangle;
         var sweep = MathF.Tau * fill;

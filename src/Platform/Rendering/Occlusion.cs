@@ -28,7 +28,7 @@ public sealed class Occlusion
     /// <summary>The last translucent full-screen box (a modal panel's backdrop), or -1 when there is none.</summary>
     public int LastBackdrop => _overlays.Count > 0 ? _overlays[^1] : -1;
 
-    public void Analyse(PrimitiveList list)
+    public void Analyse(DrawList list)
     {
         var items = list.Span;
         _overlays.Clear();
@@ -98,7 +98,7 @@ public sealed class Occlusion
         return color;
     }
 
-    private bool IsCovered(in Primitive p, int index, PrimitiveList list)
+    private bool IsCovered(in Primitive p, int index, DrawList list)
     {
         // Soft rims and glyphs reach a little past a shape's bounds.
         var b = p.Bounds(list.Points) + new Vector4(-Margin, -Margin, 2f * Margin, 2f * Margin);

@@ -10,7 +10,7 @@ namespace Twinline.Platform.Ui;
 /// </summary>
 internal sealed class RaycastCandidates
 {
-    private readonly DrawList _order = new(graphicsOnly: true);
+    private readonly RenderOrder _order = new(graphicsOnly: true);
     private readonly List<Graphic> _graphics = [];
     private readonly List<SiblingRun> _runs = [];
     private int _version = -1;

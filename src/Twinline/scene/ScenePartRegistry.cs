@@ -9,5 +9,6 @@ internal static class ScenePartRegistry
         FieldSceneBuilder.Build,
         PlaySceneBuilder.Build,
         ScreensSceneBuilder.Build,
+        DailySceneBuilder.Build,
     ];
 }

@@ -60,6 +60,52 @@ public class PatternEditorTests
         Assert.False(session.CanRedo);
     }
 
+    /// <summary>A drag is one change: begun before an undo, it starts from the undone state, and it drops what could have been redone.</summary>
+    [Fact]
+    public void ADragIsOneChangeFromWhereverAnUndoInItLeftThePattern()
+    {
+        var session = new EditorSession(string.Empty, null, new XShapeData(Gate).m_items);
+        var start = session.Text;
+        session.Selected = 0;
+        session.Rotate(EditorSession.TurnStep);
+        var turned = session.Text;
+
+        // Ctrl+Z while the button is down, then the pointer moves.
+        session.Selected = 1;
+        session.BeginMove();
+        session.Undo();
+        Assert.Equal(start, session.Text);
+        session.MoveSelectedTo(new Vector2(300f, 600f));
+        session.MoveSelectedTo(new Vector2(320f, 640f));
+        var dragged = session.Text;
+        Assert.NotEqual(start, dragged);
+        Assert.DoesNotContain(",15,", dragged, StringComparison.Ordinal);
+        Assert.False(session.CanRedo, "the turn could still be redone over the drag");
+        session.Redo();
+        Assert.Equal(dragged, session.Text);
+
+        // One undo takes the whole drag back to the undone state, not to the turn.
+        session.Undo();
+        Assert.Equal(start, session.Text);
+        Assert.False(session.CanUndo);
+        session.Redo();
+        Assert.Equal(dragged, session.Text);
+
+        // A drag after an undo, begun after it: the same.
+        session.Undo();
+        session.Selected = 0;
+        session.Rotate(EditorSession.TurnStep);
+        Assert.Equal(turned, session.Text);
+        session.Undo();
+        Assert.True(session.CanRedo);
+        session.Selected = 1;
+        session.BeginMove();
+        session.MoveSelectedTo(new Vector2(-300f, 600f));
+        Assert.False(session.CanRedo);
+        session.Undo();
+        Assert.Equal(start, session.Text);
+    }
+
     [Fact]
     public void SavingReplacesTheLineInPlaceAndKeepsTheFileBeforeAsABackup()
     {
@@ -261,7 +307,7 @@ public class PatternEditorTests
         game.Press(InputAction.EditSave);
         // Laid out at 0.45 em a character: a little wider than the shipped font's average.
         var advances = Enumerable.Range(32, 95).ToDictionary(c => c, _ => 45f);
-        var list = new PrimitiveList();
+        var list = new DrawList();
         new DrawListBuilder { Metrics = new GlyphMetrics(100f, advances, 45f) }.Build(game.World, list);
 
         var labels = Gui.Of(game.World).Labels.Select(l => l.Text).ToHashSet();

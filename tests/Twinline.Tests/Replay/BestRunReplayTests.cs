@@ -64,6 +64,23 @@ public class BestRunReplayTests
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("start right", "phase late", "height 00000000", true)]
+    [InlineData("start left", "phase late", "height 00000000", false)]
+    [InlineData("start right", "phase early", "height 00000000", false)]
+    [InlineData("start right", "phase late", "height 80000000", false)]
+    [InlineData("start right", "phase late", "height 41735c3f", false)]
+    public void OnlyARunFromTheLinesAndViewOfANewGameStartedFresh(string start, string phase, string height, bool fresh)
+    {
+        var text = Sample.ToText()
+            .Replace("start left", start, StringComparison.Ordinal)
+            .Replace("phase early", phase, StringComparison.Ordinal)
+            .Replace("height 42f6e979", height, StringComparison.Ordinal);
+        var replay = ReplayFile.Parse(text).Replay!;
+        Assert.Equal(text, replay.ToText());
+        Assert.Equal(fresh, replay.StartedFresh);
+    }
+
     [Fact]
     public void AReplayOfAnotherVersionOrMapIsTold()
     {

@@ -12,7 +12,7 @@ public class DrawOrderTests
     {
         using var game = new TestGame(seed: 3);
         game.Step(900);
-        var list = new DrawList();
+        var list = new RenderOrder();
         list.Build(game.World);
 
         var field = game.World.Find("Field", includeInactive: true)!.Transform;
@@ -27,7 +27,7 @@ public class DrawOrderTests
         Assert.True(lines.Max() < FirstIndexUnder(screens), "a line is drawn over a screen");
     }
 
-    private static IEnumerable<int> IndexesUnder(DrawList list, Transform root)
+    private static IEnumerable<int> IndexesUnder(RenderOrder list, Transform root)
     {
         for (var i = 0; i < list.Items.Count; i++)
         {

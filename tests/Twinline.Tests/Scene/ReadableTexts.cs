@@ -30,7 +30,7 @@ internal static class ReadableTexts
 
     public static List<Reading> Measure(World world)
     {
-        var list = new DrawList();
+        var list = new RenderOrder();
         list.Build(world);
         var readings = new List<Reading>();
         var camera = Camera.Main!;

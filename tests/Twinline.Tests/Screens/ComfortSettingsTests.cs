@@ -45,7 +45,7 @@ public class ComfortSettingsTests
         play.Game.World.Preferences.SetInt(ComfortSettings.HighContrastKey, highContrast ? 1 : 0);
         play.StartPlaying();
         play.Game.Step(10);
-        var list = new DrawList();
+        var list = new RenderOrder();
         list.Build(play.Game.World);
 
         Color Seen(XLine line)

@@ -218,7 +218,7 @@ public sealed class XGameSettingPanelTests : IDisposable
         var start = m_screens.View<XStartPanel>("XStartPanel");
         m_screens.Game.StepUntil(() => start.CameraMove);
         Open();
-        var list = new DrawList();
+        var list = new RenderOrder();
         list.Build(m_screens.Game.World);
 
         var scrim = Panel.GameObject.GetComponent<Image>()!;

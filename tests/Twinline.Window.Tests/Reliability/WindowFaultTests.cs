@@ -112,7 +112,7 @@ public class WindowFaultTests(VirtualDisplay display, ITestOutputHelper output)
     private static void CopyGame(string to)
     {
         var from = AppContext.BaseDirectory;
-        foreach (var name in new[] { "Twinline.dll", "Twinline.runtimeconfig.json", "Twinline.deps.json", "Twinline.Platform.dll", "Raylib-cs.dll", "settings.json", "services.json" })
+        foreach (var name in new[] { "Twinline.dll", "Twinline.runtimeconfig.json", "Twinline.deps.json", "Twinline.Platform.dll", "Twinline.Platform.Desktop.dll", "Raylib-cs.dll", "settings.json", "services.json" })
         {
             if (File.Exists(Path.Combine(from, name)))
             {

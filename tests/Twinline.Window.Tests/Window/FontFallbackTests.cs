@@ -51,7 +51,7 @@ public class FontFallbackTests(VirtualDisplay display, ITestOutputHelper output)
         var from = AppContext.BaseDirectory;
         var to = Path.Combine(Path.GetTempPath(), "twinline-window-tests", "game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(to);
-        foreach (var name in new[] { "Twinline.dll", "Twinline.runtimeconfig.json", "Twinline.deps.json", "Twinline.Platform.dll", "Raylib-cs.dll" })
+        foreach (var name in new[] { "Twinline.dll", "Twinline.runtimeconfig.json", "Twinline.deps.json", "Twinline.Platform.dll", "Twinline.Platform.Desktop.dll", "Raylib-cs.dll" })
         {
             File.Copy(Path.Combine(from, name), Path.Combine(to, name));
         }

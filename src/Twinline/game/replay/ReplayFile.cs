@@ -12,6 +12,9 @@ internal sealed class ReplayFile
 {
     public const string FileName = "best.replay";
 
+    /// <summary>The view's height at a fresh start: where the game's view stands when it begins.</summary>
+    public const float FreshHeight = 0f;
+
     private const string Header = "twinline replay 1";
 
     public required string Version { get; init; }
@@ -44,6 +47,13 @@ internal sealed class ReplayFile
 
     /// <summary>Frames from the run's start on which the run was paused (the settings opened) and went on again, in turn.</summary>
     public IReadOnlyList<int> Pauses { get; init; } = [];
+
+    /// <summary>
+    /// Whether the run began as a run after a restart begins in a new game: the lines heading as
+    /// they are built (the left one right), the view at its home height, the first step after the
+    /// frame's own. Every such run of one seed meets the same field, so the daily board takes only these.
+    /// </summary>
+    public bool StartedFresh => LeftGoesRight && !Early && BitConverter.SingleToUInt32Bits(Height) == BitConverter.SingleToUInt32Bits(FreshHeight);
 
     public string ToText()
     {

@@ -24,7 +24,7 @@ public sealed class RaylibFrontend : IFrontend
     private const float ScrimAlpha = 0.8f;
     private const double AudioTopUpSeconds = 0.025;
 
-    private readonly PrimitiveList _shown = new();
+    private readonly DrawList _shown = new();
     private Occlusion _occlusion = new();
     private Occlusion _shownOcclusion = new();
     private readonly double _frameSeconds;
@@ -85,7 +85,7 @@ public sealed class RaylibFrontend : IFrontend
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>What the last frame drew, in screen pixels.</summary>
-    public PrimitiveList DrawList { get; } = new();
+    public DrawList DrawList { get; } = new();
 
     /// <summary>Paints still and covered frames too (not held ones): what a painted frame costs, for the bench.</summary>
     public bool PaintsEveryFrame { get; set; }

@@ -49,7 +49,7 @@ internal sealed class ListPainter : IDisposable
     /// Clears the window and draws the list into the letterbox, the bars over anything that
     /// spills; <paramref name="occlusion"/> is the list's analysis.
     /// </summary>
-    public void Paint(PrimitiveList list, Occlusion occlusion, Letterbox box, Vector2 window)
+    public void Paint(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window)
     {
         EnsureFont();
         _sprites.Prepare();
