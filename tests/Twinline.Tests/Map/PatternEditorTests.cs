@@ -109,7 +109,7 @@ public class PatternEditorTests
     [Fact]
     public void SavingReplacesTheLineInPlaceAndKeepsTheFileBeforeAsABackup()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         var before = "1:1,(0|420),0,(140|140)@1:3,(-200|160),0,(40|40)\n" + Gate + "\n";
         File.WriteAllText(folder.Map, before);
         var (session, problem) = EditorSession.Open(folder.Map, 2);
@@ -131,7 +131,7 @@ public class PatternEditorTests
     [Fact]
     public void ANewPatternIsSavedAsANewLastLineAndThenInPlace()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n\n");
         var (session, _) = EditorSession.Open(folder.Map, null);
         foreach (var shape in new XShapeData(Gate).m_items)
@@ -155,7 +155,7 @@ public class PatternEditorTests
     [InlineData("six obstacles", "the game places 1 to 5 obstacles; this one has 6")]
     public void APatternThatDoesNotReadOrHasNoFairRouteIsRefusedAndNothingIsWritten(string pattern, string reason)
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         var (session, _) = EditorSession.Open(folder.Map, 1);
         while (session.Shapes.Count > 0)
@@ -209,7 +209,7 @@ public class PatternEditorTests
     [Fact]
     public void InTheWindowSceneTheMouseSelectsAndTheButtonsAndKeysEditSaveAndPlayTest()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         using var game = new TestGame(1, o =>
         {
@@ -245,7 +245,7 @@ public class PatternEditorTests
     [Fact]
     public void ClosingTheEditorWithAChangeNotSavedKeepsThePatternOnTheTerminalAndInTheLog()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         var (session, _) = EditorSession.Open(folder.Map, 1);
         Assert.False(session.HasUnsavedChanges);
@@ -294,7 +294,7 @@ public class PatternEditorTests
     public void TheEditorsLinesStayOnTheScreenWhateverTheyHaveToSay(string which)
     {
         // A new pattern has no route and says why; with the key list open there is most to show.
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         using var game = new TestGame(1, o =>
         {
@@ -320,7 +320,7 @@ public class PatternEditorTests
     [Fact]
     public void TheSelectionTurnsAndResizesByDraggingItsHandles()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         using var game = new TestGame(1, o =>
         {
@@ -371,15 +371,4 @@ public class PatternEditorTests
 
     private static Button Tool(TestGame game, string caption)
         => game.World.Find("EditorTools", includeInactive: false)!.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()).First(b => b!.GameObject.Name == caption)!;
-
-    private sealed class Folder : IDisposable
-    {
-        public Folder() => Directory.CreateDirectory(Path);
-
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"twinline-editor-{Guid.NewGuid():N}");
-
-        public string Map => System.IO.Path.Combine(Path, "map");
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
 }

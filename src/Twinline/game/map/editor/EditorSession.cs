@@ -284,9 +284,14 @@ internal sealed class EditorSession
     public void Rotate(float degrees) => ChangeSelected(s => Turned(s, degrees));
 
     /// <summary>Grows or shrinks every selected shape by whole grid steps; points stay round.</summary>
-    public void Resize(int widthSteps, int heightSteps) => ChangeSelected(s => PatternGeometry.IsObstacle(s.ShapeType)
-        ? Sized(s, new Vector2(SnapSize(s.Size.X + (widthSteps * GridSize)), SnapSize(s.Size.Y + (heightSteps * GridSize))))
-        : Sized(s, new Vector2(SnapSize(s.Size.X + ((widthSteps != 0 ? widthSteps : heightSteps) * GridSize)))));
+    public void Resize(int widthSteps, int heightSteps) => ChangeSelected(s =>
+    {
+        // Only the side that changes snaps: a width step leaves the height as it was.
+        float By(float size, int steps) => steps == 0 ? size : SnapSize(size + (steps * GridSize));
+        return PatternGeometry.IsObstacle(s.ShapeType)
+            ? Sized(s, new Vector2(By(s.Size.X, widthSteps), By(s.Size.Y, heightSteps)))
+            : Sized(s, new Vector2(By(s.Size.X, widthSteps != 0 ? widthSteps : heightSteps)));
+    });
 
     /// <summary>Moves the selection by one grid step, or one pixel when <paramref name="fine"/>.</summary>
     public void Nudge(int dx, int dy, bool fine)
@@ -549,7 +554,9 @@ internal sealed class EditorSession
     private static float Angle(float degrees)
     {
         var turn = degrees % 360f;
-        return turn < 0f ? turn + 360f : turn;
+
+        // Adding zero makes a negative zero (a mirrored 0) plain 0, which the line writes without a sign.
+        return (turn < 0f ? turn + 360f : turn) + 0f;
     }
 
     private static XShapeItem Turned(XShapeItem s, float degrees) => new(s.ShapeType, s.Position, s.Size, Angle(s.RotationAngle + degrees));

@@ -1,7 +1,7 @@
 namespace Twinline.game.map.editor;
 
 /// <summary>The numbers of a shape that the property panel shows and takes.</summary>
-internal enum ShapeField
+public enum ShapeField
 {
     X,
     Y,
