@@ -210,7 +210,7 @@ public class PatternEditorHandsTests
         game.TapOn(Field(game, 0));
         Retype(game, "-400");
 
-        Assert.Equal(["a point lies under an obstacle", "1 shapes reach outside the field"], editor.Warnings.Select(w => w.Note.ToString()));
+        Assert.Equal(["a point lies under an obstacle", "shapes reaching outside the field: 1"], editor.Warnings.Select(w => w.Note.ToString()));
         Assert.Equal([1, 3], editor.Warnings[0].Shapes);
         Assert.Equal([0], editor.Warnings[1].Shapes);
         Assert.Contains(Labels(game), l => l.Contains("a point lies under an obstacle", StringComparison.Ordinal));

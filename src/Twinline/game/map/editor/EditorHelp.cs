@@ -8,14 +8,15 @@ namespace Twinline.game.map.editor;
 /// </summary>
 internal static class EditorHelp
 {
-    /// <summary>The rows: the actions whose keys they name (or fixed keys the table does not hold) and the text that says what they do.</summary>
+    /// <summary>The rows: the actions whose keys they name (or the text of keys the table does not hold) and the text that says what they do.</summary>
     public static readonly (InputAction[] Actions, string? Keys, string Text)[] Rows =
     [
         ([], null, "EditHelpMouse"),
         ([], null, "EditHelpHandles"),
-        ([InputAction.EditFit], "Wheel", "EditHelpView"),
+        ([], "EditKeyWheel", "EditHelpView"),
+        ([InputAction.EditFit], null, "EditHelpFit"),
         ([InputAction.EditGrid, InputAction.EditGridSize], null, "EditHelpGrid"),
-        ([], "Arrows / Shift+Arrows", "EditHelpNudge"),
+        ([], "EditKeyArrows", "EditHelpNudge"),
         ([InputAction.EditRotate, InputAction.EditRotateBack], null, "EditHelpTurn"),
         ([InputAction.EditGrow, InputAction.EditShrink], null, "EditHelpWidth"),
         ([InputAction.EditTaller, InputAction.EditShorter], null, "EditHelpHeight"),
@@ -25,7 +26,7 @@ internal static class EditorHelp
         ([InputAction.EditCopy, InputAction.EditCut, InputAction.EditPaste], null, "EditHelpClipboard"),
         ([InputAction.EditDuplicate, InputAction.EditDelete], null, "EditHelpDuplicate"),
         ([InputAction.EditUndo, InputAction.EditRedo], null, "EditHelpUndo"),
-        ([], "Tab / Enter / Esc", "EditHelpPanel"),
+        ([], "EditKeyPanel", "EditHelpPanel"),
         ([InputAction.EditPreviousLine, InputAction.EditNextLine], null, "EditHelpLines"),
         ([InputAction.EditPlayTest], null, "EditHelpPlay"),
         ([InputAction.EditSave], null, "EditHelpSave"),
@@ -41,7 +42,7 @@ internal static class EditorHelp
     {
         foreach (var (actions, fixedKeys, text) in Rows)
         {
-            var keys = string.Join(" / ", (fixedKeys is null ? [] : new[] { fixedKeys }).Concat(actions.SelectMany(KeysOf)));
+            var keys = string.Join(" / ", (fixedKeys is null ? [] : new[] { say(fixedKeys) }).Concat(actions.SelectMany(KeysOf)));
             yield return keys.Length == 0 ? say(text) : $"{keys}: {say(text)}";
         }
     }

@@ -315,6 +315,13 @@ public sealed partial class XMapEditorInput : Component
         var saved = s.HasUnsavedChanges ? " " + new EditorNote("EditNotSavedMark").Shown : string.Empty;
         var grid = new EditorNote(s.Snap ? "EditGridOn" : "EditGridOff", s.GridSize).Shown;
         Line($"{head.Shown}{saved} · {grid} · {MathF.Round(s.Zoom * 100f)}%", 30f, Color.White);
+
+        // The question is the one thing to read while it is up: the rest would lie over it.
+        if (m_dialog is { IsOpen: true })
+        {
+            return;
+        }
+
         var route = m_route is { Found: true } found ? new EditorNote("EditRouteFound", found.Taps.Count, found.Points).Shown : new EditorNote("EditRouteNone").Shown;
         Line(route, 30f, Color.White);
         if (s.Unreadable is { } broken)
