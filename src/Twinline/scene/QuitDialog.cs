@@ -1,4 +1,6 @@
+using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.scene;
 
@@ -9,6 +11,9 @@ namespace Twinline.scene;
 public sealed partial class QuitDialog : Component
 {
     public GameObject? m_card;
+
+    /// <summary>Where the ring goes as the question opens: the hint's Tab then moves it to Quit, whatever was focused before.</summary>
+    public Button? m_stay;
 
     public bool IsOpen => m_card is { ActiveSelf: true };
 
@@ -21,6 +26,10 @@ public sealed partial class QuitDialog : Component
         }
 
         m_card.SetActive(!m_card.ActiveSelf);
+        if (m_card.ActiveSelf && m_stay is not null && GameObject.World.GetSystem<InputDispatcher>() is { } input)
+        {
+            input.Focus.Focus(GameObject.World, m_stay);
+        }
     }
 
     public void OnStay() => m_card?.SetActive(false);

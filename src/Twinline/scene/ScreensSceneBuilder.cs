@@ -75,7 +75,8 @@ internal static class ScreensSceneBuilder
         var view = root.AddComponent<XGameOver>();
         view.m_text1 = Label(panel, "Headline", new Vector2(0f, 390f), 96f, Palette.Yellow);
         view.m_text2 = Label(panel, "Score", new Vector2(0f, 200f), 170f, Palette.TextLight);
-        view.m_text = Label(panel, "Orbs", new Vector2(0f, 40f), 56f, Palette.Blue);
+        view.m_bestText = Label(panel, "GameOverBest", new Vector2(0f, 45f), 56f, Palette.TextDim);
+        view.m_text = Label(panel, "Orbs", new Vector2(0f, -40f), 56f, Palette.Blue);
 
         var (restart, restartText) = Button(panel, "Restart", new Vector2(0f, -180f), new Vector2(560f, 150f), Palette.Yellow, Palette.Night, 68f);
         restart.IsDefault = true;

@@ -213,6 +213,19 @@ public sealed class XGameSettingPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheOpenPanelShowsTheGameVersionInsideItsCard()
+    {
+        Open();
+        var version = Panel.GameObject.GetComponentsInChildren<Text>().Single(t => t.Content == $"v{Twinline.Platform.Hosting.AppVersion.Version}");
+        var card = Panel.m_backImage!;
+        Assert.True(version.GameObject.ActiveInHierarchy);
+        var half = card.Rect.Size / 2f;
+        var offset = version.Transform.Position - card.Transform.Position;
+        Assert.InRange(MathF.Abs(offset.X), 0f, half.X);
+        Assert.InRange(MathF.Abs(offset.Y), 0f, half.Y);
+    }
+
+    [Fact]
     public void TheOpenPanelHidesTheFieldTheLinesAndTheScreensUnderAScrim()
     {
         var start = m_screens.View<XStartPanel>("XStartPanel");

@@ -45,8 +45,8 @@ internal sealed class ReplayWatch(ReplayFile replay)
     /// <summary>The replayed run's score and hash, once it has ended.</summary>
     public ReplayFile? Result => m_keeper?.Finished;
 
-    /// <summary>Steps the world without drawing until the kept run is about to begin.</summary>
-    public void PreRoll(World world, int maxFrames = 20_000)
+    /// <summary>Steps the world without drawing until the kept run is about to begin; false when it never does.</summary>
+    public bool PreRoll(World world, int maxFrames = 20_000)
     {
         world.Set(this);
         for (var i = 0; i < maxFrames && !Started; i++)
@@ -55,10 +55,7 @@ internal sealed class ReplayWatch(ReplayFile replay)
             world.Tick();
         }
 
-        if (!Started)
-        {
-            throw new InvalidOperationException("The replay never reached a fresh start.");
-        }
+        return Started;
     }
 
     /// <summary>Before each frame: the title and restarts until the run, then the run's taps and ticks.</summary>

@@ -429,6 +429,7 @@ internal sealed class EditorSession
             return (null, new EditorNote("EditEmpty"));
         }
 
+        // Said before the line is read: its reader would only say that a part of it is empty.
         if (!Shapes.Any(s => PatternGeometry.IsObstacle(s.ShapeType)))
         {
             return (null, new EditorNote("EditNoObstacle"));
