@@ -3,6 +3,7 @@ using Twinline.automation;
 using Twinline.framework.core;
 using Twinline.game.map;
 using Twinline.game.model;
+using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -178,7 +179,8 @@ internal sealed class ReplayWatch(ReplayFile replay)
         // A first run starts from the title's tap, heading as the braid heads then.
         var top = XGame.UIManager?.Context?.TopName;
         var heading = line is null || !Replay.Early || line.m_direction == Replay.LeftGoesRight;
-        if (top == "XStartPanel" && heading)
+        // Only once the title is ready: a press kept from the climb would start the run later, heading otherwise.
+        if (top == "XStartPanel" && heading && world.Find("XStartPanel", includeInactive: false)?.GetComponent<XStartPanel>() is { CameraMove: true })
         {
             input?.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         }
