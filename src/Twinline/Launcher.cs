@@ -146,7 +146,13 @@ internal static class Launcher
             {
                 try
                 {
-                    return ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                    var exit = ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                    if (options.Screenshot is not null && !options.Headless && !frontend.Screenshot(options.Screenshot))
+                    {
+                        world.Log.Warn($"No screenshot written to {options.Screenshot}: the capture failed.");
+                    }
+
+                    return exit;
                 }
                 finally
                 {

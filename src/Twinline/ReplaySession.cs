@@ -41,30 +41,58 @@ internal sealed class ReplaySession
         return (replay, reason);
     }
 
-    public static ReplaySession Play(ReplayFile replay, GameSession session, PreferenceStore? player = null)
+    /// <summary>
+    /// Plays the run; in a window the player can pause, change the speed and seek. A seek back
+    /// plays the run again in a new world from its start, without drawing, up to the frame asked for.
+    /// </summary>
+    /// <param name="controls">The player's controls; a window run makes its own, a headless one has none unless given.</param>
+    public static ReplaySession Play(ReplayFile replay, GameSession session, PreferenceStore? player = null, WatchControls? controls = null)
     {
         var options = session.Options;
-        var (world, scratch) = ScratchGame.Create(replay.Seed, session.Audio, session.Log, player);
-        try
+        controls ??= options.Headless ? null : new WatchControls();
+        int? seek = null;
+        while (true)
         {
-            world.Preferences.SetInt("MaxHistoryScore", replay.Score);
-            world.Set(new AdvertsWithheld());
-            ScratchGame.Build(world, options, scratch, options.MapFile);
-            if (!options.Headless)
+            var (world, scratch) = ScratchGame.Create(replay.Seed, session.Audio, session.Log, player);
+            try
             {
-                world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
-            }
+                world.Preferences.SetInt("MaxHistoryScore", replay.Score);
+                world.Set(new AdvertsWithheld());
+                ScratchGame.Build(world, options, scratch, options.MapFile);
+                if (!options.Headless)
+                {
+                    world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
+                }
 
-            var watch = new ReplayWatch(replay);
-            watch.PreRoll(world);
-            var host = session.Host(world);
-            host.InputFeeders.Add(watch.Feed);
-            session.Run(host, options.Headless ? 10_000_000 : null);
-            return Report(watch, options.Headless);
-        }
-        finally
-        {
-            ScratchGame.Delete(scratch, session.Log);
+                var watch = new ReplayWatch(replay) { HoldAtEnd = controls is not null };
+                watch.PreRoll(world);
+                if (seek is { } frame)
+                {
+                    watch.FastForward(world, frame);
+                }
+
+                var host = session.Host(world);
+                host.InputFeeders.Add(watch.Feed);
+                if (controls is not null)
+                {
+                    controls.Watch = watch;
+                    WatchBarBuilder.Build(world, controls);
+                    host.WorldFramesPerFrame = controls.WorldFrames;
+                }
+
+                session.Run(host, options.Headless ? 10_000_000 : options.Frames);
+                if (watch.SeekBackTo is { } back && !session.Frontend.ShouldClose)
+                {
+                    seek = back;
+                    continue;
+                }
+
+                return Report(watch, options.Headless);
+            }
+            finally
+            {
+                ScratchGame.Delete(scratch, session.Log);
+            }
         }
     }
 

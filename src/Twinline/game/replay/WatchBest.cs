@@ -13,6 +13,8 @@ namespace Twinline.game.replay;
 /// </summary>
 public sealed partial class WatchBest : Component
 {
+    /// <summary>The kept run's file in the data folder: the best, or the last run.</summary>
+    public string m_file = ReplayFile.FileName;
     public Button? m_button;
     public Text? m_message;
 
@@ -28,7 +30,7 @@ public sealed partial class WatchBest : Component
     public void OnClick()
     {
         var world = GameObject.World;
-        var path = ReplayKeeper.PathIn(world);
+        var path = KeptPath(world);
         var (replay, problem, reason) = path is null
             ? (null, ReplayProblem.Missing, "no data folder")
             : ReplayFile.Load(path, AppVersion.Version, world.Resources.LoadText("map") ?? string.Empty);
@@ -61,12 +63,14 @@ public sealed partial class WatchBest : Component
         }
 
         m_sinceLook = 0;
-        var kept = (m_path ??= ReplayKeeper.PathIn(GameObject.World)) is { } path && NoFollowFile.IsFile(path);
+        var kept = (m_path ??= KeptPath(GameObject.World)) is { } path && NoFollowFile.IsFile(path);
         if (m_button.GameObject.ActiveSelf != kept)
         {
             m_button.GameObject.SetActive(kept);
         }
     }
+
+    private string? KeptPath(World world) => ReplayKeeper.PathIn(world) is { } best ? Path.Combine(Path.GetDirectoryName(best)!, m_file) : null;
 
     private void Say(ReplayProblem problem)
     {
