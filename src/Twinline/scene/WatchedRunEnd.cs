@@ -16,7 +16,8 @@ internal sealed partial class WatchedRunEnd : Component
 
     protected override void OnEnable()
     {
-        var watched = GameObject.World.Get<ReplayWatch>() is not null;
+        // The runs before the kept one (played unseen to reach its start) restart as usual.
+        var watched = GameObject.World.Get<ReplayWatch>() is { Started: true };
         foreach (var live in m_live)
         {
             live.SetActive(!watched);
