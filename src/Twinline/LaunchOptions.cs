@@ -35,7 +35,10 @@ internal sealed class LaunchOptions
 
     public bool EditMap { get; set; }
 
-    /// <summary>The map line to edit, from 1; null for a new pattern.</summary>
+    /// <summary>What followed --edit-map (a line number or "new"), or null for the first line.</summary>
+    public string? EditMapValue { get; set; }
+
+    /// <summary>The map line to edit, from 1; null for a new pattern (worked out from <see cref="EditMapValue"/> and the map).</summary>
     public int? EditMapLine { get; set; } = 1;
 
     public bool Help { get; set; }

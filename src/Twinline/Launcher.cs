@@ -16,6 +16,13 @@ internal static class Launcher
     /// <summary>The log's file in the data folder.</summary>
     public const string LogFileName = "twinline.log";
 
+#if DEBUG
+    // A developer sees which build a window is; a player's title bar says the game's name alone.
+    private static readonly string? DebugTitle = $"{GameVersion.Text} (debug)";
+#else
+    private static readonly string? DebugTitle = null;
+#endif
+
     public static int Run(string[] args)
     {
         StartupMarks.Step("main");
@@ -53,6 +60,19 @@ internal static class Launcher
         {
             Console.Error.WriteLine($"twinline: {inputError}");
             return 2;
+        }
+
+        if (options.EditMap)
+        {
+            var map = options.MapFile ?? Path.Combine(AppContext.BaseDirectory, "resources", "map");
+            var (line, lineError) = EditMapChoice.Resolve(options.EditMapValue, EditMapChoice.LinesOf(map));
+            if (lineError is not null)
+            {
+                Console.Error.WriteLine($"twinline: {lineError}");
+                return 2;
+            }
+
+            options.EditMapLine = line;
         }
 
         // A replay that cannot be played is refused before anything opens.
@@ -125,7 +145,7 @@ internal static class Launcher
             var icon = Path.Combine(AppContext.BaseDirectory, "resources", "icon", "twinline-128.png");
             frontend = options.Headless
                 ? new HeadlessFrontend(keepDrawList: false)
-                : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: cacheDir, iconPath: icon);
+                : new RaylibFrontend("Twinline", dataDir, log, fontPath: font, stateDirectory: options.ResolveStateDir(), cacheDirectory: cacheDir, iconPath: icon, shownTitle: DebugTitle);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

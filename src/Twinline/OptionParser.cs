@@ -7,7 +7,9 @@ namespace Twinline;
 internal static class OptionParser
 {
     public const string Usage = """
-        Usage: Twinline [options]
+        twinline - two lines climb side by side; one tap turns both in mirror image
+
+        Usage: twinline [options]
 
           --headless            run without a window on the fixed 1/60 s clock, as fast as possible
           --frames N            stop after N frames
@@ -23,7 +25,7 @@ internal static class OptionParser
           --lang NAME           language: English, Chinese, ChineseSimplified, ChineseTraditional
           --edit-map [LINE|new] edit one pattern of the map (default line 1) or a new one; F1 lists the keys
           --version             print the version and exit
-          --help                show this text
+          --help, -h            show this text
         """;
 
     private static readonly HashSet<string> s_levels = ["debug", "info", "warn", "error", "all"];
@@ -65,16 +67,12 @@ internal static class OptionParser
                     case "--replay": o.ReplayFile = PathValue(arg, Value()); break;
                     case "--lang": o.Language = LanguageName(Value()); break;
                     case "--edit-map":
+                        // The value is optional: whatever follows that is not an option is it, checked
+                        // against the map's lines once the map is known.
                         o.EditMap = true;
-                        if (i + 1 < args.Count && args[i + 1] == "new")
+                        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         {
-                            o.EditMapLine = null;
-                            i++;
-                        }
-                        else if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var line))
-                        {
-                            o.EditMapLine = line > 0 ? line : throw new FormatException("--edit-map takes a line number from 1, or new.");
-                            i++;
+                            o.EditMapValue = args[++i];
                         }
 
                         break;
@@ -90,7 +88,10 @@ internal static class OptionParser
             }
         }
 
-        return (o, null);
+        // Either would take the window over: the other would be silently dropped.
+        return o.EditMap && o.ReplayFile is not null
+            ? (null, "--edit-map and --replay cannot be used together: the editor opens a pattern of the map, --replay watches a kept run.")
+            : (o, null);
     }
 
     // An empty path would quietly mean the working folder or the home folder.

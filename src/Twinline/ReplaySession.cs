@@ -65,7 +65,19 @@ internal sealed class ReplaySession
                 }
 
                 var watch = new ReplayWatch(replay) { HoldAtEnd = controls is not null };
-                watch.PreRoll(world);
+                if (!watch.PreRoll(world))
+                {
+                    // A file the reader let through whose start this game cannot reach: said, not played.
+                    const string never = "the replay never reached the start of its run";
+                    session.Log.Warn($"The kept run is not played: {never}.");
+                    if (options.Headless)
+                    {
+                        Console.Error.WriteLine($"twinline: {never}.");
+                    }
+
+                    return new ReplaySession { ExitCode = 2 };
+                }
+
                 if (seek is { } frame)
                 {
                     watch.FastForward(world, frame);

@@ -19,7 +19,8 @@ public class OptionParserTests
     [InlineData("--log loud", "--log: unknown level 'loud'")]
     [InlineData("--log warn,nope", "unknown level 'nope'")]
     [InlineData("--screenshot", "--screenshot needs a value")]
-    [InlineData("--edit-map 0", "--edit-map takes a line number from 1")]
+    [InlineData("--edit-map 3 --replay best.replay", "--edit-map and --replay cannot be used together")]
+    [InlineData("--replay best.replay --edit-map", "--edit-map and --replay cannot be used together")]
     [InlineData("--lang Klingon", "--lang: unknown language 'Klingon'")]
     [InlineData("--lang english", "--lang: unknown language 'english'")]
     [InlineData("--lang Afrikaans", "--lang: unknown language 'Afrikaans'")]
@@ -48,20 +49,40 @@ public class OptionParserTests
         Assert.Equal("/tmp/tw data", options.DataDir);
         Assert.Equal(["warn", "error"], options.LogLevels);
         Assert.Equal("shot.png", options.Screenshot);
-        Assert.Equal((true, 3), (options.EditMap, options.EditMapLine));
+        Assert.Equal((true, "3"), (options.EditMap, options.EditMapValue));
         Assert.True(options.Help);
     }
 
     [Theory]
     [InlineData(new[] { "--edit-map" }, 1)]
     [InlineData(new[] { "--edit-map", "12" }, 12)]
+    [InlineData(new[] { "--edit-map", "60" }, 60)]
     [InlineData(new[] { "--edit-map", "new" }, null)]
     [InlineData(new[] { "--edit-map", "new", "--headless" }, null)]
     public void TheEditorOpensALineOrANewPattern(string[] args, int? line)
     {
         var (options, error) = OptionParser.Parse(args);
         Assert.Null(error);
-        Assert.Equal((true, line), (options!.EditMap, options.EditMapLine));
+        Assert.True(options!.EditMap);
+        Assert.Equal((line, null), EditMapChoice.Resolve(options.EditMapValue, mapLines: 60));
+    }
+
+    // What follows --edit-map is its value, whatever it looks like: the message says what is wrong with it.
+    [Theory]
+    [InlineData("-1", "'-1' is not a line number (a whole number from 1); it has lines 1 to 60")]
+    [InlineData("abc", "'abc' is not a line number")]
+    [InlineData("1.5", "'1.5' is not a line number")]
+    [InlineData("", "an empty value is not a line number; it has lines 1 to 60")]
+    [InlineData("0", "lines are counted from 1; it has lines 1 to 60")]
+    [InlineData("61", "the map has no line 61; it has lines 1 to 60, or use --edit-map new for a new pattern")]
+    [InlineData("99999999999", "the map has no line 99999999999")]
+    public void AnEditMapValueThatNamesNoLineOfTheMapIsRefusedWithTheLinesItHas(string value, string message)
+    {
+        var (options, error) = OptionParser.Parse(["--edit-map", value]);
+        Assert.Null(error);
+        var (line, refused) = EditMapChoice.Resolve(options!.EditMapValue, mapLines: 60);
+        Assert.Null(line);
+        Assert.Contains("--edit-map: " + message, refused, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -127,7 +127,8 @@ public sealed class FocusNavigator
         return best;
     }
 
-    private void Focus(World world, Button button)
+    /// <summary>Puts the ring on a button, as a screen that opens with a known answer under Enter does.</summary>
+    public void Focus(World world, Button button)
     {
         Focused = button;
         if (_ring is null || _ring.IsDestroyed)

@@ -15,6 +15,7 @@ public static class InputBindings
         InputBinding.OfKey(InputAction.Back, Key.Escape),
         InputBinding.OfPad(InputAction.Back, PadButton.East),
         InputBinding.OfPad(InputAction.Settings, PadButton.Start),
+        InputBinding.OfKey(InputAction.Settings, Key.S),
         InputBinding.OfKey(InputAction.FullScreen, Key.F11),
         InputBinding.OfKey(InputAction.FullScreen, Key.Enter, KeyModifiers.Alt),
         InputBinding.OfKey(InputAction.FrameRate, Key.F3),

@@ -46,6 +46,20 @@ internal static unsafe partial class Posix
         };
     }
 
+    /// <summary>Inode, size and modification time of the regular file at a path (through links), or null when there is none.</summary>
+    public static FileStamp? StampOf(string path)
+    {
+        // Offsets in statx's fixed layout: inode at 32, size at 40, modification time (seconds, nanoseconds) at 112.
+        const uint mask = StatxType | 0x40 | 0x100 | 0x200;
+        var buffer = stackalloc byte[256];
+        if (statx(AtFdCwd, path, 0, mask, buffer) != 0 || (*(ushort*)(buffer + 28) & TypeMask) != 0x8000)
+        {
+            return null;
+        }
+
+        return new FileStamp(*(long*)(buffer + 32), *(long*)(buffer + 40), (*(long*)(buffer + 112) * 1_000_000_000L) + *(uint*)(buffer + 120));
+    }
+
     /// <summary>Writes every byte, going on after a partial write or an interrupted call.</summary>
     public static void WriteAll(int fd, ReadOnlySpan<byte> bytes, string path)
     {

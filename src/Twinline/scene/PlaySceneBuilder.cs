@@ -165,7 +165,7 @@ internal static class PlaySceneBuilder
         return text;
     }
 
-    /// <summary>A pulsing mark where a head will be after the next turn; it never takes a tap.</summary>
+    /// <summary>A pulsing mark where a head will be after the next turn, pinned to the field; it never takes a tap.</summary>
     private static GameObject Mark(SceneContext ctx, GameObject parent, string name, Color color, ImageShape shape)
     {
         var go = ctx.World.CreateObject(name, parent.Transform, rect: true);
@@ -181,6 +181,7 @@ internal static class PlaySceneBuilder
             Scale = [(0f, Vector3.One), (0.4f, new Vector3(1.5f)), (0.8f, Vector3.One)],
             Alpha = [(0f, 1f), (0.4f, 0.5f), (0.8f, 1f)],
         };
+        go.AddComponent<XObjectStatic>();
         go.SetActive(false);
         return go;
     }

@@ -1,4 +1,8 @@
+using Twinline.framework.core;
+using Twinline.game.screens;
+using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.scene;
 
@@ -10,6 +14,12 @@ public sealed partial class QuitDialog : Component
 {
     public GameObject? m_card;
 
+    /// <summary>Where the ring goes as the question opens: the hint's Tab then moves it to Quit, whatever was focused before.</summary>
+    public Button? m_stay;
+
+    /// <summary>The settings button: Back on the title closes the settings panel when it is open over it.</summary>
+    public XGameSetting? m_setting;
+
     public bool IsOpen => m_card is { ActiveSelf: true };
 
     /// <summary>Back on the title screen: opens the question, or puts it away when it is open.</summary>
@@ -20,7 +30,17 @@ public sealed partial class QuitDialog : Component
             return;
         }
 
+        if (m_setting is not null && XGame.UIManager?.IsOpen("XSettingPanel") == true)
+        {
+            m_setting.OnSettingClick();
+            return;
+        }
+
         m_card.SetActive(!m_card.ActiveSelf);
+        if (m_card.ActiveSelf && m_stay is not null && GameObject.World.GetSystem<InputDispatcher>() is { } input)
+        {
+            input.Focus.Focus(GameObject.World, m_stay);
+        }
     }
 
     public void OnStay() => m_card?.SetActive(false);

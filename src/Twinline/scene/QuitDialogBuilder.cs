@@ -33,6 +33,7 @@ internal static class QuitDialogBuilder
         var (stay, _) = Button(panel.GameObject, "Stay", new Vector2(0f, 40f), new Vector2(620f, 140f), Palette.Yellow, Palette.Night, 64f, "QuitNo");
         stay.IsDefault = true;
         stay.Clicked += dialog.OnStay;
+        dialog.m_stay = stay;
         var (quit, _) = Button(panel.GameObject, "Quit", new Vector2(0f, -140f), new Vector2(620f, 120f), Palette.TextDim.WithAlpha(0.35f), Palette.TextLight, 56f, "QuitYes");
         quit.Clicked += dialog.OnQuit;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Twinline.framework.ui;
+using Twinline.game.map;
 using Twinline.game.play;
 using Twinline.game.replay;
 using Twinline.game.screens;
+using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
@@ -27,7 +29,7 @@ internal static class ScreensSceneBuilder
         var start = BuildStart(ctx, lines);
         var gameOver = BuildGameOver(ctx);
         var settings = ScreensSettingsBuilder.BuildPanel(ctx);
-        ScreensSettingsBuilder.BuildButton(ctx);
+        WireTitleSettings(ctx, start, ScreensSettingsBuilder.BuildButton(ctx));
         LeaderboardBuilder.Build(ctx);
         Register(ctx, start, gameOver, settings);
         var sounds = ScreensSoundBuilder.Build(ctx);
@@ -52,6 +54,7 @@ internal static class ScreensSceneBuilder
         Rimmed(Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim)).GameObject.AddComponent<BestScoreLabel>();
         // Clear of the middle of the screen, where a click that means "start" lands (the bot's too).
         AddWatchBest(content, new Vector2(0f, -200f), new Vector2(520f, 110f), new Vector2(0f, -80f));
+        Rimmed(Label(content, "TitleKeys", new Vector2(0f, -590f), Palette.MinFontSize, Palette.TextLight, "TitleKeys", width: 1000f, padPrompt: true));
 
         var view = root.AddComponent<XStartPanel>();
         view.m_content = content;
@@ -67,6 +70,23 @@ internal static class ScreensSceneBuilder
         return view;
     }
 
+    /// <summary>
+    /// The settings from the title: its button once the content shows, its key from the first
+    /// frame (the climb waits under the panel), and Back there closes an open panel before it asks to quit.
+    /// </summary>
+    private static void WireTitleSettings(SceneContext ctx, XStartPanel start, XGameSetting setting)
+    {
+        start.m_setting = setting.GetComponent<Button>();
+        start.m_move = ctx.Camera.GameObject.GetComponent<XMove>();
+        var key = start.GameObject.World.CreateObject("SettingsOnKey", start.Transform, rect: true).AddComponent<Button>();
+        key.Actions = [InputAction.Settings];
+        key.Clicked += setting.OnSettingClick;
+        if (start.GetComponentInChildren<QuitDialog>(includeInactive: true) is { } quit)
+        {
+            quit.m_setting = setting;
+        }
+    }
+
     private static XGameOver BuildGameOver(SceneContext ctx)
     {
         var root = ViewRoot(ctx.Screens, "XGameOver");
@@ -75,7 +95,8 @@ internal static class ScreensSceneBuilder
         var view = root.AddComponent<XGameOver>();
         view.m_text1 = Label(panel, "Headline", new Vector2(0f, 390f), 96f, Palette.Yellow);
         view.m_text2 = Label(panel, "Score", new Vector2(0f, 200f), 170f, Palette.TextLight);
-        view.m_text = Label(panel, "Orbs", new Vector2(0f, 40f), 56f, Palette.Blue);
+        view.m_bestText = Label(panel, "GameOverBest", new Vector2(0f, 45f), 56f, Palette.TextDim);
+        view.m_text = Label(panel, "Orbs", new Vector2(0f, -40f), 56f, Palette.Blue);
 
         var (restart, restartText) = Button(panel, "Restart", new Vector2(0f, -180f), new Vector2(560f, 150f), Palette.Yellow, Palette.Night, 68f);
         restart.IsDefault = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.game.play;
 using Twinline.game.screens;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -38,6 +39,11 @@ internal static class ScreensSettingsBuilder
 
         // On the desktop the keys are named as on every other screen; the hint flies with the back image.
         Label(back.GameObject, "CloseKeys", new Vector2(0f, -505f), Palette.MinFontSize, Palette.TextDim, "SettingsKeys", width: 760f, padPrompt: true);
+
+        // Where a player looks for the version: the panel's top corner, small, in no language.
+        var version = Label(back.GameObject, "Version", new Vector2(235f, 500f), Palette.MinFontSize, Palette.TextDim, width: 280f);
+        version.Content = $"v{AppVersion.Version}";
+        version.Alignment = TextAlignment.Right;
 
         // Space and Enter close the panel rather than pressing the screen underneath.
         close.IsDefault = true;

@@ -149,8 +149,8 @@ public class PatternEditorTests
 
     [Theory]
     [InlineData("a wall across the screen", "no fair route")]
-    [InlineData("an obstacle and no point", "does not read")]
-    [InlineData("a point and no obstacle", "does not read")]
+    [InlineData("an obstacle and no point", "the pattern has no point; add a yellow or a blue one")]
+    [InlineData("a point and no obstacle", "the pattern has no obstacle; add a round one or a box")]
     [InlineData("nothing", "the pattern is empty; add an obstacle and a point")]
     [InlineData("six obstacles", "the game places 1 to 5 obstacles; this one has 6")]
     public void APatternThatDoesNotReadOrHasNoFairRouteIsRefusedAndNothingIsWritten(string pattern, string reason)

@@ -92,6 +92,28 @@ public class GuideMarksTests
         AssertTowardsTheCentre(h2, camera.WorldToCenterScreenPoint(guide.m_dots1!.Transform.Position), length);
     }
 
+    [Fact]
+    public void AfterTheThirdTurnEachHeadRunsOverItsMark()
+    {
+        // The instruction says the lines head for the marks: each head passes through its own.
+        using var play = AtTheThirdInstruction();
+        var camera = Camera.Main!;
+        float Gap(XLine line, GameObject mark)
+            => System.Numerics.Vector2.Distance(Flat(camera.WorldToScreenPoint(line.LastPoint)), Flat(camera.WorldToScreenPoint(mark.Transform.Position)));
+        var closest = (Left: float.MaxValue, Right: float.MaxValue);
+        play.Game.Tap();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            play.Game.Step();
+            closest = (MathF.Min(closest.Left, Gap(play.Line1, play.Guide.m_dots2!)), MathF.Min(closest.Right, Gap(play.Line2, play.Guide.m_dots1!)));
+        }
+
+        // A head moves about 12 px a frame on the screen; a mark is 70 px across.
+        Assert.True(closest.Left < 12f && closest.Right < 12f, $"The heads came no closer than {closest.Left:F0} and {closest.Right:F0} px to their marks.");
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
     /// <summary>The tutorial stopped on its third instruction, where the marks come up.</summary>
     private static PlayFixture AtTheThirdInstruction()
     {

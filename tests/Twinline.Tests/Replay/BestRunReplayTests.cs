@@ -49,13 +49,35 @@ public class BestRunReplayTests
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
+    // Each row changes one field of a good file; the reason names what is wrong with it.
     [Theory]
-    [InlineData("seed 42", "seed 4x2", "damaged")]
-    [InlineData("start left", "start up", "'start' or 'phase' line is damaged")]
-    [InlineData("phase early", "phase soon", "'start' or 'phase' line is damaged")]
-    [InlineData("taps 275", "taps -275", "damaged")]
-    [InlineData("ticks 6*4", "ticks 6*99999999", "damaged")]
-    public void ADamagedFieldIsRefused(string field, string damaged, string reason)
+    [InlineData("seed 42", "seed 4x2", "seed is not a whole number")]
+    [InlineData("seed 42", "seed -42", "seed is not a whole number")]
+    [InlineData("seed 42", "seed 2147483648", "seed is not a whole number")]
+    [InlineData("start left", "start up", "start is neither")]
+    [InlineData("phase early", "phase soon", "phase is neither")]
+    [InlineData("version 1.2.3", "version 1.2.3;rm", "not a version number")]
+    [InlineData("map 0123456789abcdef", "map 0123", "map fingerprint is not 16 hex digits")]
+    [InlineData("hash db76a0c20a2e7d4e", "hash db76a0c20a2e7d4", "state hash is not 16 hex digits")]
+    [InlineData("hash db76a0c20a2e7d4e", "hash -b76a0c20a2e7d4e", "state hash is not 16 hex digits")]
+    [InlineData("height 42f6e979", "height 7fc00000", "height (NaN) is not one a run can start at")]
+    [InlineData("height 42f6e979", "height 7f800000", "height (Infinity) is not one")]
+    [InlineData("height 42f6e979", "height 7f7fffff", "height (3.4028235E+38) is not one")]
+    [InlineData("height 42f6e979", "height c2f6e979", "height (-123.456) is not one")]
+    [InlineData("height 42f6e979", "height 42f6e9", "height is not 8 hex digits")]
+    [InlineData("score 1346", "score 1347", "cannot come from 6 score ticks")]
+    [InlineData("score 1346", "score 5", "cannot come from 6 score ticks")]
+    [InlineData("taps 275", "taps -275", "which is not a frame step")]
+    [InlineData("taps 275", "taps 275*0", "which is not a frame step")]
+    [InlineData("taps 275", "taps 275*", "which is not a frame step")]
+    [InlineData("taps 275", "taps 0*3000 275", "more taps (3005) than its run has frames (712)")]
+    [InlineData("ticks 6*4", "ticks 6*99999999", "more taps, ticks and pauses than a replay can")]
+    [InlineData("ticks 6*4", "ticks 2160001", "run past 2,160,000 frames")]
+    [InlineData("ticks 6*4", "ticks 3*4", "score ticks come faster than one every 100 ms")]
+    [InlineData("ticks 6*4", "ticks 6 0 0 6", "score ticks come faster than one every 100 ms")]
+    [InlineData("pauses", "pauses 5\npauses 9", "names 'pauses' twice")]
+    [InlineData("pauses", "pauses\nscore2 5", "a line this game does not know ('score2')")]
+    public void AFieldOutOfFormOrRangeIsRefusedWithItsReason(string field, string damaged, string reason)
     {
         var text = Sample.ToText();
         Assert.Contains(field, text, StringComparison.Ordinal);
@@ -79,6 +101,19 @@ public class BestRunReplayTests
         var replay = ReplayFile.Parse(text).Replay!;
         Assert.Equal(text, replay.ToText());
         Assert.Equal(fresh, replay.StartedFresh);
+    }
+
+    [Fact]
+    public void AShortFileClaimingMillionsOfFramesIsRefusedBeforeAnythingIsAllocated()
+    {
+        // 25 KB that once asked for billions of taps.
+        var text = Sample.ToText().Replace("taps 275", "taps" + string.Concat(Enumerable.Repeat(" 0*1000000", 2500)), StringComparison.Ordinal);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (replay, error) = ReplayFile.Parse(text);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(replay);
+        Assert.Contains("more taps, ticks and pauses than a replay can", error, StringComparison.Ordinal);
+        Assert.True(allocated < 1_000_000, $"{allocated:N0} bytes allocated to refuse a {text.Length:N0}-character file");
     }
 
     [Fact]

@@ -68,6 +68,48 @@ public class QuitDialogTests
         Assert.False(screens.UI.IsOpen("XGamePanel") || screens.UI.IsOpen("XGuidePanel"));
     }
 
+    /// <summary>The hint says "Esc: keep playing · Tab, Enter: quit": those keys quit however the question opens.</summary>
+    [Theory]
+    [InlineData("fresh")]
+    [InlineData("reopened after Tab")]
+    [InlineData("reopened after Tab, Tab")]
+    [InlineData("reopened after a click")]
+    public void TheHintsKeysQuitFromEveryOpening(string before)
+    {
+        using var screens = new ScreensGame();
+        var game = screens.Game;
+        var start = screens.View<XStartPanel>("XStartPanel");
+        game.StepUntil(() => start.CameraMove);
+        var dialog = game.World.Find("QuitOnBack", includeInactive: true)!.GetComponent<QuitDialog>()!;
+        if (before != "fresh")
+        {
+            game.PressKey(Key.Escape);
+            game.PressKey(Key.Tab);
+            if (before.EndsWith("Tab, Tab", StringComparison.Ordinal))
+            {
+                game.PressKey(Key.Tab);
+            }
+            // A click beside the card puts the question away; otherwise Escape does.
+            if (before.EndsWith("click", StringComparison.Ordinal))
+            {
+                game.Tap(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height * 0.1f));
+            }
+            else
+            {
+                game.PressKey(Key.Escape);
+            }
+
+            Assert.False(dialog.IsOpen);
+        }
+
+        game.PressKey(Key.Escape);
+        Assert.True(dialog.IsOpen);
+        game.PressKey(Key.Tab);
+        game.PressKey(Key.Enter);
+
+        Assert.True(game.World.Application.QuitRequested, $"{before}: Tab, Enter did not quit");
+    }
+
     [Fact]
     public void BackAwayFromTheTitleScreenNeverAsksToQuit()
     {

@@ -58,10 +58,11 @@ public class XGameOverTests
     });
 
     [Theory]
-    [InlineData(0, null, null, "GameOver", 0)]
-    [InlineData(2, 30, 5, "GameOver", 5)]
-    [InlineData(2, 29, 1, "NewBest", 2)]
-    public void TheHeadlineScoreAndPointsShowTheRunBeforeItIsStored(int points, int? best, int? history, string headline, int orbs)
+    [InlineData(0, null, null, "GameOver", 0, 0)]
+    [InlineData(2, 30, 5, "GameOver", 5, 30)]
+    [InlineData(2, 1234, 5, "GameOver", 5, 1234)]
+    [InlineData(2, 29, 1, "NewBest", 2, null)]
+    public void TheHeadlineScoreBestAndPointsShowTheRunBeforeItIsStored(int points, int? best, int? history, string headline, int orbs, int? bestShown)
     {
         using var screens = WithStored(best, history);
         var center = new RecordingGameCenter();
@@ -73,6 +74,7 @@ public class XGameOverTests
         Assert.Equal(ScreensGame.Text(headline), view.m_text1!.Content);
         Assert.Equal(score.ToCurrency(), view.m_text2!.Content);
         Assert.Equal(ScreensGame.Text("Orbs", orbs.ToCurrency()), view.m_text!.Content);
+        Assert.Equal(bestShown is { } b ? ScreensGame.Text("Best", b.ToCurrency()) : string.Empty, view.m_bestText!.Content);
         Assert.Equal(ScreensGame.Text("Restart"), view.m_buttonText!.Content);
         Assert.Equal([("High_Score", score)], center.Scores);
         Assert.Equal(1, screens.Game.World.Preferences.GetInt("IsFirstPlay", 0));

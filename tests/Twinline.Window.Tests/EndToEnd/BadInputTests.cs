@@ -23,6 +23,9 @@ public class BadInputTests
         { "folder as map", ["--headless", "--map", "{folder}"], "is not a regular file." },
         { "huge tap file", ["--headless", "--taps", "{big}"], "is larger than 4 MB" },
         { "huge map", ["--headless", "--map", "{big}"], "is larger than 4 MB." },
+        { "line past the map", ["--headless", "--edit-map", "61"], "twinline: --edit-map: the map has no line 61; it has lines 1 to 60, or use --edit-map new" },
+        { "negative line", ["--headless", "--edit-map", "-1"], "twinline: --edit-map: '-1' is not a line number (a whole number from 1); it has lines 1 to 60" },
+        { "editor and replay", ["--headless", "--edit-map", "3", "--replay", "{big}"], "twinline: --edit-map and --replay cannot be used together" },
     };
 
     [Theory]

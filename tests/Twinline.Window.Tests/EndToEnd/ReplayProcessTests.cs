@@ -24,6 +24,7 @@ public class ReplayProcessTests
     [Theory]
     [InlineData("twinline replay 1\nversion 1\n", "damaged")]
     [InlineData("not a replay at all", "not a replay file")]
+    [InlineData("twinline replay 1\nversion 1.0.0\nmap 568bd641d88d1ee9\nseed 784167543\nstart left\nphase late\nheight 7fc00000\nscore 31\nhash 75070a1972394660\ntaps\nticks 6*31\npauses\n", "height (NaN)")]
     public void ADamagedReplayIsRefusedWithExitTwo(string text, string reason)
     {
         using var folder = new TempFolder();

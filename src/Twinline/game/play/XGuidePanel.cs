@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Twinline.framework.core;
 using Twinline.framework.ui;
+using Twinline.game.map;
 using Twinline.game.model;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -180,6 +181,10 @@ public sealed partial class XGuidePanel : XView
             m_dots1.Transform.Position = camera.CenterScreenPointToWorldPoint(position2, 0f);
         }
 
+        // Pinned where they were placed, so they scroll with the field and the heads, climbing as
+        // fast as it scrolls, run over them; left with the view they would stay out of reach above.
+        m_dots1?.GetComponent<XObjectStatic>()?.Reset();
+        m_dots2?.GetComponent<XObjectStatic>()?.Reset();
         m_dots1?.SetActive(true);
         m_dots2?.SetActive(true);
         yield return new WaitForSeconds(1f);

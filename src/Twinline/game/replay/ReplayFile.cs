@@ -15,7 +15,22 @@ internal sealed class ReplayFile
     /// <summary>The view's height at a fresh start: where the game's view stands when it begins.</summary>
     public const float FreshHeight = 0f;
 
-    private const string Header = "twinline replay 1";
+    internal const string Header = "twinline replay 1";
+
+    /// <summary>The longest run a replay can hold: ten hours of frames at 60 a second.</summary>
+    internal const int MaxFrames = 10 * 60 * 60 * 60;
+
+    /// <summary>Taps, ticks and pauses together; a ten-hour run has some 360,000 ticks and far fewer taps.</summary>
+    internal const int MaxEntries = 1_000_000;
+
+    /// <summary>As much text as the game reads from any file.</summary>
+    internal const int MaxTextLength = Platform.Storage.InputFile.MaxBytes;
+
+    /// <summary>A score tick every 100 ms is one every six frames of 1/60 s.</summary>
+    internal const int FramesPerTick = 6;
+
+    /// <summary>How high the view can be when a run begins; it climbs 0.045 a frame, some 10,000 an hour.</summary>
+    internal const float MaxHeight = 1_000_000f;
 
     public required string Version { get; init; }
 
@@ -95,61 +110,8 @@ internal sealed class ReplayFile
         AppendDeltas(text.Append("pauses"), pauses).Append('\n');
     }
 
-    /// <summary>Reads a replay; a damaged one gives null and the reason.</summary>
-    public static (ReplayFile? Replay, string? Error) Parse(string text)
-    {
-        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (lines.Length == 0 || lines[0] != Header)
-        {
-            return (null, "it is not a replay file");
-        }
-
-        foreach (var line in lines.Skip(1))
-        {
-            var space = line.IndexOf(' ', StringComparison.Ordinal);
-            var key = space < 0 ? line : line[..space];
-            if (!fields.TryAdd(key, space < 0 ? string.Empty : line[(space + 1)..]))
-            {
-                return (null, $"it names '{key}' twice");
-            }
-        }
-
-        foreach (var key in new[] { "version", "map", "seed", "start", "phase", "height", "score", "hash", "taps", "ticks", "pauses" })
-        {
-            if (!fields.ContainsKey(key))
-            {
-                return (null, $"its '{key}' line is missing");
-            }
-        }
-
-        if (fields["start"] is not ("right" or "left") || fields["phase"] is not ("early" or "late"))
-        {
-            return (null, "its 'start' or 'phase' line is damaged");
-        }
-
-        try
-        {
-            return (new ReplayFile
-            {
-                Version = fields["version"],
-                MapHash = fields["map"],
-                Seed = int.Parse(fields["seed"], NumberStyles.None, CultureInfo.InvariantCulture),
-                LeftGoesRight = fields["start"] == "right",
-                Early = fields["phase"] == "early",
-                Height = BitConverter.UInt32BitsToSingle(uint.Parse(fields["height"], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture)),
-                Score = int.Parse(fields["score"], NumberStyles.None, CultureInfo.InvariantCulture),
-                Hash = ulong.Parse(fields["hash"], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),
-                Taps = Frames(fields["taps"]),
-                Ticks = Frames(fields["ticks"]),
-                Pauses = Frames(fields["pauses"]),
-            }, null);
-        }
-        catch (Exception e) when (e is FormatException or OverflowException)
-        {
-            return (null, "a number in it is damaged");
-        }
-    }
+    /// <summary>Reads a replay; one that is damaged, or holds what no run of this game can, gives null and the reason.</summary>
+    public static (ReplayFile? Replay, string? Error) Parse(string text) => ReplayReader.Parse(text);
 
     /// <summary>Reads and checks a kept replay against this game's version and map text.</summary>
     public static (ReplayFile? Replay, ReplayProblem Problem, string? Reason) Load(string path, string version, string mapText)
@@ -221,29 +183,5 @@ internal sealed class ReplayFile
         }
 
         return text;
-    }
-
-    private static List<int> Frames(string deltas)
-    {
-        var frames = new List<int>();
-        var at = 0;
-        foreach (var part in deltas.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var star = part.IndexOf('*', StringComparison.Ordinal);
-            var delta = int.Parse(star < 0 ? part : part[..star], NumberStyles.None, CultureInfo.InvariantCulture);
-            var times = star < 0 ? 1 : int.Parse(part[(star + 1)..], NumberStyles.None, CultureInfo.InvariantCulture);
-            if (times > 1_000_000)
-            {
-                throw new OverflowException();
-            }
-
-            for (var i = 0; i < times; i++)
-            {
-                at = checked(at + delta);
-                frames.Add(at);
-            }
-        }
-
-        return frames;
     }
 }

@@ -3,6 +3,7 @@ using Twinline.automation;
 using Twinline.framework.core;
 using Twinline.game.map;
 using Twinline.game.model;
+using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -78,8 +79,8 @@ internal sealed class ReplayWatch(ReplayFile replay)
     /// <summary>The replayed run's score and hash, once it has ended.</summary>
     public ReplayFile? Result => m_keeper?.Finished;
 
-    /// <summary>Steps the world without drawing until the kept run is about to begin.</summary>
-    public void PreRoll(World world, int maxFrames = 20_000)
+    /// <summary>Steps the world without drawing until the kept run is about to begin; false when it never does.</summary>
+    public bool PreRoll(World world, int maxFrames = 20_000)
     {
         world.Set(this);
         for (var i = 0; i < maxFrames && !Started; i++)
@@ -88,10 +89,7 @@ internal sealed class ReplayWatch(ReplayFile replay)
             world.Tick();
         }
 
-        if (!Started)
-        {
-            throw new InvalidOperationException("The replay never reached a fresh start.");
-        }
+        return Started;
     }
 
     /// <summary>Before each frame: the title and restarts until the run, then the run's taps and ticks.</summary>
@@ -214,7 +212,8 @@ internal sealed class ReplayWatch(ReplayFile replay)
         // A first run starts from the title's tap, heading as the braid heads then.
         var top = XGame.UIManager?.Context?.TopName;
         var heading = line is null || !Replay.Early || line.m_direction == Replay.LeftGoesRight;
-        if (top == "XStartPanel" && heading)
+        // Only once the title is ready: a press kept from the climb would start the run later, heading otherwise.
+        if (top == "XStartPanel" && heading && world.Find("XStartPanel", includeInactive: false)?.GetComponent<XStartPanel>() is { CameraMove: true })
         {
             input?.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         }

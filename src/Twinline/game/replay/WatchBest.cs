@@ -8,8 +8,8 @@ namespace Twinline.game.replay;
 
 /// <summary>
 /// The "Watch best" button of the title and game-over screens: shown while a best run is kept;
-/// a click checks the kept run and hands the game over to watching it, or says on the screen
-/// why it cannot be watched.
+/// a click hands the game over to watching it. A kept run this game cannot play is not offered;
+/// one that changed between the look and the click is refused with a line on the screen.
 /// </summary>
 public sealed partial class WatchBest : Component
 {
@@ -23,19 +23,13 @@ public sealed partial class WatchBest : Component
 
     private int m_sinceLook;
 
-    // Where the kept replay would be, worked out once: the data folder does not move.
-    [NotCloned]
-    private string? m_path;
-
     public void OnClick()
     {
         var world = GameObject.World;
-        var path = KeptPath(world);
-        var (replay, problem, reason) = path is null
-            ? (null, ReplayProblem.Missing, "no data folder")
-            : ReplayFile.Load(path, AppVersion.Version, world.Resources.LoadText("map") ?? string.Empty);
+        var (replay, problem, reason) = Kept(world).Load();
         if (replay is null)
         {
+            // The file changed since the last look.
             world.Log.Warn($"The best run cannot be watched: {reason}.");
             Say(problem);
             return;
@@ -63,14 +57,18 @@ public sealed partial class WatchBest : Component
         }
 
         m_sinceLook = 0;
-        var kept = (m_path ??= KeptPath(GameObject.World)) is { } path && NoFollowFile.IsFile(path);
-        if (m_button.GameObject.ActiveSelf != kept)
+        var playable = Kept(GameObject.World).Look();
+        if (m_button.GameObject.ActiveSelf != playable)
         {
-            m_button.GameObject.SetActive(kept);
+            m_button.GameObject.SetActive(playable);
         }
     }
 
-    private string? KeptPath(World world) => ReplayKeeper.PathIn(world) is { } best ? Path.Combine(Path.GetDirectoryName(best)!, m_file) : null;
+    [NotCloned]
+    private KeptReplay? m_kept;
+
+    // The best's look is shared by every button of the world; another file has its own.
+    private KeptReplay Kept(World world) => m_kept ??= m_file == ReplayFile.FileName ? KeptReplay.Of(world) : new KeptReplay(world, m_file);
 
     private void Say(ReplayProblem problem)
     {

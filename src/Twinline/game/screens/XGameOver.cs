@@ -23,6 +23,9 @@ public sealed partial class XGameOver : XView
     public Text? m_text2;
     public Text? m_buttonText;
 
+    /// <summary>The stored best under the score; empty when the headline already says this run is the best.</summary>
+    public Text? m_bestText;
+
     private XGameModel? m_model;
 
     private XGameModel Model => m_model ??= XGame.Facade.GetModel<XGameModel>();
@@ -43,6 +46,8 @@ public sealed partial class XGameOver : XView
         {
             NumberText.ShowGrouped(m_text2, Model.CurrentScore);
         }
+
+        ShowBest(il8n, newBest);
 
         Model.StoreRun();
         var sdk = XGame.PluginsSDK;
@@ -75,6 +80,23 @@ public sealed partial class XGameOver : XView
         }
 
         XGame.Controller.SendEvent("StopMusic", "WaitRestart");
+    }
+
+    /// <summary>The best before this run, read before it is stored, so a lower score is set against what it did not beat.</summary>
+    private void ShowBest(XIl8NManager? il8n, bool newBest)
+    {
+        if (m_bestText is null)
+        {
+            return;
+        }
+
+        if (newBest)
+        {
+            m_bestText.Content = string.Empty;
+            return;
+        }
+
+        Localise(m_bestText, il8n, "Best", new GroupedNumber(Model.MaxHistoryScore));
     }
 
     public void OnGameCenter() => XGame.PluginsSDK?.OpenGameCenter();

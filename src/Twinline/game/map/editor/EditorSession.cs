@@ -214,6 +214,15 @@ internal sealed class EditorSession
             return (null, "the pattern is empty; add an obstacle and a point");
         }
 
+        // Said before the line is read: its reader would only say that a part of it is empty.
+        var obstacles = Shapes.Count(s => PatternGeometry.IsObstacle(s.ShapeType));
+        if (obstacles == 0 || obstacles == Shapes.Count)
+        {
+            return (null, obstacles == 0
+                ? "the pattern has no obstacle; add a round one or a box for the lines to go round"
+                : "the pattern has no point; add a yellow or a blue one for the lines to collect");
+        }
+
         var (pattern, error) = Read(Text);
         if (pattern is null || pattern.ShapeCount == 0)
         {

@@ -1,0 +1,57 @@
+using Twinline.Platform.Hosting;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+
+namespace Twinline.game.replay;
+
+/// <summary>
+/// Whether the best run kept in the data folder can be watched, shared by every "Watch best"
+/// button of a world: read again only when the file changed, and a file this game cannot play is
+/// named once in the log.
+/// </summary>
+internal sealed class KeptReplay(World world, string file = ReplayFile.FileName)
+{
+    // The data folder does not move: worked out once, not at every look.
+    private readonly string? m_path = ReplayKeeper.PathIn(world) is { } best ? Path.Combine(Path.GetDirectoryName(best)!, file) : null;
+    private FileStamp? m_seen;
+    private bool m_looked;
+    private bool m_playable;
+
+    public static KeptReplay Of(World world)
+    {
+        var kept = world.Get<KeptReplay>();
+        if (kept is null)
+        {
+            kept = new KeptReplay(world);
+            world.Set(kept);
+        }
+
+        return kept;
+    }
+
+    /// <summary>Looks at the file (a stat, nothing read while it stays the same): true when it can be watched.</summary>
+    public bool Look()
+    {
+        var stamp = m_path is null ? null : FileStamp.Of(m_path);
+        if (m_looked && stamp == m_seen)
+        {
+            return m_playable;
+        }
+
+        (m_looked, m_seen) = (true, stamp);
+        var (replay, _, reason) = stamp is null ? (null, ReplayProblem.Missing, null) : Load();
+        m_playable = replay is not null;
+        if (stamp is not null && !m_playable)
+        {
+            world.Log.Warn($"The kept best run is not offered: {reason}.");
+        }
+
+        return m_playable;
+    }
+
+    /// <summary>Reads and checks the kept run now.</summary>
+    public (ReplayFile? Replay, ReplayProblem Problem, string? Reason) Load()
+        => m_path is not null
+            ? ReplayFile.Load(m_path, AppVersion.Version, world.Resources.LoadText("map") ?? string.Empty)
+            : (null, ReplayProblem.Missing, "no data folder");
+}
