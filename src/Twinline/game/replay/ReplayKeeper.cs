@@ -228,7 +228,7 @@ public sealed partial class ReplayKeeper : Component
 
         if (m_endScore > m_bestBefore && m_endScore > 0 && Keep(path) is { } error)
         {
-            GameObject.World.Log.Warn($"The best run's replay was not kept: {error}");
+            GameObject.World.Log.SaveFailed($"The best run's replay was not kept: {error}");
         }
     }
 
