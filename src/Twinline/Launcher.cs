@@ -172,6 +172,10 @@ internal static class Launcher
                 try
                 {
                     played = ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                    if (options.Screenshot is not null && !options.Headless && !frontend.Screenshot(options.Screenshot))
+                    {
+                        world.Log.Warn($"No screenshot written to {options.Screenshot}: the capture failed.");
+                    }
                 }
                 finally
                 {
