@@ -114,12 +114,13 @@ internal static class ScreensSceneBuilder
         return view;
     }
 
-    /// <summary>The "Watch best" button, shown while a best run is kept, and the line that says why one cannot be watched.</summary>
-    private static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt)
+    /// <summary>The "Watch best" button (or another kept run's), shown while the run is kept, and the line that says why one cannot be watched.</summary>
+    internal static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt, string name = "WatchBest", string file = ReplayFile.FileName)
     {
-        var slot = Node(parent, "WatchBest", Vector2.Zero, Vector2.Zero);
+        var slot = Node(parent, name, Vector2.Zero, Vector2.Zero);
         var watch = slot.AddComponent<WatchBest>();
-        var (button, _) = Button(slot, "WatchBestButton", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "WatchBest");
+        watch.m_file = file;
+        var (button, _) = Button(slot, name + "Button", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, name);
         button.Clicked += watch.OnClick;
         button.GameObject.SetActive(false);
         watch.m_button = button;
