@@ -42,12 +42,15 @@ public sealed class GameHost(World world, IFrontend frontend)
         }
         finally
         {
+            using var running = World.Enter();
             World.Shutdown();
         }
     }
 
+    /// <summary>One frame of this host's world, which is the current world of this thread while it runs.</summary>
     public void RunFrame()
     {
+        using var running = World.Enter();
         Frontend.PollEvents(World);
         var steps = WorldFramesPerFrame?.Invoke(World) ?? 1;
         if (steps <= 0)
