@@ -49,6 +49,25 @@ public class GameClientTests
         Until(game, () => game.View<Text>("BoardStatus").Content == "#1 of 1");
         Assert.DoesNotContain(game.LogLines, l => l.Text.Contains(account.GetProperty("key").GetString()!, StringComparison.Ordinal));
         Assert.Equal(0, link.Waiting);
+
+        // The panel's online tabs: the player's row marked, a click watches it; a board away says so.
+        game.TapWhenReady(game.View<Button>("Leaderboard"));
+        var panel = game.View<Twinline.scene.LeaderboardPanel>("LeaderboardPanel");
+        game.TapOn(game.View<Button>("TabBoardAll"));
+        Until(game, () => panel.Online.Count > 0);
+        Assert.Equal(("双线 Player", 1L, game.Model.MaxHistoryScore), (panel.Online[0].Name, panel.Online[0].Rank, panel.Online[0].Score));
+        Assert.True(panel.m_rows[0].IsLit);
+        game.TapOn(game.View<Button>("TabBoardToday"));
+        Until(game, () => panel.m_empty!.Content == Twinline.framework.core.XGame.I18Manager!.GetValueByKey("BoardEmpty"));
+        game.TapOn(game.View<Button>("TabBoardAll"));
+        Until(game, () => panel.Online.Count > 0);
+        game.TapOn(panel.m_rows[0]);
+        Until(game, () => game.World.Get<Twinline.game.replay.ReplayRequest>() is not null);
+        Assert.Equal(panel.Online[0].Score, game.World.Get<Twinline.game.replay.ReplayRequest>()!.Replay.Score);
+
+        board.Kill();
+        game.TapOn(game.View<Button>("TabBoardToday"));
+        Until(game, () => panel.m_empty!.Content == Twinline.framework.core.XGame.I18Manager!.GetValueByKey("BoardUnreached"));
     }
 
     [Fact]
