@@ -1,4 +1,5 @@
 using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
 
 namespace Twinline.Platform.Hosting;
 
@@ -18,7 +19,13 @@ public sealed class GameHost(World world, IFrontend frontend)
     /// </summary>
     public List<Action<World>> InputFeeders { get; } = [];
 
-    /// <summary>Frames the loop ran, held frames included.</summary>
+    /// <summary>
+    /// Turns real time into fixed steps in a window; without one (headless, tests) each turn of the
+    /// loop is one step. A turn reads input once, runs its steps and draws what the last one left.
+    /// </summary>
+    public StepPacer? Pacer { get; init; }
+
+    /// <summary>Frames (steps of the world) the loop ran, held frames included.</summary>
     public long FramesRun { get; private set; }
 
     /// <summary>Runs until closed, or for <paramref name="maxFrames"/> frames when given.</summary>
@@ -29,7 +36,7 @@ public sealed class GameHost(World world, IFrontend frontend)
             while (!Frontend.ShouldClose && !World.Application.QuitRequested
                 && (maxFrames is null || FramesRun < maxFrames))
             {
-                RunFrame();
+                RunTurn(maxFrames is null ? long.MaxValue : maxFrames.Value - FramesRun);
                 afterFrame?.Invoke(FramesRun);
             }
         }
@@ -39,17 +46,47 @@ public sealed class GameHost(World world, IFrontend frontend)
         }
     }
 
-    public void RunFrame()
+    public void RunFrame() => RunTurn(long.MaxValue);
+
+    /// <summary>One turn of the loop: input, the steps due (at most <paramref name="stepsLeft"/>), drawing.</summary>
+    private void RunTurn(long stepsLeft)
     {
         Frontend.PollEvents(World);
-        foreach (var feed in InputFeeders)
+        var steps = 1L;
+        if (Pacer is not null)
         {
-            feed(World);
+            // A held world runs its one held frame a turn; the time it is held is not made up after.
+            if (World.Application.IsHeld)
+            {
+                Pacer.Hold();
+            }
+            else
+            {
+                steps = Math.Min(Pacer.StepsDue(), stepsLeft);
+            }
         }
 
-        World.Step();
+        // Input read in a turn with no step waits in the queue for the next one.
+        for (var i = 0; i < steps; i++)
+        {
+            foreach (var feed in InputFeeders)
+            {
+                feed(World);
+            }
+
+            World.Step();
+            if (i + 1 < steps)
+            {
+                World.AdvanceClock();
+            }
+        }
+
         Frontend.Render(World);
-        World.AdvanceClock();
-        FramesRun++;
+        if (steps > 0)
+        {
+            World.AdvanceClock();
+        }
+
+        FramesRun += steps;
     }
 }
