@@ -17,6 +17,8 @@ internal static class BenchRunner
             table.Add("Headless game alone, the bot's share taken out (frames/s)", F(speed.GameAloneFps, "N0"), ">= 300,000", speed.GameAloneFps >= 300_000);
             table.Add("Empty-scene loop, alternated (frames/s)", F(speed.EmptyFps, "N0"));
             table.Add("Game / empty loop speed", F(speed.GameFps / speed.EmptyFps, "P2"));
+            var listed = HeadlessSpeed.Measure(options.Seed, blocks: quick ? 10 : 40, framesPerBlock: 1000, warmUpFrames: quick ? 30_000 : 300_000, keepDrawList: true);
+            table.Add("Headless game alone, its draw list built each frame (frames/s)", F(listed.GameAloneFps, "N0"), ">= 300,000", listed.GameAloneFps >= 300_000);
             foreach (var frames in quick ? [60_000] : new[] { 60_000, 600_000 })
             {
                 var run = HeadlessSpeed.WarmUp(options.Seed, frames);
@@ -36,6 +38,11 @@ internal static class BenchRunner
 
             var exe = ExecutableRun.HeadlessFramesPerSecond(options.Seed, 20_000);
             table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
+        }
+
+        if (options.Runs("board"))
+        {
+            Board.BoardBench.Measure(table, quick);
         }
 
         if (options.Runs("scores"))
@@ -71,7 +78,15 @@ internal static class BenchRunner
             table.Add("The same player a quarter second late at each turn, after the tutorial", $"{m.LostLate} of {seeds}");
         }
 
-        using var display = options.Runs("window") || options.Runs("idle") || options.Runs("startup") ? XvfbDisplay.Open() : null;
+        using var display = options.Runs("window") || options.Runs("idle") || options.Runs("startup") || options.Runs("shots") ? XvfbDisplay.Open() : null;
+        if (options.Runs("shots"))
+        {
+            // Into TWINLINE_BENCH_SHOTS, or ./shots: to set two builds' screens side by side.
+            var folder = Environment.GetEnvironmentVariable("TWINLINE_BENCH_SHOTS") is { Length: > 0 } f ? f : "shots";
+            Console.Error.WriteLine($"bench: a screenshot of each screen into {folder}...");
+            ScreenShots.Take(options.Seed, folder);
+        }
+
         if (options.Runs("window"))
         {
             Console.Error.WriteLine("bench: window frame cost...");
@@ -228,10 +243,25 @@ internal static class BenchRunner
             Console.Error.WriteLine($"bench: {changed} of 120 settings frames reach the screen changed");
         }
 
-        if (options.Runs("spin"))
+        if (options.Runs("listcost"))
         {
-            // For a profiler attached from outside: mostly steady frames.
-            using var game = HeadlessRun.Game(options.Seed);
+            // Process CPU time per frame of steady play without and with the draw list: steadier than wall time on a busy machine.
+            foreach (var keep in new[] { false, true, false, true })
+            {
+                using var game = HeadlessRun.Game(options.Seed, keepDrawList: keep);
+                game.World.MakeCurrent();
+                game.RunFrames(30_000);
+                var cpu = WindowCost.Cpu(System.Diagnostics.Process.GetCurrentProcess());
+                game.RunFrames(60_000);
+                var us = (WindowCost.Cpu(System.Diagnostics.Process.GetCurrentProcess()) - cpu).TotalMilliseconds * 1000 / 60_000;
+                Console.Error.WriteLine($"bench: draw list {(keep ? "kept" : "not kept")}: {us:F2} us of CPU a frame");
+            }
+        }
+
+        if (options.Runs("spin") || options.Runs("spin-drawlist"))
+        {
+            // For a profiler attached from outside: mostly steady frames (with the draw list built, for the second).
+            using var game = HeadlessRun.Game(options.Seed, keepDrawList: options.Runs("spin-drawlist"));
             game.RunFrames(200_000);
         }
 

@@ -31,7 +31,8 @@ internal sealed class HeadlessRun : IDisposable
     /// <summary>The game from a fresh data folder (so the tutorial plays first), the bot playing unless told not to.</summary>
     /// <param name="frontend">Makes the frontend from the data folder and log; headless when null.</param>
     /// <param name="guideDone">Starts as a returning player, the tutorial done.</param>
-    public static HeadlessRun Game(int seed, Func<string, PlatformLog, IFrontend>? frontend = null, bool autoplay = true, bool guideDone = false)
+    /// <param name="keepDrawList">The headless frontend builds the frame's draw list, as tests read it (a speed run skips it).</param>
+    public static HeadlessRun Game(int seed, Func<string, PlatformLog, IFrontend>? frontend = null, bool autoplay = true, bool guideDone = false, bool keepDrawList = false)
     {
         XGameFacade.ResetForTests();
         var dataDir = Path.Combine(Path.GetTempPath(), "twinline-bench", Guid.NewGuid().ToString("N"));
@@ -46,7 +47,7 @@ internal sealed class HeadlessRun : IDisposable
         var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log });
         world.Set<IAudioDevice>(null);
         SceneBuilder.Build(world, options);
-        var host = new GameHost(world, frontend?.Invoke(dataDir, log) ?? new HeadlessFrontend(keepDrawList: false));
+        var host = new GameHost(world, frontend?.Invoke(dataDir, log) ?? new HeadlessFrontend(keepDrawList));
         var (session, error) = AutomationSession.Prepare(options);
         session = session ?? throw new InvalidOperationException(error);
         session.Attach(host, dataDir);

@@ -11,9 +11,10 @@ internal static class HeadlessSpeed
 {
     public sealed record Result(double GameFps, double GameAloneFps, double EmptyFps);
 
-    public static Result Measure(int seed, int blocks, int framesPerBlock, int warmUpFrames)
+    /// <param name="keepDrawList">Builds the frame's draw list too, as the headless frontend does for tests.</param>
+    public static Result Measure(int seed, int blocks, int framesPerBlock, int warmUpFrames, bool keepDrawList = false)
     {
-        using var game = HeadlessRun.Game(seed);
+        using var game = HeadlessRun.Game(seed, keepDrawList: keepDrawList);
         using var empty = HeadlessRun.Empty();
         var feeds = new FeedTimer(game);
         game.World.MakeCurrent();

@@ -26,7 +26,8 @@ internal static class SettingsPanel
         }
     }
 
-    private static bool Shows(DrawList list, string text)
+    /// <summary>True when the list draws a text line that reads <paramref name="text"/>.</summary>
+    public static bool Shows(DrawList list, string text)
     {
         foreach (var p in list.Items)
         {

@@ -40,7 +40,8 @@ public sealed class RaylibFrontend : IFrontend
     /// <param name="stateDirectory">Where the window's size and position are kept (the data folder when null).</param>
     /// <param name="cacheDirectory">Where what can be made again is kept (the ring shapes the last run drew).</param>
     /// <param name="iconPath">A PNG the window manager shows for the window; none when null or unreadable.</param>
-    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null, string? stateDirectory = null, string? cacheDirectory = null, string? iconPath = null)
+    /// <param name="shownTitle">The title bar's text when it is not <paramref name="title"/>; the window's class stays <paramref name="title"/>.</param>
+    public RaylibFrontend(string title, string? dataDirectory, PlatformLog log, int targetFps = 60, string? fontPath = null, string? stateDirectory = null, string? cacheDirectory = null, string? iconPath = null, string? shownTitle = null)
     {
         RaylibTraceLog.Attach(log);
         _sizes = new WindowSizeStore(stateDirectory ?? dataDirectory, dataDirectory, log);
@@ -48,11 +49,17 @@ public sealed class RaylibFrontend : IFrontend
         _stats = new DrawStats(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var remembered = _sizes.Load();
+        // The window's class comes from the title it is made with: menus match it to their entry.
         Raylib.InitWindow(remembered?.Width ?? 540, remembered?.Height ?? 960, title);
         _open = Raylib.IsWindowReady();
         if (!_open)
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        if (shownTitle is not null)
+        {
+            Raylib.SetWindowTitle(shownTitle);
         }
 
         _input = new DesktopInput { ToggleFullScreen = ToggleFullScreen };

@@ -7,7 +7,9 @@ namespace Twinline;
 internal static class OptionParser
 {
     public const string Usage = """
-        Usage: Twinline [options]
+        twinline - two lines climb side by side; one tap turns both in mirror image
+
+        Usage: twinline [options]
 
           --headless            run without a window on the fixed 1/60 s clock, as fast as possible
           --frames N            stop after N frames
@@ -23,7 +25,7 @@ internal static class OptionParser
           --lang NAME           language: English, Chinese, ChineseSimplified, ChineseTraditional
           --edit-map [LINE|new] edit one pattern of the map (default line 1) or a new one; F1 lists the keys
           --version             print the version and exit
-          --help                show this text
+          --help, -h            show this text
         """;
 
     private static readonly HashSet<string> s_levels = ["debug", "info", "warn", "error", "all"];

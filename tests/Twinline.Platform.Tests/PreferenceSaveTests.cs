@@ -141,6 +141,52 @@ public class PreferenceSaveTests
         Assert.Equal(7, new PreferenceStore(dataDir, new PlatformLog { ToConsole = false }).GetInt("MaxHistoryScore"));
     }
 
+    /// <summary>
+    /// A file just under the size the game reads, full of values of another program's: written
+    /// again compactly it still reads; grown past the size, the values this game never used are
+    /// left out, and every one of its own is kept.
+    /// </summary>
+    [Fact]
+    public void TheStoreNeverWritesAFileTooLargeForItToReadAgainAndKeepsItsOwnKeysFirst()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var foreign = new System.Text.StringBuilder("{\"Ints\":{\"MaxHistoryScore\":1491,\"HistoryPoint\":7");
+        for (var i = 0; foreign.Length < InputFile.MaxBytes - 200_000; i++)
+        {
+            foreign.Append(System.Globalization.CultureInfo.InvariantCulture, $",\"other.{i}\":{i}");
+        }
+
+        foreign.Append("},\"Texts\":{\"language\":\"ChineseTraditional\",\"note\":\"");
+        foreign.Append('x', InputFile.MaxBytes - 100 - foreign.Length);
+        foreign.Append("\"}}");
+        File.WriteAllText(path, foreign.ToString());
+        Assert.InRange(new FileInfo(path).Length, InputFile.MaxBytes - 120, InputFile.MaxBytes);
+
+        var log = new Recorded();
+        var store = new PreferenceStore(folder.Path, log.Log);
+        Assert.Equal(1491, store.GetInt("MaxHistoryScore"));
+        Assert.Equal("ChineseTraditional", store.GetString("language"));
+        store.SetInt("MaxHistoryScore", 2000);
+        Assert.True(store.Save());
+        Assert.InRange(new FileInfo(path).Length, 1, InputFile.MaxBytes);
+        Assert.Equal(2000, new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false }).GetInt("MaxHistoryScore"));
+        Assert.Empty(log.Lines);
+
+        // Now past the size: a new text of the game's own pushes the file over.
+        store.SetString("name", new string('n', 5000));
+        Assert.True(store.Save());
+        Assert.InRange(new FileInfo(path).Length, 1, InputFile.MaxBytes);
+        var again = new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false });
+        Assert.Equal(2000, again.GetInt("MaxHistoryScore"));
+        Assert.Equal("ChineseTraditional", again.GetString("language"));
+        Assert.Equal(5000, again.GetString("name").Length);
+        Assert.True(again.HasKey("other.0"), "values that still fit were dropped too");
+        Assert.False(again.HasKey("note") && again.HasKey("HistoryPoint") && again.HasKey("other.100000"), "nothing was left out");
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("left out", line, StringComparison.Ordinal);
+    }
+
     // A folder below a regular file cannot be made, not even by root; deleting the file frees it.
     private static (string DataDir, Action Free) BlockedFolder(TempFolder folder)
     {

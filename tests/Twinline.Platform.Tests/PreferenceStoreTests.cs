@@ -46,7 +46,7 @@ public class PreferenceStoreTests
             store.Save();
             var shape = new PreferenceShape { Ints = ints, Texts = texts };
             Assert.Equal(
-                System.Text.Encoding.UTF8.GetString(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(shape, new System.Text.Json.JsonSerializerOptions { WriteIndented = true })),
+                System.Text.Encoding.UTF8.GetString(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(shape, new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })),
                 File.ReadAllText(path));
         }
 
@@ -96,6 +96,92 @@ public class PreferenceStoreTests
         scene.World.Preferences.SetInt("best", 11);
         scene.Tick();
         Assert.Equal(11, new PreferenceStore(folder.Path, scene.Log).GetInt("best"));
+    }
+
+    /// <summary>Each change alone makes the store unsaved, and a save leaves it saved: nothing is written again until the next change.</summary>
+    [Fact]
+    public void EachKindOfChangeAloneIsWrittenAndASavedStoreWritesNothingMore()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        var store = new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false });
+        store.SetInt("best", 5);
+        store.SetString("lang", "English");
+        Assert.True(store.Save());
+        PreferenceStore Reread() => new(folder.Path, new PlatformLog { ToConsole = false });
+
+        (string Change, Action Make, Func<PreferenceStore, bool> Kept)[] changes =
+        [
+            ("a text", () => store.SetString("lang", "Chinese"), s => s.GetString("lang") == "Chinese"),
+            ("a number", () => store.SetInt("best", 6), s => s.GetInt("best") == 6),
+            ("a deleted text", () => store.DeleteKey("lang"), s => !s.HasKey("lang")),
+            ("a deleted number", () => store.DeleteKey("best"), s => !s.HasKey("best")),
+        ];
+        foreach (var (change, make, kept) in changes)
+        {
+            make();
+            store.FlushIfDirty();
+            Assert.True(kept(Reread()), $"{change} was not written");
+
+            // Saved: the next flushes write nothing, so a file removed now stays away.
+            File.Delete(path);
+            store.FlushIfDirty();
+            store.FlushNow();
+            Assert.False(File.Exists(path), $"written again after {change} was saved");
+            Assert.True(store.Save());
+        }
+
+        // Setting what is already there, or deleting what is not, is no change.
+        File.Delete(path);
+        store.SetInt("n", 1);
+        store.FlushNow();
+        File.Delete(path);
+        store.SetInt("n", 1);
+        store.DeleteKey("missing");
+        store.FlushNow();
+        Assert.False(File.Exists(path));
+    }
+
+    /// <summary>Files a person or another build may leave: missing or empty sections are no damage.</summary>
+    [Theory]
+    [InlineData("{\"Ints\": null, \"Texts\": {\"lang\": \"Chinese\"}}", 0, "Chinese")]
+    [InlineData("{\"Ints\": {\"best\": 7}, \"Texts\": null}", 7, "")]
+    [InlineData("{\"Texts\": {\"lang\": null}, \"Ints\": {\"best\": 7}}", 7, "")]
+    [InlineData("{\"Ints\": {\"best\": 7}}", 7, "")]
+    [InlineData("{}", 0, "")]
+    [InlineData("{\"Ints\": {\"best\": 7,}, // by hand\n \"Texts\": {\"lang\": \"Chinese\"}}", 7, "Chinese")]
+    public void AFileWithASectionMissingOrNullIsReadWithoutComplaint(string content, int best, string lang)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferenceStore.FileName), content);
+        var lines = new List<string>();
+        var log = new PlatformLog { ToConsole = false };
+        log.Written += (_, text) => lines.Add(text);
+
+        var store = new PreferenceStore(folder.Path, log);
+
+        Assert.Equal(best, store.GetInt("best"));
+        Assert.Equal(lang, store.GetString("lang"));
+        Assert.Empty(lines);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+    }
+
+    /// <summary>A damaged file with sections this build does not know: the good values on either side of them are kept.</summary>
+    [Theory]
+    [InlineData("{\"Extra\": {\"a\": 1}, \"Ints\": {\"best\": 7}, \"Texts\": {\"lang\": \"Chinese\"}, oops")]
+    [InlineData("{\"Version\": 3, \"Ints\": {\"best\": 7}, \"More\": [1, {\"x\": 2}], \"Texts\": {\"lang\": \"Chinese\"}} trailing")]
+    [InlineData("{\"Ints\": {\"best\": 7, \"odd\": \"seven\", \"big\": 1e99}, \"Texts\": {\"n\": 5, \"lang\": \"Chinese\"}}")]
+    public void SalvageKeepsTheGoodValuesAroundSectionsAndValuesItDoesNotKnow(string content)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferenceStore.FileName), content);
+
+        var store = new PreferenceStore(folder.Path, new PlatformLog { ToConsole = false });
+
+        Assert.Equal(7, store.GetInt("best"));
+        Assert.Equal("Chinese", store.GetString("lang"));
+        Assert.False(store.HasKey("odd") || store.HasKey("big") || store.HasKey("n") || store.HasKey("a"));
+        Assert.Single(Directory.GetFiles(folder.Path, "*.damaged-*"));
     }
 
     [Theory]

@@ -25,6 +25,12 @@ public sealed class GameHost(World world, IFrontend frontend)
     /// </summary>
     public StepPacer? Pacer { get; init; }
 
+    /// <summary>
+    /// How many world frames each step of real time runs, asked once a step: 0 holds the world
+    /// still (its input is dropped), more runs it faster. One when unset.
+    /// </summary>
+    public Func<World, int>? WorldFramesPerFrame { get; set; }
+
     /// <summary>Frames (steps of the world) the loop ran, held frames included.</summary>
     public long FramesRun { get; private set; }
 
@@ -52,7 +58,7 @@ public sealed class GameHost(World world, IFrontend frontend)
     private void RunTurn(long stepsLeft)
     {
         Frontend.PollEvents(World);
-        var steps = 1L;
+        var due = 1;
         if (Pacer is not null)
         {
             // A held world runs its one held frame a turn; the time it is held is not made up after.
@@ -62,31 +68,42 @@ public sealed class GameHost(World world, IFrontend frontend)
             }
             else
             {
-                steps = Math.Min(Pacer.StepsDue(), stepsLeft);
+                due = Pacer.StepsDue();
             }
         }
 
-        // Input read in a turn with no step waits in the queue for the next one.
-        for (var i = 0; i < steps; i++)
+        // Input read in a turn with no step due waits in the queue for the next one.
+        var ran = 0L;
+        for (var step = 0; step < due; step++)
         {
-            foreach (var feed in InputFeeders)
+            var frames = WorldFramesPerFrame?.Invoke(World) ?? 1;
+            if (frames <= 0)
             {
-                feed(World);
+                World.Get<Input.InputQueue>()?.EndFrame();
             }
 
-            World.Step();
-            if (i + 1 < steps)
+            for (var i = 0; i < frames && ran < stepsLeft; i++, ran++)
             {
-                World.AdvanceClock();
+                if (ran > 0)
+                {
+                    World.AdvanceClock();
+                }
+
+                foreach (var feed in InputFeeders)
+                {
+                    feed(World);
+                }
+
+                World.Step();
             }
         }
 
         Frontend.Render(World);
-        if (steps > 0)
+        if (ran > 0)
         {
             World.AdvanceClock();
         }
 
-        FramesRun += steps;
+        FramesRun += ran;
     }
 }

@@ -19,6 +19,8 @@ public sealed class DrawListBuilder
     private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, TextLayout> _labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _stale = [];
+    private World? _orderedWorld;
+    private int _orderedVersion;
     private long _frames;
 
     /// <summary>The font's advances texts are laid out with; the backend sets its own font's.</summary>
@@ -44,8 +46,14 @@ public sealed class DrawListBuilder
         if (camera is not null)
         {
             var space = new ScreenSpace(camera);
-            _order.Build(world);
-            var items = _order.Items;
+            // The order stands until something is switched, added, moved or sorted anew, as ray casts keep theirs.
+            if (_orderedWorld != world || _orderedVersion != world.HierarchyVersion)
+            {
+                _order.Build(world);
+                (_orderedWorld, _orderedVersion) = (world, world.HierarchyVersion);
+            }
+
+            var items = _order.ItemList;
             for (var i = 0; i < items.Count; i++)
             {
                 Add(into, items[i], space);
@@ -64,7 +72,7 @@ public sealed class DrawListBuilder
         switch (item)
         {
             case Image image:
-                if (space.TryPose(image.Transform, image.Rect, out var size, out var pose))
+                if (ImagePrimitives.Shows(image) && space.TryPose(image.Transform, image.Rect, out var size, out var pose))
                 {
                     ImagePrimitives.Add(list, image, pose, size);
                 }

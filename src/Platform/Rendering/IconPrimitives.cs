@@ -7,6 +7,23 @@ internal static class IconPrimitives
 {
     private const float Whole = 360f;
 
+    private const int GearTeeth = 8;
+
+    // Where each tooth points and its turn: the same every frame.
+    private static readonly (Vector2 Direction, float Degrees)[] Teeth = MakeTeeth();
+
+    private static (Vector2, float)[] MakeTeeth()
+    {
+        var teeth = new (Vector2, float)[GearTeeth];
+        for (var i = 0; i < GearTeeth; i++)
+        {
+            var angle = Whole * i / GearTeeth;
+            teeth[i] = (new Vector2(MathF.Sin(angle * MathF.PI / 180f), -MathF.Cos(angle * MathF.PI / 180f)), angle);
+        }
+
+        return teeth;
+    }
+
     public static void Add(DrawList list, string name, DrawPose pose, Vector2 size, Color color)
     {
         var s = MathF.Min(size.X, size.Y);
@@ -14,11 +31,8 @@ internal static class IconPrimitives
         switch (name)
         {
             case "gear":
-                const int teeth = 8;
-                for (var i = 0; i < teeth; i++)
+                foreach (var (dir, angle) in Teeth)
                 {
-                    var angle = Whole * i / teeth;
-                    var dir = new Vector2(MathF.Sin(angle * MathF.PI / 180f), -MathF.Cos(angle * MathF.PI / 180f));
                     shapes.Box(dir * (0.38f * s), new Vector2(0.16f * s, 0.2f * s), angle);
                 }
 

@@ -11,6 +11,10 @@ internal static class ImagePrimitives
 {
     private const float Top = -90f;
 
+    /// <summary>True when the image leaves a mark: a visible fill or a visible outline (the pose is not worth finding otherwise).</summary>
+    public static bool Shows(Image image)
+        => (DrawListBuilder.Visible(image.Color) && image.FillAmount > 0f) || (DrawListBuilder.Visible(image.Outline) && image.OutlineWidth > 0f);
+
     public static void Add(DrawList list, Image image, DrawPose pose, Vector2 size)
     {
         var color = image.Color;

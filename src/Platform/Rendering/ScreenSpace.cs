@@ -10,14 +10,15 @@ namespace Twinline.Platform.Rendering;
 /// </summary>
 internal readonly struct ScreenSpace(Camera camera)
 {
-    public Vector2 ToScreen(Vector3 world)
-    {
-        var screen = camera.WorldToScreenPoint(world);
-        return new Vector2(screen.X, Screen.Height - screen.Y);
-    }
+    // The camera stands still while a frame is drawn: its place is read once, not per point.
+    private readonly Vector3 _camera = camera.Transform.Position;
 
     /// <summary>World units to screen pixels.</summary>
-    public float PixelsPerUnit => camera.PixelsPerUnit;
+    public float PixelsPerUnit { get; } = camera.PixelsPerUnit;
+
+    /// <summary>As <see cref="Camera.WorldToScreenPoint"/> gives it, y turned down.</summary>
+    public Vector2 ToScreen(Vector3 world)
+        => new(((world.X - _camera.X) * PixelsPerUnit) + (Screen.Width / 2f), Screen.Height - (((world.Y - _camera.Y) * PixelsPerUnit) + (Screen.Height / 2f)));
 
     /// <summary>Where the element's centre lands, its turn and its scale; false when it has no area.</summary>
     public bool TryPose(Transform transform, RectTransform rect, out Vector2 size, out DrawPose pose)
@@ -39,7 +40,9 @@ internal readonly struct ScreenSpace(Camera camera)
 
         // Local up normally maps to screen up (negative y); a mirrored element maps it down.
         var mirrored = (right.X * up.Y) - (right.Y * up.X) > 0f;
-        pose = new DrawPose(origin, MathF.Atan2(right.Y, right.X) * (180f / MathF.PI), new Vector2(sx, mirrored ? -sy : sy));
+        // Most elements stand upright: no arc tangent for them.
+        var degrees = right.Y == 0f && right.X > 0f ? 0f : MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
+        pose = new DrawPose(origin, degrees, new Vector2(sx, mirrored ? -sy : sy));
         return true;
     }
 }

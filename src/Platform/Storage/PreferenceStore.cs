@@ -14,6 +14,9 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, int> _ints = [];
     private readonly Dictionary<string, string> _texts = [];
+
+    // Keys this run has asked for or set: the game's own, kept first when the file would be too large.
+    private readonly HashSet<string> _used = [];
     private readonly PlatformLog _log;
     private readonly object _gate = new();
     private readonly object _saveGate = new();
@@ -51,6 +54,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            _used.Add(key);
             return _ints.ContainsKey(key) || _texts.ContainsKey(key);
         }
     }
@@ -59,6 +63,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            _used.Add(key);
             return _ints.TryGetValue(key, out var v) ? v : fallback;
         }
     }
@@ -67,6 +72,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            _used.Add(key);
             return _texts.TryGetValue(key, out var v) ? v : fallback;
         }
     }
@@ -75,6 +81,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            _used.Add(key);
             _texts.Remove(key);
             if (_ints.TryGetValue(key, out var old) && old == value)
             {
@@ -91,6 +98,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
+            _used.Add(key);
             _ints.Remove(key);
             if (_texts.TryGetValue(key, out var old) && old == value)
             {
@@ -177,7 +185,7 @@ public sealed class PreferenceStore
         {
             if (!_writeFailed)
             {
-                _log.Error($"Preferences could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saved when the folder takes them again.");
+                _log.SaveFailed($"Preferences could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saved when the folder takes them again.");
                 _writeFailed = true;
             }
 
@@ -189,31 +197,101 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// The file's JSON, as the serialiser writes a <see cref="PreferenceFile"/>, into a buffer kept
-    /// from one write to the next: the store is written at every run's end.
+    /// The file's JSON, as the serialiser writes a <see cref="PreferenceFile"/> with
+    /// <see cref="PreferenceJson.Writing"/>, into a buffer kept from one write to the next: the
+    /// store is written at every run's end. Compact, and never larger than the game reads back:
+    /// when the values would not fit, those this run never used are left out (see <see cref="Fit"/>).
     /// </summary>
     private void Serialise()
     {
+        SerialiseKeys(null);
+        if (_buffer.WrittenCount > InputFile.MaxBytes)
+        {
+            Fit();
+        }
+    }
+
+    private void SerialiseKeys(HashSet<string>? only)
+    {
         _buffer.ResetWrittenCount();
-        var writer = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        var writer = _writer ??= new Utf8JsonWriter(_buffer, PreferenceJson.Writing);
         writer.Reset(_buffer);
         writer.WriteStartObject();
         writer.WriteStartObject(nameof(PreferenceFile.Ints));
         foreach (var (key, value) in _ints)
         {
-            writer.WriteNumber(key, value);
+            if (only is null || only.Contains(key))
+            {
+                writer.WriteNumber(key, value);
+            }
         }
 
         writer.WriteEndObject();
         writer.WriteStartObject(nameof(PreferenceFile.Texts));
         foreach (var (key, value) in _texts)
         {
-            writer.WriteString(key, value);
+            if (only is null || only.Contains(key))
+            {
+                writer.WriteString(key, value);
+            }
         }
 
         writer.WriteEndObject();
         writer.WriteEndObject();
         writer.Flush();
+    }
+
+    /// <summary>
+    /// Too many values for one file the game would read again: the keys this run used go first,
+    /// then the others in the file's order while they fit; the rest are dropped, said once.
+    /// </summary>
+    private void Fit()
+    {
+        var keep = new HashSet<string>(_used.Where(k => _ints.ContainsKey(k) || _texts.ContainsKey(k)));
+        SerialiseKeys(keep);
+        var room = InputFile.MaxBytes - _buffer.WrittenCount;
+        var sizes = new System.Buffers.ArrayBufferWriter<byte>();
+        using var measure = new Utf8JsonWriter(sizes, PreferenceJson.Writing);
+        int Cost(Action<Utf8JsonWriter> write)
+        {
+            sizes.ResetWrittenCount();
+            measure.Reset(sizes);
+            measure.WriteStartObject();
+            write(measure);
+            measure.WriteEndObject();
+            measure.Flush();
+
+            // Less the braces, plus the comma before it.
+            return sizes.WrittenCount - 1;
+        }
+
+        foreach (var (key, value) in _ints)
+        {
+            if (!keep.Contains(key) && Cost(w => w.WriteNumber(key, value)) is var cost && cost <= room)
+            {
+                keep.Add(key);
+                room -= cost;
+            }
+        }
+
+        foreach (var (key, value) in _texts)
+        {
+            if (!keep.Contains(key) && Cost(w => w.WriteString(key, value)) is var cost && cost <= room)
+            {
+                keep.Add(key);
+                room -= cost;
+            }
+        }
+
+        var dropped = _ints.Keys.Concat(_texts.Keys).Where(k => !keep.Contains(k)).ToList();
+        foreach (var key in dropped)
+        {
+            _ints.Remove(key);
+            _texts.Remove(key);
+        }
+
+        SerialiseKeys(keep);
+        _log.Warn($"Preferences would not fit in {InputFile.MaxBytes / (1024 * 1024)} MB; {dropped.Count} values this game does not use are left out of {FilePath}.");
     }
 
     private void Load()

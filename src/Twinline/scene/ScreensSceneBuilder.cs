@@ -1,8 +1,10 @@
 using System.Numerics;
 using Twinline.framework.ui;
+using Twinline.game.map;
 using Twinline.game.play;
 using Twinline.game.replay;
 using Twinline.game.screens;
+using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
@@ -27,7 +29,7 @@ internal static class ScreensSceneBuilder
         var start = BuildStart(ctx, lines);
         var gameOver = BuildGameOver(ctx);
         var settings = ScreensSettingsBuilder.BuildPanel(ctx);
-        ScreensSettingsBuilder.BuildButton(ctx);
+        WireTitleSettings(ctx, start, ScreensSettingsBuilder.BuildButton(ctx));
         LeaderboardBuilder.Build(ctx);
         Register(ctx, start, gameOver, settings);
         var sounds = ScreensSoundBuilder.Build(ctx);
@@ -52,6 +54,7 @@ internal static class ScreensSceneBuilder
         Rimmed(Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim)).GameObject.AddComponent<BestScoreLabel>();
         // Clear of the middle of the screen, where a click that means "start" lands (the bot's too).
         AddWatchBest(content, new Vector2(0f, -200f), new Vector2(520f, 110f), new Vector2(0f, -80f));
+        Rimmed(Label(content, "TitleKeys", new Vector2(0f, -590f), Palette.MinFontSize, Palette.TextLight, "TitleKeys", width: 1000f, padPrompt: true));
 
         var view = root.AddComponent<XStartPanel>();
         view.m_content = content;
@@ -65,6 +68,23 @@ internal static class ScreensSceneBuilder
         tap.Tapped += _ => view.OnClick();
         QuitDialogBuilder.Build(root);
         return view;
+    }
+
+    /// <summary>
+    /// The settings from the title: its button once the content shows, its key from the first
+    /// frame (the climb waits under the panel), and Back there closes an open panel before it asks to quit.
+    /// </summary>
+    private static void WireTitleSettings(SceneContext ctx, XStartPanel start, XGameSetting setting)
+    {
+        start.m_setting = setting.GetComponent<Button>();
+        start.m_move = ctx.Camera.GameObject.GetComponent<XMove>();
+        var key = start.GameObject.World.CreateObject("SettingsOnKey", start.Transform, rect: true).AddComponent<Button>();
+        key.Actions = [InputAction.Settings];
+        key.Clicked += setting.OnSettingClick;
+        if (start.GetComponentInChildren<QuitDialog>(includeInactive: true) is { } quit)
+        {
+            quit.m_setting = setting;
+        }
     }
 
     private static XGameOver BuildGameOver(SceneContext ctx)
@@ -94,12 +114,13 @@ internal static class ScreensSceneBuilder
         return view;
     }
 
-    /// <summary>The "Watch best" button, shown while a best run is kept, and the line that says why one cannot be watched.</summary>
-    private static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt)
+    /// <summary>The "Watch best" button (or another kept run's), shown while the run is kept, and the line that says why one cannot be watched.</summary>
+    internal static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt, string name = "WatchBest", string file = ReplayFile.FileName)
     {
-        var slot = Node(parent, "WatchBest", Vector2.Zero, Vector2.Zero);
+        var slot = Node(parent, name, Vector2.Zero, Vector2.Zero);
         var watch = slot.AddComponent<WatchBest>();
-        var (button, _) = Button(slot, "WatchBestButton", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "WatchBest");
+        watch.m_file = file;
+        var (button, _) = Button(slot, name + "Button", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, name);
         button.Clicked += watch.OnClick;
         button.GameObject.SetActive(false);
         watch.m_button = button;

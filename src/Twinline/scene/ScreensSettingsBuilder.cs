@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.game.play;
 using Twinline.game.screens;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -38,6 +39,11 @@ internal static class ScreensSettingsBuilder
 
         // On the desktop the keys are named as on every other screen; the hint flies with the back image.
         Label(back.GameObject, "CloseKeys", new Vector2(0f, -505f), Palette.MinFontSize, Palette.TextDim, "SettingsKeys", width: 760f, padPrompt: true);
+
+        // Where a player looks for the version: the panel's top corner, small, in no language.
+        var version = Label(back.GameObject, "Version", new Vector2(235f, 500f), Palette.MinFontSize, Palette.TextDim, width: 280f);
+        version.Content = $"v{AppVersion.Version}";
+        version.Alignment = TextAlignment.Right;
 
         // Space and Enter close the panel rather than pressing the screen underneath.
         close.IsDefault = true;
@@ -109,6 +115,7 @@ internal static class ScreensSettingsBuilder
         button.Actions = [InputAction.Settings, InputAction.Back];
         var setting = go.AddComponent<XGameSetting>();
         button.Clicked += setting.OnSettingClick;
+        go.AddComponent<FocusLossPause>().m_setting = setting;
 
         // The play screen shows the button when a run begins; until then it stays out of the way.
         var play = FindPlayPanel(ctx.World);

@@ -66,12 +66,75 @@ public class LocalLeaderboardTests
         }
     }
 
+    private static string Rows(IEnumerable<int> scores) => string.Join(',', scores.Select(s => $"{{\"score\": {s}, \"points\": 1, \"date\": \"2026-12-01T12:00:00+00:00\"}}"));
+
+    public static TheoryData<string> Damaged() => new()
+    {
+        "{ not json",
+        "{\"runs\": 5}",
+        "{\"runs\": [{\"score\": 10, \"points\": 1}]}",
+        "{\"runs\": [{\"score\": \"ten\", \"points\": 1, \"date\": \"2026-12-01\"}]}",
+        "[]",
+        // Twelve good rows out of order, then the damage: none of them is kept half-read.
+        "{\"runs\": [" + Rows([5, 90, 7, 300, 12, 44, 1, 2, 3, 4, 600, 8]) + ", {\"score\": 9, \"points\": 1, \"date\": \"not a date\"}]}",
+        "{\"runs\": [" + Rows([5, 90, 7]) + ", {\"score\": 99999999999, \"points\": 1, \"date\": \"2026-12-01T12:00:00+00:00\"}]}",
+    };
+
+    /// <summary>A board edited by hand that still reads: best first, ten at most.</summary>
+    [Fact]
+    public void AHandEditedBoardIsShownBestFirstAndTenAtMost()
+    {
+        using var folder = new ScratchFolder();
+        File.WriteAllText(Path.Combine(folder.Path, LocalLeaderboard.FileName), "{\"runs\": [" + Rows([5, 90, 7, 300, 12, 44, 1, 2, 3, 4, 600, 8]) + "]}");
+
+        var board = new LocalLeaderboard(folder.Path, Quiet());
+
+        Assert.Equal([600, 300, 90, 44, 12, 8, 7, 5, 4, 3], board.Entries.Select(e => e.Score));
+    }
+
+    /// <summary>
+    /// A board that is there but cannot be read (too large to read, or not a regular file) may still
+    /// hold the player's runs: the run is shown for the session, and the file is never written over.
+    /// </summary>
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("{\"runs\": 5}")]
-    [InlineData("{\"runs\": [{\"score\": 10, \"points\": 1}]}")]
-    [InlineData("{\"runs\": [{\"score\": \"ten\", \"points\": 1, \"date\": \"2026-12-01\"}]}")]
-    [InlineData("[]")]
+    [InlineData("too large")]
+    [InlineData("a pipe")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ABoardThatCannotBeReadIsNeverWrittenOver(string how)
+    {
+        using var folder = new ScratchFolder();
+        var path = Path.Combine(folder.Path, LocalLeaderboard.FileName);
+        if (how == "too large")
+        {
+            File.WriteAllText(path, "{\"runs\": [" + Rows([1]) + "]}" + new string(' ', Twinline.Platform.Storage.InputFile.MaxBytes));
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        var before = File.GetLastWriteTimeUtc(path);
+        var length = new FileInfo(path).Length;
+        var log = Quiet();
+        var lines = new List<string>();
+        log.Written += (_, t) => lines.Add(t);
+
+        var board = new LocalLeaderboard(folder.Path, log);
+        Assert.Empty(board.Entries);
+        Assert.Equal(0, board.Add(70, 1, Day));
+        board.Add(80, 2, Day);
+
+        Assert.Equal([80, 70], board.Entries.Select(e => e.Score));
+        Assert.Equal(length, new FileInfo(path).Length);
+        Assert.Equal(before, File.GetLastWriteTimeUtc(path));
+        Assert.Contains("cannot be read", Assert.Single(lines), StringComparison.Ordinal);
+        Assert.Equal([LocalLeaderboard.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
     public void ADamagedFileIsKeptAsideWithOneLogLineAndTheBoardStartsEmpty(string text)
     {
         using var folder = new ScratchFolder();

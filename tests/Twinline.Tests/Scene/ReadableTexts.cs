@@ -139,20 +139,10 @@ internal static class ReadableTexts
     }
 
     /// <summary>The contrast ratio of two opaque colours by relative luminance: 1 to 21.</summary>
-    public static double Contrast(Color a, Color b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
+    public static double Contrast(Color a, Color b) => Color.Contrast(a, b);
 
     private static Color Over(Color top, Color under)
         => new(under.R + ((top.R - under.R) * top.A), under.G + ((top.G - under.G) * top.A), under.B + ((top.B - under.B) * top.A), 1f);
-
-    private static double Luminance(Color c)
-    {
-        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-    }
 
     /// <summary>The colours a graphic passes through: its own and the ends of its fades.</summary>
     private static List<Color> Variants(Graphic g)

@@ -40,6 +40,9 @@ public class LeaderboardPanelTests
         Assert.Equal(["5,000", score.ToString("N0"), "1"], shown.Select(r => r.m_score!.Content));
         Assert.Equal([false, true, false], shown.Select(r => r.IsLit));
         Assert.Equal("1", shown[1].m_points!.Content);
+        Assert.Equal(["1", "2", "3"], shown.Select(r => r.m_place!.Content));
+        string Day(int daysAgo) => DateTimeOffset.Now.AddDays(-daysAgo).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal([Day(2), Day(0), Day(1)], shown.Select(r => r.m_date!.Content));
 
         switch (close)
         {

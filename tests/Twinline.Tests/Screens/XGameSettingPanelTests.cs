@@ -82,10 +82,10 @@ public sealed class XGameSettingPanelTests : IDisposable
     }
 
     [Fact]
-    public void EscapeOpensAndClosesThePanelWhileTheButtonIsShown()
+    public void TheSettingsKeyOpensAndEscapeClosesThePanelOverTheTitle()
     {
-        SettingButton.GameObject.SetActive(true);
-        m_screens.Game.Press(InputAction.Back);
+        // On the title Escape asks to quit; only with the panel open does it close the panel.
+        m_screens.Game.Press(InputAction.Settings);
         Assert.True(m_screens.UI.IsOpen("XSettingPanel"));
         m_screens.Game.Step(30);
 
@@ -210,6 +210,19 @@ public sealed class XGameSettingPanelTests : IDisposable
         Assert.Equal(Expected("Music", on), Line(Panel.m_musicButton!));
         Assert.Equal(Expected("Sounds", on), Line(Panel.m_soundButton!));
         Assert.Equal(ScreensGame.Text("Close"), Line(Panel.m_closeButton!));
+    }
+
+    [Fact]
+    public void TheOpenPanelShowsTheGameVersionInsideItsCard()
+    {
+        Open();
+        var version = Panel.GameObject.GetComponentsInChildren<Text>().Single(t => t.Content == $"v{Twinline.Platform.Hosting.AppVersion.Version}");
+        var card = Panel.m_backImage!;
+        Assert.True(version.GameObject.ActiveInHierarchy);
+        var half = card.Rect.Size / 2f;
+        var offset = version.Transform.Position - card.Transform.Position;
+        Assert.InRange(MathF.Abs(offset.X), 0f, half.X);
+        Assert.InRange(MathF.Abs(offset.Y), 0f, half.Y);
     }
 
     [Fact]

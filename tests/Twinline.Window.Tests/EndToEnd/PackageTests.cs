@@ -34,6 +34,8 @@ public class PackageTests
             Path.Combine(share, "icons", "hicolor", "64x64", "apps", "twinline.png"),
             Path.Combine(share, "icons", "hicolor", "256x256", "apps", "twinline.png"),
             Path.Combine(share, "icons", "hicolor", "scalable", "apps", "twinline.svg"),
+            Path.Combine(share, "man", "man6", "twinline.6"),
+            Path.Combine(share, "metainfo", "net.twinline.Twinline.metainfo.xml"),
         ];
         Assert.All(installed, f => Assert.True(File.Exists(f), $"Not installed: {f}"));
         Assert.False(Directory.Exists(Path.Combine(home, "relative")));
@@ -55,6 +57,30 @@ public class PackageTests
         Assert.All(installed, f => Assert.False(File.Exists(f), $"Left behind: {f}"));
         Assert.False(File.Exists(command) || Directory.Exists(Path.Combine(home, ".local", "lib", "twinline")));
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")), "Uninstalling took the player's data.");
+        // The home folder was empty before: every folder the install made went with it.
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
+    [PackageFact]
+    public void UninstallingKeepsTheFoldersThatWereThereBefore()
+    {
+        using var folder = new TempFolder();
+        var home = folder.File("home");
+        var bin = Path.Combine(home, ".local", "bin");
+        var apps = Path.Combine(home, ".local", "share", "applications");
+        Directory.CreateDirectory(bin);
+        Directory.CreateDirectory(apps);
+        Run("tar", "-xzf", NativeBuild.Package!, "-C", folder.Path);
+        var unpacked = folder.File($"twinline-{AppVersion.Version}-linux-x64");
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["PATH"] = "/usr/bin:/bin" };
+
+        Run(Path.Combine(unpacked, "install.sh"), environment);
+        Run(Path.Combine(unpacked, "install.sh"), environment); // an update keeps what the first install made
+        Run(Path.Combine(home, ".local", "lib", "twinline", "uninstall.sh"), environment);
+
+        Assert.True(Directory.Exists(bin) && Directory.Exists(apps), "Uninstalling took folders the player had.");
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "lib")));
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "share", "icons")));
     }
 
     private static string Run(string program, params string[] args) => Run(program, null, args);

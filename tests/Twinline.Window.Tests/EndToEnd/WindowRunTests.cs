@@ -54,6 +54,12 @@ public class WindowRunTests(VirtualDisplay display, ITestOutputHelper output)
             }
 
             Assert.Contains("Icon (128 x 128)", icon, StringComparison.Ordinal);
+
+            // The menu entry names the window's class, so a desktop matches the window to it.
+            var (_, windowClass) = NativeBuild.RunProgram(xprop, Short, new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, "-id", window, "WM_CLASS");
+            var entry = File.ReadAllLines(Path.Combine(NativeBuild.RepoRoot!, "packaging", "linux", "twinline.desktop"));
+            var startupClass = entry.Single(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
+            Assert.EndsWith($", \"{startupClass}\"", windowClass.Trim(), StringComparison.Ordinal);
         }
         else
         {
