@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.automation;
 using Twinline.game.play;
+using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -40,6 +41,9 @@ public sealed partial class XMapEditorInput : Component
 
     [NotCloned]
     internal EditorSession? m_session;
+
+    /// <summary>The frame-rate read-out, found on first use: the editor's lines start below it.</summary>
+    private XShowFPS? m_frameRate;
 
     private int m_shownVersion = -1;
     private (float Zoom, Vector2 Pan, float Grid) m_shownView;
@@ -300,13 +304,15 @@ public sealed partial class XMapEditorInput : Component
             return;
         }
 
-        // The texts lie over the pattern, its bands and route: a rim keeps them readable over any of it.
-        var y = Screen.Height - 24f;
+        // The texts lie over the pattern, its bands and route: each line on its own plate; the
+        // frame rate (F3) keeps the corner above them.
+        m_frameRate ??= GameObject.World.Find("Effects", includeInactive: true)?.GetComponent<XShowFPS>();
+        var y = Screen.Height - 24f - (m_frameRate?.TopTaken ?? 0f);
         void Line(string text, float size, Color color, float x = 24f)
         {
             foreach (var piece in TextWrap.Lines(text, size, Screen.Width - x - 24f))
             {
-                Gui.Label(new Vector2(x, y), piece, size, color, Palette.Night, Palette.RimWidth(size));
+                Gui.Label(new Vector2(x, y), piece, size, color, Palette.Night, Palette.RimWidth(size), Palette.Night);
                 y -= size + 10f;
             }
         }
