@@ -133,6 +133,26 @@ public class PatternEditorHandsTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWindowsCloseButtonAsksFirstWhenThereAreChangesNotSaved(bool changed)
+    {
+        using var folder = new EditorFolder(Gate + "\n");
+        using var game = Editor(folder, 1);
+        var editor = Hands(game);
+        if (changed)
+        {
+            game.TapOn(Tool(game, "+ Box"));
+        }
+
+        // The desktop reports each press of the close button once.
+        var host = new Twinline.Platform.Hosting.GameHost(game.World, new ClosingOnFrame(5));
+        host.Run(maxFrames: 30);
+        Assert.Equal(changed ? 30 : 6, host.FramesRun);
+        Assert.Equal(changed, editor.m_dialog!.IsOpen);
+    }
+
     [Fact]
     public void WhatTheEditorSaysIsAboutThePatternAsItIsNow()
     {
@@ -321,6 +341,25 @@ public class PatternEditorHandsTests
         if (language != "English")
         {
             Assert.Contains("複製", shown, StringComparison.Ordinal);
+        }
+    }
+
+    private sealed class ClosingOnFrame(int frame) : Twinline.Platform.Hosting.IFrontend
+    {
+        private int m_frame;
+
+        public bool ShouldClose => m_frame == frame + 1;
+
+        public void PollEvents(Twinline.Platform.Scene.World world) => m_frame++;
+
+        public void Render(Twinline.Platform.Scene.World world)
+        {
+        }
+
+        public bool Screenshot(string path) => false;
+
+        public void Dispose()
+        {
         }
     }
 

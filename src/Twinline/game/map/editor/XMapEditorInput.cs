@@ -248,6 +248,22 @@ public sealed partial class XMapEditorInput : Component
         {
             Fit();
         }
+
+        // The window's close button asks first too, as Esc does.
+        GameObject.World.Application.CloseGuard = () =>
+        {
+            if (m_session is not { HasUnsavedChanges: true } || m_dialog is null)
+            {
+                return false;
+            }
+
+            if (!m_dialog.IsOpen)
+            {
+                Leave();
+            }
+
+            return true;
+        };
     }
 
     protected override void Update()
