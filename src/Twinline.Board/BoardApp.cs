@@ -21,10 +21,11 @@ internal static class BoardApp
         var app = builder.Build();
         Failures.Use(app, app.Logger);
         app.UseRateLimiter();
+        var cache = new BoardCache(store);
         PlayerEndpoints.Map(app, store);
-        RunEndpoints.Map(app, store, pool, verifier, TimeProvider.System);
-        BoardEndpoints.Map(app, store);
-        PageEndpoint.Map(app, store);
+        RunEndpoints.Map(app, store, cache, pool, verifier, TimeProvider.System);
+        BoardEndpoints.Map(app, cache);
+        PageEndpoint.Map(app, cache);
         app.MapGet("/health", async (CancellationToken cancel) =>
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);

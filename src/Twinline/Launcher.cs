@@ -128,6 +128,10 @@ internal static class Launcher
         {
             log.Warn($"The data folder could not be locked ({unlocked}); another game on it would not be noticed.");
         }
+        else if (folderLock.IdNotWritten is { } idFailure)
+        {
+            log.SaveFailed($"The data folder is locked, but this game's id could not be written into {DataFolderLock.FileName} ({idFailure}).");
+        }
 
         // A window start reads the preferences on a worker while the window opens (about 30 ms).
         var making = options.Headless
@@ -168,6 +172,10 @@ internal static class Launcher
                 try
                 {
                     played = ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                    if (options.Screenshot is not null && !options.Headless && !frontend.Screenshot(options.Screenshot))
+                    {
+                        world.Log.Warn($"No screenshot written to {options.Screenshot}: the capture failed.");
+                    }
                 }
                 finally
                 {

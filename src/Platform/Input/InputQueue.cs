@@ -80,6 +80,23 @@ public sealed class InputQueue
 
     public bool WasPressed(InputAction action) => _actions.Contains(action);
 
+    /// <summary>
+    /// Forgets this frame's pointer events, keys and every action but <paramref name="kept"/>: what a
+    /// player does while something else drives the world, except what is the window's own business.
+    /// </summary>
+    public void DropAllBut(ReadOnlySpan<InputAction> kept)
+    {
+        _pointer.Clear();
+        _keys.Clear();
+        Typed = string.Empty;
+        for (var i = _actions.Count - 1; i >= 0; i--)
+        {
+            if (!kept.Contains(_actions[i]))
+            {
+                _actions.RemoveAt(i);
+            }
+        }
+    }
     public void Type(string text) => Typed += text;
 
     internal void EndFrame()

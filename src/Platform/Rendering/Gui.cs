@@ -27,8 +27,9 @@ public sealed class Gui
 
     /// <summary>Pass a cached string: formatting a new one every frame allocates.</summary>
     /// <param name="outline">A rim round each glyph, so the label reads over whatever passes under it.</param>
-    public static void Label(Vector2 topLeft, string text, float fontSize, Color color, Color outline = default, float outlineWidth = 0f)
-        => Of(World.Current)._labels.Add(new GuiLabel(topLeft, text, fontSize, color, outline, outlineWidth));
+    /// <param name="backdrop">A plate behind the label's lines, so nothing passes under its letters at all.</param>
+    public static void Label(Vector2 topLeft, string text, float fontSize, Color color, Color outline = default, float outlineWidth = 0f, Color backdrop = default)
+        => Of(World.Current)._labels.Add(new GuiLabel(topLeft, text, fontSize, color, outline, outlineWidth, backdrop));
 
     /// <summary>Called by the world before the frame's OnGui calls.</summary>
     public void BeginFrame() => _labels.Clear();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Twinline.Board.Store;
 
 namespace Twinline.Board.Api;
@@ -8,7 +9,7 @@ internal static class BoardEndpoints
 {
     public const int MaxCount = 100;
 
-    public static void Map(WebApplication app, BoardStore store)
+    public static void Map(WebApplication app, BoardCache store)
     {
         app.MapGet("/api/boards/all", (HttpRequest request, CancellationToken cancel) => Answer(store, Boards.All, Boards.All, request, cancel));
         app.MapGet("/api/boards/daily/{day}", (string day, HttpRequest request, CancellationToken cancel)
@@ -17,15 +18,16 @@ internal static class BoardEndpoints
                 : Task.FromResult(Answers.Error(StatusCodes.Status400BadRequest, "a day is written yyyy-MM-dd, as 2027-01-04")));
     }
 
-    private static async Task<IResult> Answer(BoardStore store, string board, string shown, HttpRequest request, CancellationToken cancel)
+    private static async Task<IResult> Answer(BoardCache store, string board, string shown, HttpRequest request, CancellationToken cancel)
     {
         if (Whole(request, "offset", 0, 0, int.MaxValue - MaxCount) is not { } offset || Whole(request, "count", 50, 1, MaxCount) is not { } count)
         {
             return Answers.Error(StatusCodes.Status400BadRequest, $"offset is a whole number from 0 and count one from 1 to {MaxCount}");
         }
 
-        var (total, rows) = await store.BoardAsync(board, offset, count, cancel);
-        return Results.Json(new BoardAnswer(shown, total, rows.Select(Answers.Entry).ToList()), BoardJson.Default.BoardAnswer);
+        var json = await store.WrittenAsync(board, offset, count, "json", (total, rows)
+            => JsonSerializer.SerializeToUtf8Bytes(new BoardAnswer(shown, total, rows.Select(Answers.Entry).ToList()), BoardJson.Default.BoardAnswer)).WaitAsync(cancel);
+        return Results.Bytes(json, "application/json; charset=utf-8");
     }
 
     private static int? Whole(HttpRequest request, string name, int fallback, int min, int max)

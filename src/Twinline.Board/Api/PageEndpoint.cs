@@ -7,12 +7,12 @@ namespace Twinline.Board.Api;
 /// <summary>GET /: the top 50 as a page a person reads in a browser; every name is escaped.</summary>
 internal static class PageEndpoint
 {
-    public static void Map(WebApplication app, BoardStore store)
+    public static void Map(WebApplication app, BoardCache store)
     {
         app.MapGet("/", async (CancellationToken cancel) =>
         {
-            var (total, rows) = await store.BoardAsync(Boards.All, 0, 50, cancel);
-            return Results.Text(Page(total, rows), "text/html; charset=utf-8");
+            var page = await store.WrittenAsync(Boards.All, 0, 50, "html", (total, rows) => Encoding.UTF8.GetBytes(Page(total, rows))).WaitAsync(cancel);
+            return Results.Bytes(page, "text/html; charset=utf-8");
         });
     }
 

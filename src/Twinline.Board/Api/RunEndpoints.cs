@@ -13,7 +13,7 @@ internal static class RunEndpoints
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
-    public static void Map(WebApplication app, BoardStore store, VerifierPool pool, RunVerifier verifier, TimeProvider clock)
+    public static void Map(WebApplication app, BoardStore store, BoardCache cache, VerifierPool pool, RunVerifier verifier, TimeProvider clock)
     {
         app.MapPost("/api/runs", async (HttpRequest request, CancellationToken cancel) =>
         {
@@ -81,6 +81,7 @@ internal static class RunEndpoints
                 return Refuse("the run is refused: the same run was sent before");
             }
 
+            cache.Changed();
             var daily = day is null ? null : new DailyPlace(day, saved.Ranks[Boards.Daily(day)]);
             return Results.Json(new RunAccepted(run.Id, run.Score, saved.Ranks[Boards.All], Boards.All, daily), BoardJson.Default.RunAccepted,
                 statusCode: StatusCodes.Status201Created);

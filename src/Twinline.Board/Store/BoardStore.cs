@@ -223,6 +223,13 @@ internal sealed class BoardStore : IDisposable
         return new PlayerRecord(shown, best, runs);
     }
 
+    /// <summary>The rank a best of this score and run would have on the board.</summary>
+    public async Task<long> RankAsync(string board, int score, long seq, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel);
+        return await RankAsync(connection, null, board, score, seq, cancel);
+    }
+
     public async Task<string?> ReplayAsync(string run, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);

@@ -46,11 +46,13 @@ internal static class ScreensSceneBuilder
         // The start screen's texts float over the scrolling field: a solid rim keeps them readable over any shape.
         Rimmed(Label(content, "Title", new Vector2(0f, 520f), 150f, Palette.TextLight, "Title"));
         // The pill behind the prompt breathes, not the prompt: a text that fades out cannot be read.
+        // A night pill under it keeps the field from showing through the prompt while the halo is faint.
+        Box(content, "TapToStartBase", new Vector2(0f, 260f), new Vector2(960f, 120f), Palette.Night).CornerRadius = 60f;
         var halo = Box(content, "TapToStartHalo", new Vector2(0f, 260f), new Vector2(960f, 120f), Palette.Halo);
         halo.CornerRadius = 60f;
         halo.RaycastTarget = false;
         halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
-        Rimmed(Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true));
+        Rimmed(Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true)).Backdrop = Color.Clear;
         Rimmed(Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim)).GameObject.AddComponent<BestScoreLabel>();
         // Clear of the middle of the screen, where a click that means "start" lands (the bot's too).
         AddWatchBest(content, new Vector2(0f, -200f), new Vector2(520f, 110f), new Vector2(0f, -80f));
@@ -114,16 +116,17 @@ internal static class ScreensSceneBuilder
         return view;
     }
 
-    /// <summary>The "Watch best" button, shown while a best run is kept, and the line that says why one cannot be watched.</summary>
-    private static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt)
+    /// <summary>The "Watch best" button (or another kept run's), shown while the run is kept, and the line that says why one cannot be watched.</summary>
+    internal static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt, string name = "WatchBest", string file = ReplayFile.FileName)
     {
-        var slot = Node(parent, "WatchBest", Vector2.Zero, Vector2.Zero);
+        var slot = Node(parent, name, Vector2.Zero, Vector2.Zero);
         var watch = slot.AddComponent<WatchBest>();
-        var (button, _) = Button(slot, "WatchBestButton", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "WatchBest");
+        watch.m_file = file;
+        var (button, _) = Button(slot, name + "Button", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, name);
         button.Clicked += watch.OnClick;
         button.GameObject.SetActive(false);
         watch.m_button = button;
-        watch.m_message = Label(slot, "WatchBestMessage", messageAt, Palette.MinFontSize, Palette.Yellow, width: 940f);
+        watch.m_message = Rimmed(Label(slot, "WatchBestMessage", messageAt, Palette.MinFontSize, Palette.Yellow, width: 940f));
     }
 
     private static void Register(SceneContext ctx, params XView[] views)

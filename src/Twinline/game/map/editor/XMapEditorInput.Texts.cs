@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinline.game.screens;
 using Twinline.Platform.Rendering;
 using Twinline.scene;
 
@@ -7,6 +8,9 @@ namespace Twinline.game.map.editor;
 /// <summary>The editor's lines at the top of the screen: where it is, the route, warnings, what it said last and the key list.</summary>
 public sealed partial class XMapEditorInput
 {
+    /// <summary>The frame-rate read-out, found on first use: the editor's lines start below it.</summary>
+    private XShowFPS? m_frameRate;
+
     protected override void OnGui()
     {
         var s = m_session;
@@ -15,13 +19,15 @@ public sealed partial class XMapEditorInput
             return;
         }
 
-        // The texts lie over the pattern, its bands and route: a rim keeps them readable over any of it.
-        var y = Screen.Height - 24f;
+        // The texts lie over the pattern, its bands and route: each line on its own plate; the
+        // frame rate (F3) keeps the corner above them.
+        m_frameRate ??= GameObject.World.Find("Effects", includeInactive: true)?.GetComponent<XShowFPS>();
+        var y = Screen.Height - 24f - (m_frameRate?.TopTaken ?? 0f);
         void Line(string text, float size, Color color, float x = 24f)
         {
             foreach (var piece in TextWrap.Lines(text, size, Screen.Width - x - 24f))
             {
-                Gui.Label(new Vector2(x, y), piece, size, color, Palette.Night, Palette.RimWidth(size));
+                Gui.Label(new Vector2(x, y), piece, size, color, Palette.Night, Palette.RimWidth(size), Palette.Night);
                 y -= size + 10f;
             }
         }
