@@ -107,7 +107,7 @@ internal static class BoardBench
 
     private static void RankRows(ResultTable table, string engine, int players, RankAtScale.Result r)
     {
-        table.Add($"Board on {engine}: a rank among {F(players, "N0")} bests, p50 / p99 (ms; any score)", F(r.P50Ms, "F2") + " / " + F(r.P99Ms, "F2"), "p99 <= 5", r.P99Ms <= 5);
+        table.Add($"Board on {engine}: a rank among {F(players, "N0")} bests, p50 / p90 / p99 (ms; any score)", F(r.P50Ms, "F2") + " / " + F(r.P90Ms, "F2") + " / " + F(r.P99Ms, "F2"), "p99 <= 5", r.P99Ms <= 5);
         table.Add($"Board on {engine}: the same rank as a plain count of better bests, p50 (ms; load {F(r.LoadSeconds, "F1")} s)", F(r.CountP50Ms, "F2"));
     }
 

@@ -9,7 +9,7 @@ namespace Twinline.Bench.Board;
 /// <summary>A board of a million players' bests, loaded in bulk, then ranks asked for scores all over it.</summary>
 internal static class RankAtScale
 {
-    public sealed record Result(double P50Ms, double P99Ms, double CountP50Ms, double LoadSeconds);
+    public sealed record Result(double P50Ms, double P90Ms, double P99Ms, double CountP50Ms, double LoadSeconds);
 
     public static async Task<Result> MeasureAsync(BoardStore store, Func<DbConnection> open, int players, int queries)
     {
@@ -97,7 +97,7 @@ internal static class RankAtScale
         }
 
         counts.Sort();
-        return new Result(SubmissionLoad.Percentile(times, 0.5), SubmissionLoad.Percentile(times, 0.99), SubmissionLoad.Percentile(counts, 0.5), loaded);
+        return new Result(SubmissionLoad.Percentile(times, 0.5), SubmissionLoad.Percentile(times, 0.9), SubmissionLoad.Percentile(times, 0.99), SubmissionLoad.Percentile(counts, 0.5), loaded);
     }
 
     private const int MaxScore = 200_000;

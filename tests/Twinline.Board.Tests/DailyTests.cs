@@ -40,6 +40,17 @@ public sealed class DailyTests(SqliteBoard fixture) : IClassFixture<SqliteBoard>
     }
 
     [Fact]
+    public async Task TheGamesOwnDailyRunGoesOnTodaysBoard()
+    {
+        var daily = Runs.LiveDaily();
+        Assert.True(daily.StartedFresh);
+        var key = await Client.NewPlayerAsync(Board, Client.UniqueName("Player"));
+        var (status, body) = await Client.SendRunAsync(Board, key, daily.ToText());
+        Assert.True(status == HttpStatusCode.Created, body.ToString());
+        Assert.Equal(DailyBoard.Text(Today), body.GetProperty("daily").GetProperty("day").GetString());
+    }
+
+    [Fact]
     public async Task YesterdaysRunIsStillTakenAndAnOlderOneIsRefusedWithTheReason()
     {
         var yesterday = Today.AddDays(-1);

@@ -139,7 +139,20 @@ internal static class ScreensSceneBuilder
         shake.ShakeDelta = ShakeStep;
         shake.m_gameObjects = [ctx.Field, .. lines.Select(l => l.GameObject)];
         effects.AddComponent<XShowFPS>();
+        BuildSaveTrouble(ctx, effects.AddComponent<SaveTroubleNotice>());
         BuildComfort(ctx, effects, shake, lines);
+    }
+
+    /// <summary>The card that says nothing can be saved: low on the screen, over every view, hidden until needed.</summary>
+    private static void BuildSaveTrouble(SceneContext ctx, SaveTroubleNotice notice)
+    {
+        var card = Card(ctx.Screens, "SaveTrouble", new Vector2(0f, -790f), new Vector2(1010f, 250f), Palette.Yellow);
+        card.RaycastTarget = false;
+        var text = Label(card.GameObject, "SaveTroubleText", Vector2.Zero, Palette.MinFontSize, Palette.TextLight, width: 980f);
+        text.RaycastTarget = false;
+        notice.m_card = card.GameObject;
+        notice.m_text = text;
+        card.GameObject.SetActive(false);
     }
 
     private static void BuildComfort(SceneContext ctx, GameObject effects, XTweenShake shake, List<XLine> lines)

@@ -94,7 +94,23 @@ internal static class Runs
         Ticks = [6, 12, 18, 24],
     };
 
-    private static ReplayFile KeptBest(int seed)
+    /// <summary>Today's daily run as the game keeps it, started from the title's daily button by the bot's player.</summary>
+    public static ReplayFile LiveDaily() => Kept(seed: 9, DailyRun.ReplayName, world =>
+    {
+        var daily = world.Find("DailyRun", includeInactive: true)!.GetComponent<DailyRun>()!;
+        return w =>
+        {
+            if (!daily.Active && XGame.UIManager?.Context?.TopName == "XStartPanel")
+            {
+                daily.Begin();
+            }
+        };
+    });
+
+    private static ReplayFile KeptBest(int seed) => Kept(seed, ReplayFile.FileName, null);
+
+    /// <summary>Plays a new game with the bot until the game keeps a replay under this name.</summary>
+    private static ReplayFile Kept(int seed, string name, Func<World, Action<World>>? alsoFeed)
     {
         lock (ReplayPlayer.OneGameAtATime)
         {
@@ -105,8 +121,13 @@ internal static class Runs
             var world = GameSession.NewWorld(options, folder.Path, log);
             SceneBuilder.Build(world, options);
             var host = new GameHost(world, new HeadlessFrontend(keepDrawList: false));
+            if (alsoFeed is not null)
+            {
+                host.InputFeeders.Add(alsoFeed(world));
+            }
+
             host.InputFeeders.Add(new AutoPlayer().Feed);
-            var path = Path.Combine(folder.Path, ReplayFile.FileName);
+            var path = Path.Combine(folder.Path, name);
             host.Run(30_000, _ =>
             {
                 if (File.Exists(path))
