@@ -27,7 +27,10 @@ release_deb() {
   local pkg=$1 control=$2 out=$3 size name
   find "$pkg" -type d -exec chmod 755 {} +
   find "$pkg" -path "$pkg/DEBIAN" -prune -o -type f ! -perm -u+x -exec chmod 644 {} +
-  size=$(du -sk --exclude=DEBIAN "$pkg" | cut -f1)
+  # As dpkg-gencontrol counts it: each file's KiB rounded up, one for each other entry. (du would
+  # count folder blocks, which depend on the order files were made and removed in.)
+  size=$(find "$pkg" -path "$pkg/DEBIAN" -prune -o ! -path "$pkg" -printf '%y %s\n' |
+    awk '$1 == "f" { kib += int(($2 + 1023) / 1024); next } { kib += 1 } END { print kib }')
   release_fill "$control" | sed "s|@SIZE@|$size|" > "$pkg/DEBIAN/control"
   (cd "$pkg" && find . -path ./DEBIAN -prune -o -type f -print | sed 's|^\./||' | LC_ALL=C sort | xargs md5sum) > "$pkg/DEBIAN/md5sums"
   chmod 644 "$pkg/DEBIAN/control" "$pkg/DEBIAN/md5sums"

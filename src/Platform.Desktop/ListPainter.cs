@@ -47,23 +47,39 @@ internal sealed class ListPainter : IDisposable
 
     /// <summary>
     /// Clears the window and draws the list into the letterbox, the bars over anything that
-    /// spills; <paramref name="occlusion"/> is the list's analysis.
+    /// spills; <paramref name="occlusion"/> is the list's analysis. With <paramref name="end"/>,
+    /// only the primitives before it (what a screenshot shows; <see cref="PaintRest"/> adds the others).
     /// </summary>
-    public void Paint(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window)
+    public void Paint(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, int end = int.MaxValue)
     {
         EnsureFont();
         _sprites.Prepare();
-        var items = list.Span;
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
         _shapes.Prime();
         ColourClear.Clear(RaylibColors.ToRaylib(occlusion.Background ?? BarColor));
         _shapes.Prime();
+        PaintRange(list, occlusion, box, window, occlusion.First, end);
+    }
+
+    /// <summary>The primitives from <paramref name="from"/> on, over what is already painted (the frame's notices).</summary>
+    public void PaintRest(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, int from)
+    {
+        if (from < list.Count)
+        {
+            PaintRange(list, occlusion, box, window, from, int.MaxValue);
+        }
+    }
+
+    private void PaintRange(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, int from, int end)
+    {
+        var items = list.Span;
+        end = Math.Min(end, items.Length);
         Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
-        for (var i = occlusion.First; i < items.Length; i++)
+        for (var i = Math.Max(from, occlusion.First); i < end; i++)
         {
             if (occlusion.IsHidden(i))
             {

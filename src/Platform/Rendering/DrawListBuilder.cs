@@ -205,7 +205,16 @@ public sealed class DrawListBuilder
             return;
         }
 
-        var labels = gui.Labels;
+        AddLabels(list, gui.Labels);
+        if (gui.Notices.Count > 0)
+        {
+            list.CaptureEnd = list.Count;
+            AddLabels(list, gui.Notices);
+        }
+    }
+
+    private void AddLabels(DrawList list, IReadOnlyList<GuiLabel> labels)
+    {
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];

@@ -139,6 +139,7 @@ internal static class ScreensSceneBuilder
         shake.ShakeDelta = ShakeStep;
         shake.m_gameObjects = [ctx.Field, .. lines.Select(l => l.GameObject)];
         effects.AddComponent<XShowFPS>();
+        effects.AddComponent<ScreenshotNotice>();
         BuildSaveTrouble(ctx, effects.AddComponent<SaveTroubleNotice>());
         BuildComfort(ctx, effects, shake, lines);
     }
