@@ -14,6 +14,8 @@ internal sealed class ListPainter : IDisposable
 {
     private readonly SpriteTextures _sprites;
     private readonly AtlasShapes _shapes;
+    private readonly PanelLayer _panel = new();
+    private readonly Action<int> _drawFrom;
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -30,7 +32,16 @@ internal sealed class ListPainter : IDisposable
         // The glyphs are rasterised while the window opens; the first frame only uploads them.
         _fontPreload = FontLoader.Preload(fontPath, log);
         _shapes = new AtlasShapes(_sprites);
+        _drawFrom = first => Draw(first, _list.Span.Length);
     }
+
+    // The frame being painted, for the panel layer's drawing.
+    private DrawList _list = new();
+    private Occlusion _occlusion = new();
+    private Letterbox _box;
+
+    /// <summary>Frames whose modal panel came from its layer, drawn once while it stood still.</summary>
+    public long PanelFramesReused => _panel.FramesReused;
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _fontLoaded && FontLoader.IsDefault(_font);
@@ -53,7 +64,11 @@ internal sealed class ListPainter : IDisposable
     {
         EnsureFont();
         _sprites.Prepare();
-        var items = list.Span;
+        (_list, _occlusion, _box) = (list, occlusion, box);
+
+        // A panel standing still over its backdrop comes from its layer, made before anything
+        // else is drawn this frame (drawing into it midway would cost a pass over the window).
+        var layered = _panel.Prepare(list, occlusion, box, window, _drawFrom);
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
@@ -61,9 +76,30 @@ internal sealed class ListPainter : IDisposable
         ColourClear.Clear(RaylibColors.ToRaylib(occlusion.Background ?? BarColor));
         _shapes.Prime();
         Rlgl.DisableBackfaceCulling();
+        if (layered)
+        {
+            Draw(occlusion.First, occlusion.LastBackdrop);
+            Rlgl.DrawRenderBatchActive();
+            _panel.Compose();
+        }
+        else
+        {
+            Draw(occlusion.First, list.Span.Length);
+        }
+
+        DrawBars(box, window);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the visible primitives from <paramref name="from"/> up to <paramref name="to"/> of the frame's list.</summary>
+    private void Draw(int from, int to)
+    {
+        var (list, occlusion, box) = (_list, _occlusion, _box);
+        var items = list.Span;
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
-        for (var i = occlusion.First; i < items.Length; i++)
+        for (var i = from; i < to; i++)
         {
             if (occlusion.IsHidden(i))
             {
@@ -86,10 +122,6 @@ internal sealed class ListPainter : IDisposable
                     break;
             }
         }
-
-        DrawBars(box, window);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The letterbox bars, and the screen where no box covers it.</summary>
@@ -117,6 +149,7 @@ internal sealed class ListPainter : IDisposable
     {
         _fontPreload?.Discard();
         _fontPreload = null;
+        _panel.Dispose();
         _sprites.Dispose();
         if (_fontLoaded && !FontLoader.IsDefault(_font))
         {
