@@ -19,7 +19,7 @@ internal static class WindowCost
 
     /// <param name="Ratio">The median over the blocks of each game block's time against the floor's block run right after it: a load spike hits a pair, not the figure.</param>
     /// <param name="AllocatingFrames">Painted frames that allocated anything on the game's thread.</param>
-    public sealed record Result(int Width, int Height, double GameMs, double FloorMs, double RaylibClearMs, double GameCpuMs, double FloorCpuMs, int Primitives, double Ratio, double BytesPerFrame, int AllocatingFrames, int Frames, long PanelFramesReused);
+    public sealed record Result(int Width, int Height, double GameMs, double FloorMs, double RaylibClearMs, double GameCpuMs, double FloorCpuMs, int Primitives, double Ratio, double BytesPerFrame, int AllocatingFrames, long MostBytes, int Frames, long PanelFramesReused, double PanelEachFrameCpuMs);
 
     /// <summary>Needs a display: see <see cref="XvfbDisplay"/>.</summary>
     public static Result Measure(int seed, int width, int height, int blocks, int framesPerBlock, bool settingsOpen = false)
@@ -59,10 +59,11 @@ internal static class WindowCost
 
             BareLoop.Run(100);
             var process = Process.GetCurrentProcess();
-            long gameTicks = 0, floorTicks = 0, bytes = 0;
+            long gameTicks = 0, floorTicks = 0, bytes = 0, most = 0;
             var gameCpu = TimeSpan.Zero;
             var floorCpu = TimeSpan.Zero;
             var raylibClear = TimeSpan.Zero;
+            var eachFrameCpu = TimeSpan.Zero;
             var primitives = 0;
             var allocating = 0;
             var ratios = new List<double>(blocks);
@@ -79,6 +80,7 @@ internal static class WindowCost
                     var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                     bytes += allocated;
                     allocating += allocated > 0 ? 1 : 0;
+                    most = Math.Max(most, allocated);
                 }
 
                 var ticks = Stopwatch.GetTimestamp() - start;
@@ -96,6 +98,15 @@ internal static class WindowCost
 
                 var floor = Stopwatch.GetTimestamp() - floorStart;
                 var cpu2 = Cpu(process);
+                if (settingsOpen)
+                {
+                    // The same frames with the panel drawn each frame, as before its layer.
+                    window.ReusesPanels = false;
+                    game.RunFrames(framesPerBlock);
+                    window.ReusesPanels = true;
+                    eachFrameCpu += Cpu(process) - cpu2;
+                }
+
                 raylibClear += BareLoop.Run(framesPerBlock);
                 ratios.Add(ticks / (double)floor);
                 gameTicks += ticks;
@@ -107,7 +118,7 @@ internal static class WindowCost
 
             var frames = blocks * framesPerBlock;
             double Ms(long t) => t * 1000.0 / Stopwatch.Frequency / frames;
-            return new Result(width, height, Ms(gameTicks), Ms(floorTicks), raylibClear.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, floorCpu.TotalMilliseconds / frames, primitives, Median(ratios), (double)bytes / frames, allocating, frames, window.PanelFramesReused - reused);
+            return new Result(width, height, Ms(gameTicks), Ms(floorTicks), raylibClear.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, floorCpu.TotalMilliseconds / frames, primitives, Median(ratios), (double)bytes / frames, allocating, most, frames, window.PanelFramesReused - reused, eachFrameCpu.TotalMilliseconds / frames);
         }
         finally
         {

@@ -15,7 +15,7 @@ internal sealed class ListPainter : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly AtlasShapes _shapes;
     private readonly PanelLayer _panel = new();
-    private readonly Action<int> _drawFrom;
+    private readonly Action<int> _drawLayer;
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -32,13 +32,16 @@ internal sealed class ListPainter : IDisposable
         // The glyphs are rasterised while the window opens; the first frame only uploads them.
         _fontPreload = FontLoader.Preload(fontPath, log);
         _shapes = new AtlasShapes(_sprites);
-        _drawFrom = first => Draw(first, _list.Span.Length);
+        _drawLayer = first => Draw(first, _list.Span.Length, Parts.Dear);
     }
 
     // The frame being painted, for the panel layer's drawing.
     private DrawList _list = new();
     private Occlusion _occlusion = new();
     private Letterbox _box;
+
+    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
+    public bool ReusesPanels { get; set; } = true;
 
     /// <summary>Frames whose modal panel came from its layer, drawn once while it stood still.</summary>
     public long PanelFramesReused => _panel.FramesReused;
@@ -68,7 +71,7 @@ internal sealed class ListPainter : IDisposable
 
         // A panel standing still over its backdrop comes from its layer, made before anything
         // else is drawn this frame (drawing into it midway would cost a pass over the window).
-        var layered = _panel.Prepare(list, occlusion, box, window, _drawFrom);
+        var layered = ReusesPanels && _panel.Prepare(list, occlusion, box, window, _drawLayer);
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
@@ -79,6 +82,8 @@ internal sealed class ListPainter : IDisposable
         if (layered)
         {
             Draw(occlusion.First, occlusion.LastBackdrop);
+            Draw(occlusion.LastBackdrop + 1, list.Span.Length, Parts.Plain);
+
             Rlgl.DrawRenderBatchActive();
             _panel.Compose();
         }
@@ -92,8 +97,15 @@ internal sealed class ListPainter : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws the visible primitives from <paramref name="from"/> up to <paramref name="to"/> of the frame's list.</summary>
-    private void Draw(int from, int to)
+    private enum Parts
+    {
+        All,
+        Plain,
+        Dear,
+    }
+
+    /// <summary>Draws the visible primitives from <paramref name="from"/> up to <paramref name="to"/> of the frame's list (only the plain boxes, or only the rest, when asked).</summary>
+    private void Draw(int from, int to, Parts parts = Parts.All)
     {
         var (list, occlusion, box) = (_list, _occlusion, _box);
         var items = list.Span;
@@ -101,7 +113,7 @@ internal sealed class ListPainter : IDisposable
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
         for (var i = from; i < to; i++)
         {
-            if (occlusion.IsHidden(i))
+            if (occlusion.IsHidden(i) || (parts != Parts.All && _panel.InLayer(i) == (parts == Parts.Plain)))
             {
                 continue;
             }

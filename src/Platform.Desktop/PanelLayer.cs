@@ -5,11 +5,12 @@ using Twinline.Platform.Rendering;
 namespace Twinline.Platform.Desktop;
 
 /// <summary>
-/// What a modal panel draws over its backdrop (the panel, its texts and controls), painted once
-/// into a texture and laid over each frame while it stands still: its glyphs and their rims, its
-/// boxes and rings cost one textured rectangle then, while the game under the backdrop still moves.
-/// The layer holds premultiplied colour, so laying it over gives what drawing each part over the
-/// frame gives (a soft edge may come out one level apart).
+/// What a modal panel draws over its backdrop, its dear parts (texts with their rims, rings,
+/// knobs, icons) painted once into a texture and laid over each frame while it stands still, in
+/// the few rectangles they cover; its plain boxes, the panel itself among them, are still drawn as
+/// boxes, which cost far less than the same pixels from a texture. The layer holds premultiplied
+/// colour, so laying it over gives what drawing each part gives (a soft edge may come out a level
+/// or two apart).
 /// </summary>
 internal sealed class PanelLayer : IDisposable
 {
@@ -23,12 +24,14 @@ internal sealed class PanelLayer : IDisposable
     private const float Margin = 8f;
 
     private readonly DrawList _above = new();
+    private readonly List<Vector4> _rects = new(64);
+    private readonly List<bool> _layered = new(512);
     private readonly Occlusion _aboveOcclusion = new();
     private RenderTexture2D _texture;
     private bool _loaded;
     private bool _ready;
     private Letterbox _box;
-    private Vector4 _rect;
+    private int _first;
 
     /// <summary>Frames whose panel came from the layer.</summary>
     public long FramesReused { get; private set; }
@@ -38,7 +41,7 @@ internal sealed class PanelLayer : IDisposable
     /// since the frame before; false when it did not (or there is no backdrop), and the caller
     /// draws it as usual. Called before anything else is drawn in the frame.
     /// </summary>
-    /// <param name="draw">Draws the primitives from an index on, in window pixels.</param>
+    /// <param name="draw">Draws the layer's primitives from an index on, in window pixels.</param>
     public bool Prepare(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, Action<int> draw)
     {
         var from = occlusion.LastBackdrop;
@@ -68,27 +71,27 @@ internal sealed class PanelLayer : IDisposable
         return true;
     }
 
+    /// <summary>A box upright on the screen: drawn from the plain texel, cheaper than from the layer.</summary>
+    public static bool IsPlain(in Primitive p) => p.Kind == PrimitiveKind.Box && p.Pose.Degrees % 90f == 0f;
+
     /// <summary>Lays the prepared layer over what is drawn so far.</summary>
     public void Compose()
     {
-        var (x0, y0, x1, y1) = (_rect.X, _rect.Y, _rect.Z, _rect.W);
-        if (x1 <= x0 || y1 <= y0)
-        {
-            return;
-        }
-
         // Premultiplied: colour plus what lies under it times what the layer leaves of it.
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         float w = _texture.Texture.Width, h = _texture.Texture.Height;
         Rlgl.SetTexture(_texture.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var r in _rects)
+        {
+            // The texture's rows run bottom up.
+            Corner(r.X, r.Y, w, h);
+            Corner(r.X, r.W, w, h);
+            Corner(r.Z, r.W, w, h);
+            Corner(r.Z, r.Y, w, h);
+        }
 
-        // The texture's rows run bottom up.
-        Corner(x0, y0, w, h);
-        Corner(x0, y1, w, h);
-        Corner(x1, y1, w, h);
-        Corner(x1, y0, w, h);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -111,7 +114,7 @@ internal sealed class PanelLayer : IDisposable
             _loaded = true;
         }
 
-        _rect = Bounds(list, occlusion, first, box, window);
+        Cover(list, occlusion, first, box, window);
         Raylib.BeginTextureMode(_texture);
         ColourClear.Clear(new Raylib_cs.Color(0, 0, 0, 0));
 
@@ -125,27 +128,71 @@ internal sealed class PanelLayer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>The window pixels the layer's visible primitives reach, whole pixels, as left, top, right, bottom.</summary>
-    private static Vector4 Bounds(DrawList list, Occlusion occlusion, int first, Letterbox box, Vector2 window)
+    /// <summary>
+    /// Which primitives go into the layer and the window rectangles (whole pixels: left, top,
+    /// right, bottom) it is laid over with: the dear parts' bounds, overlapping ones merged so no
+    /// pixel is laid twice. A plain box drawn over a dear part before it goes into the layer too,
+    /// so what is drawn as usual always lies under the layer, as it did in the list.
+    /// </summary>
+    private void Cover(DrawList list, Occlusion occlusion, int first, Letterbox box, Vector2 window)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        _rects.Clear();
+        _layered.Clear();
         var items = list.Span;
         for (var i = first; i < items.Length; i++)
         {
-            if (occlusion.IsHidden(i))
+            var layered = !occlusion.IsHidden(i)
+                && (!IsPlain(items[i]) || Overlaps(InWindow(items[i].Bounds(list.Points), box, window, margin: 0f)));
+            _layered.Add(layered);
+            if (layered)
             {
-                continue;
+                Add(InWindow(items[i].Bounds(list.Points), box, window));
             }
-
-            var b = items[i].Bounds(list.Points);
-            min = Vector2.Min(min, new Vector2(b.X, b.Y));
-            max = Vector2.Max(max, new Vector2(b.X + b.Z, b.Y + b.W));
         }
 
+        _first = first;
+    }
+
+    /// <summary>True when primitive <paramref name="index"/> (above the backdrop) comes from the layer, not drawn as usual.</summary>
+    public bool InLayer(int index) => index >= _first && index - _first < _layered.Count && _layered[index - _first];
+
+    private void Add(Vector4 r)
+    {
+        // Merge with whatever it overlaps, and again with what the union then overlaps.
+        for (var k = _rects.Count - 1; k >= 0; k--)
+        {
+            if (Overlap(_rects[k], r))
+            {
+                var d = _rects[k];
+                _rects.RemoveAt(k);
+                Add(new Vector4(MathF.Min(d.X, r.X), MathF.Min(d.Y, r.Y), MathF.Max(d.Z, r.Z), MathF.Max(d.W, r.W)));
+                return;
+            }
+        }
+
+        _rects.Add(r);
+    }
+
+    private bool Overlaps(Vector4 r)
+    {
+        foreach (var d in _rects)
+        {
+            if (Overlap(d, r))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    private static Vector4 InWindow(Vector4 bounds, Letterbox box, Vector2 window, float margin = Margin)
+    {
         var offset = new Vector2(box.OffsetX, box.OffsetY);
-        var lo = Vector2.Max(Vector2.Zero, (min * box.Scale) + offset - new Vector2(Margin));
-        var hi = Vector2.Min(window, (max * box.Scale) + offset + new Vector2(Margin));
+        var lo = Vector2.Max(Vector2.Zero, (new Vector2(bounds.X, bounds.Y) * box.Scale) + offset - new Vector2(margin));
+        var hi = Vector2.Min(window, (new Vector2(bounds.X + bounds.Z, bounds.Y + bounds.W) * box.Scale) + offset + new Vector2(margin));
         return new Vector4(MathF.Floor(lo.X), MathF.Floor(lo.Y), MathF.Ceiling(hi.X), MathF.Ceiling(hi.Y));
     }
 

@@ -110,6 +110,13 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>How many frames have been painted (a still or held frame is not painted again).</summary>
     public long PaintedFrames { get; private set; }
 
+    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
+    public bool ReusesPanels
+    {
+        get => _painter.ReusesPanels;
+        set => _painter.ReusesPanels = value;
+    }
+
     /// <summary>Painted frames whose modal panel came from its layer, drawn once while it stood still.</summary>
     public long PanelFramesReused => _painter.PanelFramesReused;
 
