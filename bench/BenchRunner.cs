@@ -40,6 +40,11 @@ internal static class BenchRunner
             table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
         }
 
+        if (options.Runs("board"))
+        {
+            Board.BoardBench.Measure(table, quick);
+        }
+
         if (options.Runs("scores"))
         {
             Console.Error.WriteLine("bench: the bot's scores...");

@@ -50,6 +50,11 @@ internal sealed class DesktopInput : IDisposable
             ReadPads(queue);
         }
 
+        if (focused && queue is not null)
+        {
+            ReadEditing(queue);
+        }
+
         var tap = TapButton;
         var down = Raylib.IsMouseButtonDown(tap);
         _events.Clear();
@@ -118,6 +123,25 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
+    /// <summary>What an editor needs beyond presses: held modifiers, the wheel, the middle button, typed characters.</summary>
+    private static void ReadEditing(InputQueue queue)
+    {
+        queue.Modifiers = (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Control : KeyModifiers.None)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None);
+        queue.Wheel += Raylib.GetMouseWheelMove();
+        queue.MiddleDown = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        queue.SpaceHeld = Raylib.IsKeyDown(KeyboardKey.Space);
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+        {
+            if (c >= 32 && c < 0x110000 && !char.IsSurrogate((char)Math.Min(c, 0xFFFF)))
+            {
+                queue.Type(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+
     private static bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key);
 
     private static void ReadPads(InputQueue queue)
@@ -178,6 +202,15 @@ internal sealed class DesktopInput : IDisposable
         KeyboardKey.Backspace => Key.Backspace,
         KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Equal,
         KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.X => Key.X,
+        KeyboardKey.M => Key.M,
+        KeyboardKey.N => Key.N,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Zero,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
         _ => Key.None,
     };
 }

@@ -32,13 +32,14 @@ internal sealed class ListPainter : IDisposable
         // The glyphs are rasterised while the window opens; the first frame only uploads them.
         _fontPreload = FontLoader.Preload(fontPath, log);
         _shapes = new AtlasShapes(_sprites);
-        _drawLayer = first => Draw(first, _list.Span.Length, Parts.Dear);
+        _drawLayer = first => Draw(first, _end, Parts.Dear);
     }
 
     // The frame being painted, for the panel layer's drawing.
     private DrawList _list = new();
     private Occlusion _occlusion = new();
     private Letterbox _box;
+    private int _end;
 
     /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
     public bool ReusesPanels { get; set; } = true;
@@ -61,17 +62,18 @@ internal sealed class ListPainter : IDisposable
 
     /// <summary>
     /// Clears the window and draws the list into the letterbox, the bars over anything that
-    /// spills; <paramref name="occlusion"/> is the list's analysis.
+    /// spills; <paramref name="occlusion"/> is the list's analysis. With <paramref name="end"/>,
+    /// only the primitives before it (what a screenshot shows; <see cref="PaintRest"/> adds the others).
     /// </summary>
-    public void Paint(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window)
+    public void Paint(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, int end = int.MaxValue)
     {
         EnsureFont();
         _sprites.Prepare();
-        (_list, _occlusion, _box) = (list, occlusion, box);
+        (_list, _occlusion, _box, _end) = (list, occlusion, box, Math.Min(end, list.Count));
 
         // A panel standing still over its backdrop comes from its layer, made before anything
         // else is drawn this frame (drawing into it midway would cost a pass over the window).
-        var layered = ReusesPanels && _panel.Prepare(list, occlusion, box, window, _drawLayer);
+        var layered = ReusesPanels && _panel.Prepare(list, occlusion, _end, box, window, _drawLayer);
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
@@ -82,16 +84,31 @@ internal sealed class ListPainter : IDisposable
         if (layered)
         {
             Draw(occlusion.First, occlusion.LastBackdrop);
-            Draw(occlusion.LastBackdrop + 1, list.Span.Length, Parts.Plain);
-
+            Draw(occlusion.LastBackdrop + 1, _end, Parts.Plain);
             Rlgl.DrawRenderBatchActive();
             _panel.Compose();
         }
         else
         {
-            Draw(occlusion.First, list.Span.Length);
+            Draw(occlusion.First, _end);
         }
 
+        DrawBars(box, window);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The primitives from <paramref name="from"/> on, over what is already painted (the frame's notices).</summary>
+    public void PaintRest(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, int from)
+    {
+        if (from >= list.Count)
+        {
+            return;
+        }
+
+        (_list, _occlusion, _box, _end) = (list, occlusion, box, list.Count);
+        Rlgl.DisableBackfaceCulling();
+        Draw(from, list.Count);
         DrawBars(box, window);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -111,7 +128,7 @@ internal sealed class ListPainter : IDisposable
         var items = list.Span;
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
-        for (var i = from; i < to; i++)
+        for (var i = Math.Max(from, occlusion.First); i < to; i++)
         {
             if (occlusion.IsHidden(i) || (parts != Parts.All && _panel.InLayer(i) == (parts == Parts.Plain)))
             {

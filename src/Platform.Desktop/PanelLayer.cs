@@ -31,6 +31,7 @@ internal sealed class PanelLayer : IDisposable
     private bool _loaded;
     private bool _ready;
     private Letterbox _box;
+    private int _end;
     private int _first;
 
     /// <summary>Frames whose panel came from the layer.</summary>
@@ -42,28 +43,29 @@ internal sealed class PanelLayer : IDisposable
     /// draws it as usual. Called before anything else is drawn in the frame.
     /// </summary>
     /// <param name="draw">Draws the layer's primitives from an index on, in window pixels.</param>
-    public bool Prepare(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, Action<int> draw)
+    /// <param name="end">Where the layer's primitives end (a screenshot leaves the frame's notices out).</param>
+    public bool Prepare(DrawList list, Occlusion occlusion, int end, Letterbox box, Vector2 window, Action<int> draw)
     {
         var from = occlusion.LastBackdrop;
-        if (from < 0)
+        if (from < 0 || from >= end)
         {
             _ready = false;
             return false;
         }
 
-        if (box != _box || !list.LooksLikeAbove(_above, occlusion, _aboveOcclusion))
+        if (box != _box || end != _end || !list.LooksLikeAbove(_above, occlusion, _aboveOcclusion))
         {
             // Moving (flying in, a toggle sliding): drawn as it is, and kept to compare the next frame with.
             list.CopyTo(_above);
             _aboveOcclusion.Analyse(_above);
-            _box = box;
+            (_box, _end) = (box, end);
             _ready = false;
             return false;
         }
 
         if (!_ready)
         {
-            Render(list, occlusion, from + 1, box, window, draw);
+            Render(list, occlusion, from + 1, end, box, window, draw);
             _ready = true;
         }
 
@@ -103,7 +105,7 @@ internal sealed class PanelLayer : IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
-    private void Render(DrawList list, Occlusion occlusion, int first, Letterbox box, Vector2 window, Action<int> draw)
+    private void Render(DrawList list, Occlusion occlusion, int first, int end, Letterbox box, Vector2 window, Action<int> draw)
     {
         var width = Math.Max(1, (int)window.X);
         var height = Math.Max(1, (int)window.Y);
@@ -114,7 +116,7 @@ internal sealed class PanelLayer : IDisposable
             _loaded = true;
         }
 
-        Cover(list, occlusion, first, box, window);
+        Cover(list, occlusion, first, end, box, window);
         Raylib.BeginTextureMode(_texture);
         ColourClear.Clear(new Raylib_cs.Color(0, 0, 0, 0));
 
@@ -134,12 +136,12 @@ internal sealed class PanelLayer : IDisposable
     /// pixel is laid twice. A plain box drawn over a dear part before it goes into the layer too,
     /// so what is drawn as usual always lies under the layer, as it did in the list.
     /// </summary>
-    private void Cover(DrawList list, Occlusion occlusion, int first, Letterbox box, Vector2 window)
+    private void Cover(DrawList list, Occlusion occlusion, int first, int end, Letterbox box, Vector2 window)
     {
         _rects.Clear();
         _layered.Clear();
         var items = list.Span;
-        for (var i = first; i < items.Length; i++)
+        for (var i = first; i < end; i++)
         {
             var layered = !occlusion.IsHidden(i)
                 && (!IsPlain(items[i]) || Overlaps(InWindow(items[i].Bounds(list.Points), box, window, margin: 0f)));

@@ -235,10 +235,13 @@ public sealed class RaylibFrontend : IFrontend
     {
         Raylib.BeginDrawing();
         _stats.Begin();
-        _painter.Paint(DrawList, _occlusion, box, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _painter.Paint(DrawList, _occlusion, box, window, DrawList.CapturedCount);
         _stats.End(world.Time.FrameCount);
 
+        // A notice ("Screenshot saved") is painted after the capture: the picture never holds it.
         var saved = capture is not null && Capture(capture);
+        _painter.PaintRest(DrawList, _occlusion, box, window, DrawList.CapturedCount);
         Raylib.EndDrawing();
         PaintedFrames++;
         DrawList.CopyTo(_shown);

@@ -128,6 +128,10 @@ internal static class Launcher
         {
             log.Warn($"The data folder could not be locked ({unlocked}); another game on it would not be noticed.");
         }
+        else if (folderLock.IdNotWritten is { } idFailure)
+        {
+            log.SaveFailed($"The data folder is locked, but this game's id could not be written into {DataFolderLock.FileName} ({idFailure}).");
+        }
 
         // A window start reads the preferences on a worker while the window opens (about 30 ms).
         var making = options.Headless
@@ -164,14 +168,21 @@ internal static class Launcher
             var session = new GameSession(options, automation, frontend, audio, log, dataDir);
             if (replay is not null)
             {
+                int played;
                 try
                 {
-                    return ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                    played = ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                    if (options.Screenshot is not null && !options.Headless && !frontend.Screenshot(options.Screenshot))
+                    {
+                        world.Log.Warn($"No screenshot written to {options.Screenshot}: the capture failed.");
+                    }
                 }
                 finally
                 {
                     automation.Finish(world);
                 }
+
+                return ReportOutcome(automation, played);
             }
 
             world.Set<IAudioDevice>(audio);
@@ -193,7 +204,19 @@ internal static class Launcher
             session.Play(host, () => signals.Received);
         }
 
-        return 0;
+        return ReportOutcome(automation, 0);
+    }
+
+    /// <summary>A report asked for and not written is a failure the caller must hear of: one line and exit 2.</summary>
+    private static int ReportOutcome(AutomationSession automation, int exitCode)
+    {
+        if (automation.ReportError is not { } error)
+        {
+            return exitCode;
+        }
+
+        Console.Error.WriteLine($"twinline: --report: {error}.");
+        return 2;
     }
 
     /// <summary>
@@ -215,9 +238,17 @@ internal static class Launcher
         }
     }
 
-    /// <summary>A map given on the command line that cannot be played is a usage error, not the shipped map.</summary>
+    /// <summary>
+    /// A map given on the command line that cannot be played is a usage error, not the shipped
+    /// map; so is a report that could not be written at the end.
+    /// </summary>
     private static string? InputError(LaunchOptions options)
     {
+        if (options.ReportFile is not null && ReportWriter.CannotWrite(options.ReportFile) is { } report)
+        {
+            return $"--report: {report}.";
+        }
+
         if (options.MapFile is null)
         {
             return null;

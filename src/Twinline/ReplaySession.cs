@@ -41,42 +41,70 @@ internal sealed class ReplaySession
         return (replay, reason);
     }
 
-    public static ReplaySession Play(ReplayFile replay, GameSession session, PreferenceStore? player = null)
+    /// <summary>
+    /// Plays the run; in a window the player can pause, change the speed and seek. A seek back
+    /// plays the run again in a new world from its start, without drawing, up to the frame asked for.
+    /// </summary>
+    /// <param name="controls">The player's controls; a window run makes its own, a headless one has none unless given.</param>
+    public static ReplaySession Play(ReplayFile replay, GameSession session, PreferenceStore? player = null, WatchControls? controls = null)
     {
         var options = session.Options;
-        var (world, scratch) = ScratchGame.Create(replay.Seed, session.Audio, session.Log, player);
-        try
+        controls ??= options.Headless ? null : new WatchControls();
+        int? seek = null;
+        while (true)
         {
-            world.Preferences.SetInt("MaxHistoryScore", replay.Score);
-            world.Set(new AdvertsWithheld());
-            ScratchGame.Build(world, options, scratch, options.MapFile);
-            if (!options.Headless)
+            var (world, scratch) = ScratchGame.Create(replay.Seed, session.Audio, session.Log, player);
+            try
             {
-                world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
-            }
-
-            var watch = new ReplayWatch(replay);
-            if (!watch.PreRoll(world))
-            {
-                // A file the reader let through whose start this game cannot reach: said, not played.
-                const string never = "the replay never reached the start of its run";
-                session.Log.Warn($"The kept run is not played: {never}.");
-                if (options.Headless)
+                world.Preferences.SetInt("MaxHistoryScore", replay.Score);
+                world.Set(new AdvertsWithheld());
+                ScratchGame.Build(world, options, scratch, options.MapFile);
+                if (!options.Headless)
                 {
-                    Console.Error.WriteLine($"twinline: {never}.");
+                    world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
                 }
 
-                return new ReplaySession { ExitCode = 2 };
-            }
+                var watch = new ReplayWatch(replay) { HoldAtEnd = controls is not null };
+                if (!watch.PreRoll(world))
+                {
+                    // A file the reader let through whose start this game cannot reach: said, not played.
+                    const string never = "the replay never reached the start of its run";
+                    session.Log.Warn($"The kept run is not played: {never}.");
+                    if (options.Headless)
+                    {
+                        Console.Error.WriteLine($"twinline: {never}.");
+                    }
 
-            var host = session.Host(world);
-            host.InputFeeders.Add(watch.Feed);
-            session.Run(host, options.Headless ? 10_000_000 : null);
-            return Report(watch, options.Headless);
-        }
-        finally
-        {
-            ScratchGame.Delete(scratch, session.Log);
+                    return new ReplaySession { ExitCode = 2 };
+                }
+
+                if (seek is { } frame)
+                {
+                    watch.FastForward(world, frame);
+                }
+
+                var host = session.Host(world);
+                host.InputFeeders.Add(watch.Feed);
+                if (controls is not null)
+                {
+                    controls.Watch = watch;
+                    WatchBarBuilder.Build(world, controls);
+                    host.WorldFramesPerFrame = controls.WorldFrames;
+                }
+
+                session.Run(host, options.Headless ? 10_000_000 : options.Frames);
+                if (watch.SeekBackTo is { } back && !session.Frontend.ShouldClose)
+                {
+                    seek = back;
+                    continue;
+                }
+
+                return Report(watch, options.Headless);
+            }
+            finally
+            {
+                ScratchGame.Delete(scratch, session.Log);
+            }
         }
     }
 

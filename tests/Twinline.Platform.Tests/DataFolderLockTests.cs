@@ -48,4 +48,36 @@ public class DataFolderLockTests
         Assert.Contains(DataFolderLock.FileName, refused, StringComparison.Ordinal);
         Assert.False(File.Exists(folder.File("elsewhere")));
     }
+
+    /// <summary>A disk with no room left: the lock is taken all the same (only the id is missing), and nothing throws.</summary>
+    [Fact]
+    public void OnAFullDiskTheLockHoldsWithoutTheId()
+    {
+        if (!Environment.IsPrivilegedProcess || OperatingSystem.IsWindows())
+        {
+            // A full disk of its own needs a tmpfs mount, which needs root (CI runs as root).
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var disk = folder.File("disk");
+        Directory.CreateDirectory(disk);
+        Assert.True(Mount.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk), "could not mount a tmpfs");
+        try
+        {
+            var data = Path.Combine(disk, "data");
+            Directory.CreateDirectory(data);
+            Mount.Fill(disk);
+            using var taken = DataFolderLock.TryTake(data, out _, out var unlocked);
+            Assert.NotNull(taken);
+            Assert.Null(unlocked);
+            Assert.Contains("No space left", taken.IdNotWritten, StringComparison.Ordinal);
+            Assert.Null(DataFolderLock.TryTake(data, out var holder, out _));
+            Assert.Equal(0, holder);
+        }
+        finally
+        {
+            Mount.Run("umount", disk);
+        }
+    }
 }

@@ -23,7 +23,7 @@ public class InputBindingTests
     [InlineData(Key.Minus, KeyModifiers.None, InputAction.EditShrink)]
     [InlineData(Key.Tab, KeyModifiers.None, InputAction.FocusNext)]
     [InlineData(Key.Tab, KeyModifiers.Shift, InputAction.FocusPrevious)]
-    [InlineData(Key.S, KeyModifiers.None, InputAction.None)]
+    [InlineData(Key.S, KeyModifiers.None, InputAction.Settings)]
     [InlineData(Key.S, KeyModifiers.Control, InputAction.EditSave)]
     [InlineData(Key.D, KeyModifiers.Control, InputAction.EditDuplicate)]
     public void AChordMeansTheRowThatNeedsTheMostOfWhatIsHeld(Key key, KeyModifiers held, InputAction expected)

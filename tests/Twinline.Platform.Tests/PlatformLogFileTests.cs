@@ -28,20 +28,89 @@ public class PlatformLogFileTests
         Assert.Equal(["first run", "second run", "multi", "line"], File.ReadAllLines(path));
     }
 
+    /// <summary>
+    /// A log file that cannot be written (a folder that is not there yet, a full disk): the lines
+    /// wait in memory, the file is tried again every two seconds, and once it takes lines they
+    /// arrive in order, before the new ones. Nothing is thrown and the terminal hears one line.
+    /// </summary>
     [Fact]
-    public void AFileThatCannotBeOpenedSendsTheLogToTheTerminalAndLosesNoLine()
+    public void ALogThatCannotBeWrittenKeepsItsLinesAndWritesThemInOrderOnceItCan()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("plain"), "not a folder");
-        using var log = new PlatformLog { ToConsole = false };
+        var blocker = folder.File("plain");
+        File.WriteAllText(blocker, "not a folder");
+        long now = 1_000;
+        using var log = new PlatformLog { ToConsole = false, Milliseconds = () => now };
         var heard = new List<string>();
         log.Written += (_, text) => heard.Add(text);
+        var terminal = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(terminal);
+        try
+        {
+            var path = Path.Combine(blocker, "game.log");
+            log.WriteToFile(path);
+            log.Warn("a");
+            log.Error("b");
+            Assert.Equal(path, log.FilePath);
+            Assert.False(log.ToConsole, "the terminal should not get every line");
+            Assert.Equal(1, log.SaveFailures);
 
-        log.WriteToFile(folder.File("plain/game.log"));
-        log.Warn("still heard");
+            File.Delete(blocker);
+            Directory.CreateDirectory(blocker);
+            now += 1_999;
+            log.Info("c");
+            Assert.False(File.Exists(path), "tried again before two seconds had passed");
+            now += 1;
+            log.Info("d");
 
-        Assert.Null(log.FilePath);
-        Assert.True(log.ToConsole, "With no file the terminal is the only place left for the log.");
-        Assert.Equal(["still heard"], heard);
+            var lines = File.ReadAllLines(path);
+            Assert.Contains("cannot be written", lines[0], StringComparison.Ordinal);
+            Assert.Equal(["a", "b", "c", "d"], lines[1..]);
+            Assert.Equal(0, log.KeptLines);
+            Assert.Equal(lines, heard);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Single(terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("nothing can be saved", StringComparison.Ordinal));
+    }
+
+    /// <summary>A device that is always full: no write ever throws, and what is kept in memory stays within its limit, newest kept.</summary>
+    [Fact]
+    public void AFullDiskNeverMakesTheLogThrowAndItsMemoryStaysBounded()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        using var log = new PlatformLog { ToConsole = false };
+        var terminal = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(terminal);
+        try
+        {
+            log.WriteToFile("/dev/full");
+            log.Info("first");
+            Assert.Equal(1, log.SaveFailures);
+            var line = new string('x', 1000);
+            for (var i = 0; i < 1000; i++)
+            {
+                log.Warn(line);
+                log.Tell("said");
+                log.SaveFailed("and another file could not be saved either");
+            }
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.InRange(log.KeptLines, 100, (PlatformLog.MaxKeptCharacters / 5) + 1);
+        Assert.Single(terminal.ToString().Split('\n'), l => l.Contains("nothing can be saved", StringComparison.Ordinal));
+        Assert.Equal(1001, log.SaveFailures);
     }
 }

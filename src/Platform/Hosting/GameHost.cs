@@ -18,6 +18,13 @@ public sealed class GameHost(World world, IFrontend frontend)
     /// </summary>
     public List<Action<World>> InputFeeders { get; } = [];
 
+    /// <summary>
+    /// How many world frames the next shown frame runs, asked after the frontend has read its input:
+    /// 0 holds the world still (its input is dropped), more runs it faster and draws only the last.
+    /// One each frame when unset.
+    /// </summary>
+    public Func<World, int>? WorldFramesPerFrame { get; set; }
+
     /// <summary>Frames the loop ran, held frames included.</summary>
     public long FramesRun { get; private set; }
 
@@ -42,14 +49,33 @@ public sealed class GameHost(World world, IFrontend frontend)
     public void RunFrame()
     {
         Frontend.PollEvents(World);
-        foreach (var feed in InputFeeders)
+        var steps = WorldFramesPerFrame?.Invoke(World) ?? 1;
+        if (steps <= 0)
         {
-            feed(World);
+            World.Get<Input.InputQueue>()?.EndFrame();
         }
 
-        World.Step();
+        for (var i = 0; i < steps; i++)
+        {
+            if (i > 0)
+            {
+                World.AdvanceClock();
+            }
+
+            foreach (var feed in InputFeeders)
+            {
+                feed(World);
+            }
+
+            World.Step();
+        }
+
         Frontend.Render(World);
-        World.AdvanceClock();
+        if (steps > 0)
+        {
+            World.AdvanceClock();
+        }
+
         FramesRun++;
     }
 }

@@ -25,6 +25,9 @@ public sealed class InputDispatcher : IFrameSystem
 
     public FocusNavigator Focus { get; } = new();
 
+    /// <summary>Whether Tab and the arrows move the focus ring; an editor that uses them for itself turns this off.</summary>
+    public bool FocusKeys { get; set; } = true;
+
     public FramePhase Phase => FramePhase.Input;
 
     public static InputDispatcher Install(World world)
@@ -133,7 +136,11 @@ public sealed class InputDispatcher : IFrameSystem
         {
             case InputAction.FocusNext or InputAction.FocusPrevious or InputAction.FocusUp
                 or InputAction.FocusDown or InputAction.FocusLeft or InputAction.FocusRight:
-                Focus.Move(world, action, _handlerAt);
+                if (FocusKeys)
+                {
+                    Focus.Move(world, action, _handlerAt);
+                }
+
                 return;
             case InputAction.Confirm:
                 Confirm(world);

@@ -25,6 +25,21 @@ public sealed class InputQueue
 
     public bool PointerDown { get; private set; }
 
+    /// <summary>The modifier keys held this frame; a click reads them (Shift+click).</summary>
+    public KeyModifiers Modifiers { get; set; }
+
+    /// <summary>Wheel notches turned this frame, away from the player positive.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>The middle pointer button is held (a pan in an editor).</summary>
+    public bool MiddleDown { get; set; }
+
+    /// <summary>Space is held, not just pressed (Space+drag pans in an editor).</summary>
+    public bool SpaceHeld { get; set; }
+
+    /// <summary>The characters typed this frame, as the keyboard layout gives them.</summary>
+    public string Typed { get; private set; } = string.Empty;
+
     /// <summary>The device of the latest press; kept across frames.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
@@ -65,11 +80,32 @@ public sealed class InputQueue
 
     public bool WasPressed(InputAction action) => _actions.Contains(action);
 
+    /// <summary>
+    /// Forgets this frame's pointer events, keys and every action but <paramref name="kept"/>: what a
+    /// player does while something else drives the world, except what is the window's own business.
+    /// </summary>
+    public void DropAllBut(ReadOnlySpan<InputAction> kept)
+    {
+        _pointer.Clear();
+        _keys.Clear();
+        Typed = string.Empty;
+        for (var i = _actions.Count - 1; i >= 0; i--)
+        {
+            if (!kept.Contains(_actions[i]))
+            {
+                _actions.RemoveAt(i);
+            }
+        }
+    }
+    public void Type(string text) => Typed += text;
+
     internal void EndFrame()
     {
         _pointer.Clear();
         _keys.Clear();
         _actions.Clear();
+        Typed = string.Empty;
+        Wheel = 0f;
     }
 
     private void Add(InputAction action)

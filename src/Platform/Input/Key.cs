@@ -30,4 +30,13 @@ public enum Key
     Backspace,
     Equal,
     Minus,
+    A,
+    C,
+    V,
+    X,
+    M,
+    N,
+    Zero,
+    PageUp,
+    PageDown,
 }

@@ -14,4 +14,21 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color Lerp(Color a, Color b, float t)
         => new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+
+    /// <summary>Relative luminance of the colour's channels (alpha ignored): 0 for black, 1 for white.</summary>
+    public double Luminance
+    {
+        get
+        {
+            static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return (0.2126 * Linear(R)) + (0.7152 * Linear(G)) + (0.0722 * Linear(B));
+        }
+    }
+
+    /// <summary>The contrast ratio of two colours by relative luminance, 1 to 21.</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        var (la, lb) = (a.Luminance, b.Luminance);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
 }

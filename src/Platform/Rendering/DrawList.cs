@@ -29,6 +29,15 @@ public sealed class DrawList
 
     public int Count => _items.Count;
 
+    /// <summary>
+    /// Where the frame's notices begin (a line such as "Screenshot saved"): the window shows them,
+    /// but a screenshot is taken of what comes before. The whole list when there are none.
+    /// </summary>
+    public int CaptureEnd { get; set; } = -1;
+
+    /// <summary>The primitives a screenshot shows.</summary>
+    public int CapturedCount => CaptureEnd < 0 ? _items.Count : Math.Min(CaptureEnd, _items.Count);
+
     /// <summary>The primitives as a span, for a backend walking them without copies.</summary>
     public ReadOnlySpan<Primitive> Span => CollectionsMarshal.AsSpan(_items);
 
@@ -48,6 +57,7 @@ public sealed class DrawList
 
     public void Clear()
     {
+        CaptureEnd = -1;
         _items.Clear();
         _points.Clear();
         _glyphs.Clear();
@@ -193,6 +203,7 @@ public sealed class DrawList
     public void CopyTo(DrawList into)
     {
         into.Clear();
+        into.CaptureEnd = CaptureEnd;
         into._items.AddRange(Span);
         into._points.AddRange(PointSpan);
         into._glyphs.AddRange(GlyphSpan);

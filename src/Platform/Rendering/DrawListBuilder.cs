@@ -111,17 +111,47 @@ public sealed class DrawListBuilder
         var lineHeight = text.FontSize * TextLayout.LineSpacing;
         var top = -(((layout.LineCount - 1) * lineHeight) + text.FontSize) / 2f;
         var outline = Visible(text.Outline) ? text.Outline : Color.Clear;
+        if (Visible(text.Backdrop))
+        {
+            AddPlate(list, layout, pose, top, text.Alignment, size.X, text.FontSize, text.Backdrop);
+        }
+
         for (var i = 0; i < layout.LineCount; i++)
         {
-            var width = layout.Widths[i];
-            var x = text.Alignment switch
-            {
-                TextAlignment.Left => -size.X / 2f,
-                TextAlignment.Right => (size.X / 2f) - width,
-                _ => -width / 2f,
-            };
+            var x = LineLeft(text.Alignment, size.X, layout.Widths[i]);
             AddRun(list, layout, i, pose, new Vector2(x, top + (i * lineHeight)), text.FontSize, text.Color, outline, text.OutlineWidth);
         }
+    }
+
+    private static float LineLeft(TextAlignment alignment, float boxWidth, float width) => alignment switch
+    {
+        TextAlignment.Left => -boxWidth / 2f,
+        TextAlignment.Right => (boxWidth / 2f) - width,
+        _ => -width / 2f,
+    };
+
+    /// <summary>
+    /// One rounded plate round all of a text's lines, a third of a letter wider on each side: the
+    /// widest line sets its width, aligned as the lines are, from the first line's <paramref name="top"/>.
+    /// </summary>
+    private static void AddPlate(DrawList list, TextLayout layout, DrawPose pose, float top, TextAlignment alignment, float boxWidth, float fontSize, Color color)
+    {
+        var widest = 0f;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            widest = MathF.Max(widest, layout.Widths[i]);
+        }
+
+        if (widest <= 0f)
+        {
+            return;
+        }
+
+        var pad = fontSize / 3f;
+        var height = ((layout.LineCount - 1) * fontSize * TextLayout.LineSpacing) + fontSize;
+        var size = new Vector2(widest + (2f * pad), height + pad);
+        var centre = new Vector2(LineLeft(alignment, boxWidth, widest) + (widest / 2f), top + (height / 2f));
+        list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre), Size = size, Radius = MathF.Min(size.Y / 2f, fontSize / 2f), Color = color });
     }
 
     private static void AddRun(DrawList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth)
@@ -175,7 +205,16 @@ public sealed class DrawListBuilder
             return;
         }
 
-        var labels = gui.Labels;
+        AddLabels(list, gui.Labels);
+        if (gui.Notices.Count > 0)
+        {
+            list.CaptureEnd = list.Count;
+            AddLabels(list, gui.Notices);
+        }
+    }
+
+    private void AddLabels(DrawList list, IReadOnlyList<GuiLabel> labels)
+    {
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -197,6 +236,12 @@ public sealed class DrawListBuilder
             }
 
             var topLeft = new Vector2(label.TopLeft.X, Screen.Height - label.TopLeft.Y);
+            if (Visible(label.Backdrop))
+            {
+                // Left-aligned from its corner: the plate's own space starts there.
+                AddPlate(list, layout, DrawPose.Identity with { Origin = topLeft }, 0f, TextAlignment.Left, 0f, label.FontSize, label.Backdrop);
+            }
+
             for (var l = 0; l < layout.LineCount; l++)
             {
                 var at = topLeft + new Vector2(0f, l * label.FontSize * TextLayout.LineSpacing);

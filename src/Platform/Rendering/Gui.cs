@@ -10,8 +10,12 @@ namespace Twinline.Platform.Rendering;
 public sealed class Gui
 {
     private readonly List<GuiLabel> _labels = [];
+    private readonly List<GuiLabel> _notices = [];
 
     public IReadOnlyList<GuiLabel> Labels => _labels;
+
+    /// <summary>Lines about the game rather than in it, drawn over the labels and left out of screenshots.</summary>
+    public IReadOnlyList<GuiLabel> Notices => _notices;
 
     public static Gui Of(World world)
     {
@@ -27,9 +31,18 @@ public sealed class Gui
 
     /// <summary>Pass a cached string: formatting a new one every frame allocates.</summary>
     /// <param name="outline">A rim round each glyph, so the label reads over whatever passes under it.</param>
-    public static void Label(Vector2 topLeft, string text, float fontSize, Color color, Color outline = default, float outlineWidth = 0f)
-        => Of(World.Current)._labels.Add(new GuiLabel(topLeft, text, fontSize, color, outline, outlineWidth));
+    /// <param name="backdrop">A plate behind the label's lines, so nothing passes under its letters at all.</param>
+    public static void Label(Vector2 topLeft, string text, float fontSize, Color color, Color outline = default, float outlineWidth = 0f, Color backdrop = default)
+        => Of(World.Current)._labels.Add(new GuiLabel(topLeft, text, fontSize, color, outline, outlineWidth, backdrop));
+
+    /// <summary>A label shown on the screen but not in a screenshot of it.</summary>
+    public static void Notice(Vector2 topLeft, string text, float fontSize, Color color, Color backdrop)
+        => Of(World.Current)._notices.Add(new GuiLabel(topLeft, text, fontSize, color, Backdrop: backdrop));
 
     /// <summary>Called by the world before the frame's OnGui calls.</summary>
-    public void BeginFrame() => _labels.Clear();
+    public void BeginFrame()
+    {
+        _labels.Clear();
+        _notices.Clear();
+    }
 }

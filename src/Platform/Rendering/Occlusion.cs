@@ -39,7 +39,10 @@ public sealed class Occlusion
         _unseen.Clear();
         First = 0;
         Background = null;
-        for (var i = items.Length - 1; i >= 0; i--)
+
+        // A notice is painted after a screenshot is taken: what it covers must still be in the picture.
+        var occluders = list.CapturedCount;
+        for (var i = occluders - 1; i >= 0; i--)
         {
             if (IsUprightBox(items[i]) && items[i].Color.A >= 1f && items[i].Radius <= 0f && CoversScreen(items[i]))
             {
@@ -48,7 +51,7 @@ public sealed class Occlusion
             }
         }
 
-        for (var i = First; i < items.Length; i++)
+        for (var i = First; i < occluders; i++)
         {
             ref readonly var p = ref items[i];
             if (IsUprightBox(p) && p.Color.A >= 1f)

@@ -4,22 +4,23 @@ using Twinline.Platform.Storage;
 namespace Twinline.Platform.Scene;
 
 /// <summary>
-/// The log's file in the data folder, appended to line by line and flushed at once, so a crash
-/// keeps everything written before it.
+/// The log's file in the data folder, appended to line by line with no buffer in between, so a
+/// crash keeps everything written before it and a failed write leaves nothing half written.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly long _maxBytes;
-    private StreamWriter _writer;
+    private FileStream _stream;
     private long _length;
+    private byte[] _bytes = new byte[1024];
 
     private LogFile(string path, long maxBytes)
     {
         Path = path;
         _maxBytes = maxBytes;
-        _writer = OpenWriter(path, out _length);
+        _stream = OpenStream(path, out _length);
     }
 
     public string Path { get; }
@@ -34,38 +35,62 @@ public sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return (null, e.Message);
+            return (null, e.Message.TrimEnd('.'));
         }
     }
 
-    /// <summary>False when the line could not be written (a full disk, a folder gone).</summary>
-    public bool Write(string line)
+    /// <summary>Null when the line was written; else why not (a full disk, a folder gone), and nothing of it is left in the file.</summary>
+    public string? Write(string line)
     {
+        var count = Utf8.GetByteCount(line);
         try
         {
-            var bytes = Utf8.GetByteCount(line);
-            if (FileRotation.RotateIfFull(Path, _length, bytes, _maxBytes))
+            if (FileRotation.RotateIfFull(Path, _length, count, _maxBytes))
             {
-                _writer.Dispose();
-                _writer = OpenWriter(Path, out _length);
+                _stream.Dispose();
+                _stream = OpenStream(Path, out _length);
             }
 
-            _writer.Write(line);
-            _length += bytes;
-            return true;
+            if (_bytes.Length < count)
+            {
+                _bytes = new byte[Math.Max(count, _bytes.Length * 2)];
+            }
+
+            Utf8.GetBytes(line, _bytes);
+            _stream.Write(_bytes, 0, count);
+            _length += count;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            return false;
+            CutBack();
+            return e.Message.TrimEnd('.');
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _stream.Dispose();
 
-    private static StreamWriter OpenWriter(string path, out long length)
+    /// <summary>A write cut short by a full disk may have left part of its line: the file goes back to its last whole line.</summary>
+    private void CutBack()
     {
-        var stream = NoFollowFile.Append(path);
+        try
+        {
+            if (_stream.Length > _length)
+            {
+                _stream.SetLength(_length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The next line after it starts on a fresh line anyway.
+        }
+    }
+
+    private static FileStream OpenStream(string path, out long length)
+    {
+        // Unbuffered: each line goes to the file at once, and one that fails is not tried again by a later flush.
+        var stream = NoFollowFile.Append(path, bufferSize: 0);
         length = stream.Length;
-        return new StreamWriter(stream, Utf8) { AutoFlush = true };
+        return stream;
     }
 }

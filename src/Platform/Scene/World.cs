@@ -287,6 +287,10 @@ public sealed class World
         }
 
         Preferences.FlushNow();
+        foreach (var system in _systems)
+        {
+            (system as IKeepsData)?.FlushNow();
+        }
     }
 
     public int TimerCount => _timers.Count;

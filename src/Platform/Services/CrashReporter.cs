@@ -143,10 +143,23 @@ public sealed class CrashReporter : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A report cut short by a full disk is no report: it goes, so it cannot pass for one.
+            try
+            {
+                if (NoFollowFile.IsFile(path))
+                {
+                    File.Delete(path);
+                }
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do about it.
+            }
+
             if (!_failing)
             {
                 _failing = true;
-                _log.Warn($"Crash report could not be written to {Directory}: {e.Message}.");
+                _log.SaveFailed($"A crash report could not be saved to {Directory}: {e.Message.TrimEnd('.')}.");
             }
 
             return null;

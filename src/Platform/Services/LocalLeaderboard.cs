@@ -8,9 +8,9 @@ namespace Twinline.Platform.Services;
 /// <summary>
 /// The ten best runs on this computer, kept in the data folder. A damaged file costs one log line
 /// and is kept aside; the board then starts empty. A folder that cannot be written keeps the
-/// board for this run.
+/// board in memory and tries again every two seconds, so a full disk loses nothing once it has room.
 /// </summary>
-public sealed class LocalLeaderboard
+public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
 {
     public const string FileName = "leaderboard.json";
     public const int Capacity = 10;
@@ -21,13 +21,17 @@ public sealed class LocalLeaderboard
     private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
     private Utf8JsonWriter? _writer;
     private bool _writeFailed;
+    private long _retryAt;
+    private readonly Func<long> _milliseconds;
 
     // Set when a damaged file could not be moved aside: writing over it would lose it.
     private bool _leaveFileAlone;
 
-    public LocalLeaderboard(string? directory, PlatformLog log)
+    /// <param name="milliseconds">The clock the retry after a failed write waits on; the system tick unless a test moves it.</param>
+    public LocalLeaderboard(string? directory, PlatformLog log, Func<long>? milliseconds = null)
     {
         _log = log;
+        _milliseconds = milliseconds ?? (() => Environment.TickCount64);
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
         Load();
     }
@@ -54,6 +58,7 @@ public sealed class LocalLeaderboard
         {
             board = new LocalLeaderboard(DataFolder.Of(world), world.Log);
             world.Set(board);
+            world.AddSystem(board);
         }
 
         return board;
@@ -88,6 +93,29 @@ public sealed class LocalLeaderboard
 
     public void Open() => OpenRequested?.Invoke();
 
+    public FramePhase Phase => FramePhase.AfterDestruction;
+
+    /// <summary>A board that could not be saved is tried again every two seconds.</summary>
+    public void Run(World world) => RetryIfDue();
+
+    /// <summary>The last try on quit for a board a failed write left unsaved.</summary>
+    public void FlushNow()
+    {
+        if (_writeFailed)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Saves now if the last save failed and two seconds have passed since.</summary>
+    public void RetryIfDue()
+    {
+        if (_writeFailed && _milliseconds() >= _retryAt)
+        {
+            Save();
+        }
+    }
+
     private void Save()
     {
         if (FilePath is null || _leaveFileAlone)
@@ -98,16 +126,21 @@ public sealed class LocalLeaderboard
         try
         {
             AtomicFile.Write(FilePath, Serialise());
-            _writeFailed = false;
+            if (_writeFailed)
+            {
+                _log.Info($"The leaderboard is saved again to {FilePath}.");
+                _writeFailed = false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_writeFailed)
             {
-                // A warning: a folder that takes no writes has already cost the preferences' error line.
-                _log.Warn($"Leaderboard could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. It is kept for this run and saved with the next run that can be.");
+                _log.SaveFailed($"Leaderboard could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. It is kept for this run and saved when the folder takes it again.");
                 _writeFailed = true;
             }
+
+            _retryAt = _milliseconds() + 2000;
         }
     }
 

@@ -18,7 +18,14 @@ public sealed class DataFolderLock : IDisposable
 
     private readonly FileStream? _file;
 
-    private DataFolderLock(FileStream? file) => _file = file;
+    private DataFolderLock(FileStream? file, string? idNotWritten = null)
+    {
+        _file = file;
+        IdNotWritten = idNotWritten;
+    }
+
+    /// <summary>Why this game's id could not be written into the lock (a full disk); null when it was.</summary>
+    public string? IdNotWritten { get; }
 
     /// <summary>
     /// Takes the lock. Null with the holder's process id (0 when it has not written it yet) when
@@ -48,7 +55,7 @@ public sealed class DataFolderLock : IDisposable
             return new DataFolderLock(null);
         }
 
-        var file = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.ReadWrite);
+        var file = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.ReadWrite, bufferSize: 0);
         if (Posix.Flock(fd, Posix.LockExclusive | Posix.LockNonBlocking) != 0)
         {
             var error = Marshal.GetLastPInvokeError();
@@ -71,11 +78,30 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
 
-        file.SetLength(0);
-        file.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{Environment.ProcessId}\n")));
-        file.Flush();
+        try
+        {
+            file.SetLength(0);
+            file.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{Environment.ProcessId}\n")));
+            file.Flush();
+        }
+        catch (IOException e)
+        {
+            // A full disk: the lock holds all the same, a second game only cannot name this one.
+            return new DataFolderLock(file, e.Message.TrimEnd('.'));
+        }
+
         return new DataFolderLock(file);
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The system drops the lock with the descriptor; a flush that fails loses nothing.
+        }
+    }
 }

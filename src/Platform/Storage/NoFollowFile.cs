@@ -13,8 +13,8 @@ public static class NoFollowFile
     /// <summary>Creates or empties the file for writing.</summary>
     public static FileStream Create(string path) => Open(path, Posix.Truncate);
 
-    /// <summary>Opens the file for appending, creating it when missing.</summary>
-    public static FileStream Append(string path) => Open(path, Posix.Append);
+    /// <summary>Opens the file for appending, creating it when missing; a buffer of 0 sends every write to the file at once.</summary>
+    public static FileStream Append(string path, int bufferSize = 4096) => Open(path, Posix.Append, bufferSize);
 
     /// <summary>Creates a file that must not exist yet.</summary>
     public static FileStream CreateNew(string path) => Open(path, Posix.Exclusive);
@@ -51,8 +51,8 @@ public static class NoFollowFile
         }
     }
 
-    private static FileStream Open(string path, int how)
-        => new(new SafeFileHandle(OpenDescriptor(path, how), ownsHandle: true), FileAccess.Write);
+    private static FileStream Open(string path, int how, int bufferSize = 4096)
+        => new(new SafeFileHandle(OpenDescriptor(path, how), ownsHandle: true), FileAccess.Write, bufferSize);
 
     private static int OpenDescriptor(string path, int how)
     {

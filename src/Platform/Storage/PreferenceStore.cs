@@ -185,7 +185,7 @@ public sealed class PreferenceStore
         {
             if (!_writeFailed)
             {
-                _log.Error($"Preferences could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saved when the folder takes them again.");
+                _log.SaveFailed($"Preferences could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saved when the folder takes them again.");
                 _writeFailed = true;
             }
 

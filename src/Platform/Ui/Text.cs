@@ -22,6 +22,12 @@ public sealed partial class Text : Graphic
     /// <summary>Width of the rim in canvas units.</summary>
     public float OutlineWidth = 3f;
 
+    /// <summary>
+    /// A plate drawn just behind the text's lines, for a text over moving shapes: nothing passes
+    /// between or through its letters. Clear for none.
+    /// </summary>
+    public Rendering.Color Backdrop = Rendering.Color.Clear;
+
     /// <summary>Bumped whenever the content changes, so drawing can cache per text.</summary>
     [NotCloned]
     public int Version;

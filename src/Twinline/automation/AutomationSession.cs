@@ -102,7 +102,10 @@ internal sealed class AutomationSession
         }
     }
 
-    /// <summary>Writes the report, if one was asked for; a failure is logged and the run still ends well.</summary>
+    /// <summary>Why the report asked for was not written; null when it was, or none was asked for.</summary>
+    public string? ReportError { get; private set; }
+
+    /// <summary>Writes the report, if one was asked for; a failure is logged and kept in <see cref="ReportError"/>.</summary>
     public void Finish(World world)
     {
         m_clock.Stop();
@@ -113,9 +116,10 @@ internal sealed class AutomationSession
 
         var taps = (m_taps?.TapsSent ?? 0) + (m_bot?.Taps ?? 0);
         var report = m_recorder.Build(m_options, FramesRun, m_clock.Elapsed.TotalSeconds, taps);
-        if (ReportWriter.Write(m_options.ReportFile, report) is { } error)
+        ReportError = ReportWriter.Write(m_options.ReportFile, report);
+        if (ReportError is not null)
         {
-            world.Log.Warn(error);
+            world.Log.Warn(ReportError);
         }
     }
 }

@@ -3,6 +3,7 @@ using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
+using Twinline.scene;
 
 namespace Twinline.automation;
 
@@ -73,6 +74,7 @@ internal sealed class ScreenCapture(string firstPath)
         {
             Count++;
             host.World.Log.Info($"Screenshot {Count} written to {path}");
+            host.World.Find("Effects", includeInactive: true)?.GetComponent<ScreenshotNotice>()?.Show(Path.GetFileName(path));
         }
         else
         {

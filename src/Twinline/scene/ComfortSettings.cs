@@ -10,13 +10,16 @@ namespace Twinline.scene;
 /// Applies the two comfort switches, stored as preferences of our own, as soon as they change
 /// and from the first frame of a new start. Reduce motion: no screen shake and pop-ups that
 /// neither overshoot nor shrink. High contrast: brighter obstacles and points, thicker lines,
-/// and a dark rim round every text.
+/// and a dark rim round every light text.
 /// </summary>
 internal sealed partial class ComfortSettings : Component
 {
     public const string ReduceMotionKey = "ReduceMotion";
     public const string HighContrastKey = "HighContrast";
     public const float ThickLines = 1.6f;
+
+    /// <summary>A text this far from the night colour gains from a night rim.</summary>
+    public const double RimContrast = 3.0;
 
     public XTweenShake? m_shake;
     public float m_shakeStep;
@@ -115,9 +118,12 @@ internal sealed partial class ComfortSettings : Component
                 m_plainRims[text] = plain;
             }
 
-            (text.Outline, text.OutlineWidth) = on ? (Palette.Night, MathF.Max(plain.Width, text.FontSize * 0.06f)) : plain;
+            (text.Outline, text.OutlineWidth) = on && RimAddsContrast(text) ? (Palette.Night, MathF.Max(plain.Width, text.FontSize * 0.06f)) : plain;
         }
     }
+
+    /// <summary>A night rim sets a light text off; round a dark one (on a yellow button) it only smears the letters.</summary>
+    private static bool RimAddsContrast(Text text) => Color.Contrast(text.Color.WithAlpha(1f), Palette.Night) >= RimContrast;
 
     private static Color? ShapeColour(EItemType type, bool bright) => type switch
     {

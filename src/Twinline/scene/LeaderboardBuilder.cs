@@ -31,7 +31,8 @@ internal static class LeaderboardBuilder
         Backdrop(root, Palette.Scrim);
         var tap = root.AddComponent<TapTarget>();
 
-        var card = Card(root, "Card", new Vector2(0f, 40f), new Vector2(1000f, 1560f), Palette.TextDim.WithAlpha(0.5f));
+        // Its top stays below the settings button, which the scrim dims whole rather than the card cutting it.
+        var card = Card(root, "Card", new Vector2(0f, 20f), new Vector2(1000f, 1530f), Palette.TextDim.WithAlpha(0.5f));
         var close = card.GameObject.AddComponent<Button>();
         close.Actions = [InputAction.Back];
 

@@ -159,9 +159,11 @@ internal static class PlaySceneBuilder
         text.FontSize = size;
         text.Color = color;
 
-        // Labels of the play screen float over the scrolling field, light shapes included.
+        // Labels of the play screen float over the scrolling field, light shapes included: a rim,
+        // and a plate so no shape shows between the letters.
         text.Outline = Palette.Night.WithAlpha(0.85f);
         text.OutlineWidth = MathF.Max(2f, size * 0.04f);
+        text.Backdrop = Palette.Night;
         return text;
     }
 

@@ -1,3 +1,5 @@
+using Twinline.framework.core;
+using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
@@ -15,6 +17,9 @@ public sealed partial class QuitDialog : Component
     /// <summary>Where the ring goes as the question opens: the hint's Tab then moves it to Quit, whatever was focused before.</summary>
     public Button? m_stay;
 
+    /// <summary>The settings button: Back on the title closes the settings panel when it is open over it.</summary>
+    public XGameSetting? m_setting;
+
     public bool IsOpen => m_card is { ActiveSelf: true };
 
     /// <summary>Back on the title screen: opens the question, or puts it away when it is open.</summary>
@@ -22,6 +27,12 @@ public sealed partial class QuitDialog : Component
     {
         if (m_card is null)
         {
+            return;
+        }
+
+        if (m_setting is not null && XGame.UIManager?.IsOpen("XSettingPanel") == true)
+        {
+            m_setting.OnSettingClick();
             return;
         }
 

@@ -10,5 +10,6 @@ internal static class ScenePartRegistry
         PlaySceneBuilder.Build,
         ScreensSceneBuilder.Build,
         DailySceneBuilder.Build,
+        WatchSceneBuilder.Build,
     ];
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Twinline.framework.ui;
+using Twinline.game.map;
 using Twinline.game.play;
 using Twinline.game.replay;
 using Twinline.game.screens;
+using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
@@ -27,7 +29,7 @@ internal static class ScreensSceneBuilder
         var start = BuildStart(ctx, lines);
         var gameOver = BuildGameOver(ctx);
         var settings = ScreensSettingsBuilder.BuildPanel(ctx);
-        ScreensSettingsBuilder.BuildButton(ctx);
+        WireTitleSettings(ctx, start, ScreensSettingsBuilder.BuildButton(ctx));
         LeaderboardBuilder.Build(ctx);
         Register(ctx, start, gameOver, settings);
         var sounds = ScreensSoundBuilder.Build(ctx);
@@ -44,14 +46,17 @@ internal static class ScreensSceneBuilder
         // The start screen's texts float over the scrolling field: a solid rim keeps them readable over any shape.
         Rimmed(Label(content, "Title", new Vector2(0f, 520f), 150f, Palette.TextLight, "Title"));
         // The pill behind the prompt breathes, not the prompt: a text that fades out cannot be read.
+        // A night pill under it keeps the field from showing through the prompt while the halo is faint.
+        Box(content, "TapToStartBase", new Vector2(0f, 260f), new Vector2(960f, 120f), Palette.Night).CornerRadius = 60f;
         var halo = Box(content, "TapToStartHalo", new Vector2(0f, 260f), new Vector2(960f, 120f), Palette.Halo);
         halo.CornerRadius = 60f;
         halo.RaycastTarget = false;
         halo.GameObject.AddComponent<XTweenAlpha>().m_eventObject = halo;
-        Rimmed(Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true));
+        Rimmed(Label(content, "TapToStart", new Vector2(0f, 260f), 60f, Palette.TextLight, "TapToStart", padPrompt: true)).Backdrop = Color.Clear;
         Rimmed(Label(content, "TitleBest", new Vector2(0f, 110f), 60f, Palette.TextDim)).GameObject.AddComponent<BestScoreLabel>();
         // Clear of the middle of the screen, where a click that means "start" lands (the bot's too).
         AddWatchBest(content, new Vector2(0f, -200f), new Vector2(520f, 110f), new Vector2(0f, -80f));
+        Rimmed(Label(content, "TitleKeys", new Vector2(0f, -590f), Palette.MinFontSize, Palette.TextLight, "TitleKeys", width: 1000f, padPrompt: true));
 
         var view = root.AddComponent<XStartPanel>();
         view.m_content = content;
@@ -65,6 +70,23 @@ internal static class ScreensSceneBuilder
         tap.Tapped += _ => view.OnClick();
         QuitDialogBuilder.Build(root);
         return view;
+    }
+
+    /// <summary>
+    /// The settings from the title: its button once the content shows, its key from the first
+    /// frame (the climb waits under the panel), and Back there closes an open panel before it asks to quit.
+    /// </summary>
+    private static void WireTitleSettings(SceneContext ctx, XStartPanel start, XGameSetting setting)
+    {
+        start.m_setting = setting.GetComponent<Button>();
+        start.m_move = ctx.Camera.GameObject.GetComponent<XMove>();
+        var key = start.GameObject.World.CreateObject("SettingsOnKey", start.Transform, rect: true).AddComponent<Button>();
+        key.Actions = [InputAction.Settings];
+        key.Clicked += setting.OnSettingClick;
+        if (start.GetComponentInChildren<QuitDialog>(includeInactive: true) is { } quit)
+        {
+            quit.m_setting = setting;
+        }
     }
 
     private static XGameOver BuildGameOver(SceneContext ctx)
@@ -94,16 +116,17 @@ internal static class ScreensSceneBuilder
         return view;
     }
 
-    /// <summary>The "Watch best" button, shown while a best run is kept, and the line that says why one cannot be watched.</summary>
-    private static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt)
+    /// <summary>The "Watch best" button (or another kept run's), shown while the run is kept, and the line that says why one cannot be watched.</summary>
+    internal static void AddWatchBest(GameObject parent, Vector2 at, Vector2 size, Vector2 messageAt, string name = "WatchBest", string file = ReplayFile.FileName)
     {
-        var slot = Node(parent, "WatchBest", Vector2.Zero, Vector2.Zero);
+        var slot = Node(parent, name, Vector2.Zero, Vector2.Zero);
         var watch = slot.AddComponent<WatchBest>();
-        var (button, _) = Button(slot, "WatchBestButton", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "WatchBest");
+        watch.m_file = file;
+        var (button, _) = Button(slot, name + "Button", at, size, Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, name);
         button.Clicked += watch.OnClick;
         button.GameObject.SetActive(false);
         watch.m_button = button;
-        watch.m_message = Label(slot, "WatchBestMessage", messageAt, Palette.MinFontSize, Palette.Yellow, width: 940f);
+        watch.m_message = Rimmed(Label(slot, "WatchBestMessage", messageAt, Palette.MinFontSize, Palette.Yellow, width: 940f));
     }
 
     private static void Register(SceneContext ctx, params XView[] views)
@@ -116,7 +139,21 @@ internal static class ScreensSceneBuilder
         shake.ShakeDelta = ShakeStep;
         shake.m_gameObjects = [ctx.Field, .. lines.Select(l => l.GameObject)];
         effects.AddComponent<XShowFPS>();
+        effects.AddComponent<ScreenshotNotice>();
+        BuildSaveTrouble(ctx, effects.AddComponent<SaveTroubleNotice>());
         BuildComfort(ctx, effects, shake, lines);
+    }
+
+    /// <summary>The card that says nothing can be saved: low on the screen, over every view, hidden until needed.</summary>
+    private static void BuildSaveTrouble(SceneContext ctx, SaveTroubleNotice notice)
+    {
+        var card = Card(ctx.Screens, "SaveTrouble", new Vector2(0f, -790f), new Vector2(1010f, 250f), Palette.Yellow);
+        card.RaycastTarget = false;
+        var text = Label(card.GameObject, "SaveTroubleText", Vector2.Zero, Palette.MinFontSize, Palette.TextLight, width: 980f);
+        text.RaycastTarget = false;
+        notice.m_card = card.GameObject;
+        notice.m_text = text;
+        card.GameObject.SetActive(false);
     }
 
     private static void BuildComfort(SceneContext ctx, GameObject effects, XTweenShake shake, List<XLine> lines)

@@ -115,6 +115,7 @@ internal static class ScreensSettingsBuilder
         button.Actions = [InputAction.Settings, InputAction.Back];
         var setting = go.AddComponent<XGameSetting>();
         button.Clicked += setting.OnSettingClick;
+        go.AddComponent<FocusLossPause>().m_setting = setting;
 
         // The play screen shows the button when a run begins; until then it stays out of the way.
         var play = FindPlayPanel(ctx.World);

@@ -45,11 +45,15 @@ internal static class ScreensWidgets
         return text;
     }
 
-    /// <summary>Gives a label a solid night-blue rim, for texts with the field scrolling behind them.</summary>
+    /// <summary>
+    /// For texts with the field scrolling behind them: a solid night-blue rim, and a night plate
+    /// behind the lines so no shape shows between or through the letters.
+    /// </summary>
     public static Text Rimmed(Text text)
     {
         text.Outline = Palette.Night;
         text.OutlineWidth = Palette.RimWidth(text.FontSize);
+        text.Backdrop = Palette.Night;
         return text;
     }
 

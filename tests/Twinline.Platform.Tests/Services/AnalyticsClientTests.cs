@@ -69,27 +69,26 @@ public sealed class AnalyticsClientTests
     }
 
     [Fact]
-    public void UnwritableFolderCostsOneWarningAndTheClientCarriesOn()
+    public void AnUnwritableFolderCostsOneLineAndItsEventsAreWrittenOnceItCanBe()
     {
         using var folder = new ScratchFolder();
         var blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "x");
-        var warnings = new List<string>();
+        var lines = new List<string>();
         var log = Quiet();
-        log.Written += (severity, text) =>
-        {
-            if (severity == LogSeverity.Warning)
-            {
-                warnings.Add(text);
-            }
-        };
+        log.Written += (_, text) => lines.Add(text);
         var client = new EventAnalyticsClient(blocker, log);
 
         client.LogEvent("a", []);
         client.LogEvent("b", []);
 
-        Assert.Single(warnings);
+        Assert.Contains("could not be saved", Assert.Single(lines), StringComparison.Ordinal);
         Assert.Empty(client.File.ReadLines());
+
+        // Room again: the kept events come first, in order.
+        File.Delete(blocker);
+        client.LogEvent("c", []);
+        Assert.Equal(["a", "b", "c"], client.File.ReadLines().Select(l => Parse(l).GetProperty("event").GetString()));
     }
 
     private static PlatformLog Quiet() => new() { ToConsole = false };

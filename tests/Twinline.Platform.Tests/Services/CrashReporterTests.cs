@@ -38,7 +38,7 @@ public sealed class CrashReporterTests
     }
 
     [Fact]
-    public void UnwritableFolderGivesAWarningAndNoFile()
+    public void UnwritableFolderGivesOneLineAndNoFile()
     {
         using var folder = new ScratchFolder();
         var blocker = Path.Combine(folder.Path, "file");
@@ -49,7 +49,8 @@ public sealed class CrashReporterTests
         using var crash = new CrashReporter(blocker, log);
 
         Assert.Null(crash.ReportException("a", "b", "c"));
-        Assert.Contains(lines, l => l.Item1 == LogSeverity.Warning);
+        Assert.Null(crash.ReportException("d", "e", "f"));
+        Assert.Contains("could not be saved", Assert.Single(lines).Item2, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -34,12 +34,16 @@ public sealed class ShippedTextsTests
             Assert.True(value.Contains(click, StringComparison.Ordinal) && value.Contains(space, StringComparison.Ordinal), $"{language} {key}: {value}");
         }
 
-        // What closes the board or an advert and what stops a replay: all three, since all three do.
-        foreach (var key in new[] { "BoardClose", "ReplayLabel", "TapToClose" })
+        // What closes the board or an advert: all three, since all three do.
+        foreach (var key in new[] { "BoardClose", "TapToClose" })
         {
             var value = texts.ValueByKey(key) ?? string.Empty;
             Assert.True(value.Contains(click, StringComparison.OrdinalIgnoreCase) && value.Contains(space, StringComparison.Ordinal) && value.Contains("Esc", StringComparison.Ordinal), $"{language} {key}: {value}");
         }
+
+        // A replay stops on Esc alone; Space pauses it.
+        Assert.Contains("Esc", texts.ValueByKey("ReplayLabel") ?? string.Empty, StringComparison.Ordinal);
+        Assert.Contains(space, texts.ValueByKey("WatchKeys") ?? string.Empty, StringComparison.Ordinal);
 
         foreach (var key in new[] { "GameOverKeys", "SettingsKeys" })
         {

@@ -27,9 +27,9 @@ public class PatternEditorTests
         Assert.Contains("1,(100|520),0,(100|100)", session.Text, StringComparison.Ordinal);
         session.Rotate(EditorSession.TurnStep);
         texts.Add(session.Text);
-        session.Resize(1.5f, 2f);
+        session.Resize(2, 5);
         texts.Add(session.Text);
-        Assert.Contains("1,(100|520),15,(150|200)", session.Text, StringComparison.Ordinal);
+        Assert.Contains("1,(100|520),15,(140|200)", session.Text, StringComparison.Ordinal);
         session.Duplicate();
         texts.Add(session.Text);
         Assert.StartsWith("4:", session.Text, StringComparison.Ordinal);
@@ -37,7 +37,7 @@ public class PatternEditorTests
         session.MoveSelectedTo(new Vector2(-33f, 640f));
         session.MoveSelectedTo(new Vector2(-48f, 651f));
         texts.Add(session.Text);
-        Assert.Contains("1,(-40|660),15,(150|200)", session.Text, StringComparison.Ordinal);
+        Assert.Contains("1,(-40|660),15,(140|200)", session.Text, StringComparison.Ordinal);
         session.Delete();
         texts.Add(session.Text);
 
@@ -109,7 +109,7 @@ public class PatternEditorTests
     [Fact]
     public void SavingReplacesTheLineInPlaceAndKeepsTheFileBeforeAsABackup()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         var before = "1:1,(0|420),0,(140|140)@1:3,(-200|160),0,(40|40)\n" + Gate + "\n";
         File.WriteAllText(folder.Map, before);
         var (session, problem) = EditorSession.Open(folder.Map, 2);
@@ -118,7 +118,7 @@ public class PatternEditorTests
         session.Rotate(EditorSession.TurnStep);
 
         var (saved, message) = session.Save(Step, Walls);
-        Assert.True(saved, message);
+        Assert.True(saved, message.ToString());
         var lines = File.ReadAllLines(folder.Map);
         Assert.Equal(2, lines.Length);
         Assert.Equal(before.Split('\n')[0], lines[0]);
@@ -131,7 +131,7 @@ public class PatternEditorTests
     [Fact]
     public void ANewPatternIsSavedAsANewLastLineAndThenInPlace()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n\n");
         var (session, _) = EditorSession.Open(folder.Map, null);
         foreach (var shape in new XShapeData(Gate).m_items)
@@ -142,20 +142,20 @@ public class PatternEditorTests
         Assert.True(session.Save(Step, Walls).Saved);
         Assert.Equal(2, session.Line);
         session.Selected = 0;
-        session.Resize(0.9f, 1f);
+        session.Resize(-1, 0);
         Assert.True(session.Save(Step, Walls).Saved);
         Assert.Equal(2, File.ReadAllLines(folder.Map).Length);
     }
 
     [Theory]
-    [InlineData("a wall across the screen", "no fair route")]
+    [InlineData("a wall across the screen", "no way through")]
     [InlineData("an obstacle and no point", "the pattern has no point; add a yellow or a blue one")]
     [InlineData("a point and no obstacle", "the pattern has no obstacle; add a round one or a box")]
     [InlineData("nothing", "the pattern is empty; add an obstacle and a point")]
     [InlineData("six obstacles", "the game places 1 to 5 obstacles; this one has 6")]
     public void APatternThatDoesNotReadOrHasNoFairRouteIsRefusedAndNothingIsWritten(string pattern, string reason)
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         var (session, _) = EditorSession.Open(folder.Map, 1);
         while (session.Shapes.Count > 0)
@@ -164,10 +164,21 @@ public class PatternEditorTests
             session.Delete();
         }
 
-        if (pattern is "a wall across the screen" or "an obstacle and no point")
+        if (pattern is "an obstacle and no point")
         {
             session.Add(EShapeType.Rectangle, new Vector2(0f, 400f));
-            session.Resize(pattern == "a wall across the screen" ? 11f : 3f, 0.5f);
+        }
+
+        if (pattern is "a wall across the screen")
+        {
+            // Two boxes end to end, each put in place by typing its numbers.
+            foreach (var x in new[] { "-290", "290" })
+            {
+                session.Add(EShapeType.Rectangle, new Vector2(0f, 400f));
+                session.Resize(25, -2);
+                Assert.Null(session.SetField(ShapeField.X, x));
+                Assert.Null(session.SetField(ShapeField.Y, "400"));
+            }
         }
 
         if (pattern is "a wall across the screen" or "a point and no obstacle" or "six obstacles")
@@ -185,7 +196,7 @@ public class PatternEditorTests
 
         var (saved, message) = session.Save(Step, Walls);
         Assert.False(saved);
-        Assert.Contains(reason, message, StringComparison.Ordinal);
+        Assert.Contains(reason, message.ToString(), StringComparison.Ordinal);
         if (pattern != "a wall across the screen")
         {
             // The editor's top lines give the same reason while the pattern is being made.
@@ -198,7 +209,7 @@ public class PatternEditorTests
     [Fact]
     public void InTheWindowSceneTheMouseSelectsAndTheButtonsAndKeysEditSaveAndPlayTest()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         using var game = new TestGame(1, o =>
         {
@@ -234,7 +245,7 @@ public class PatternEditorTests
     [Fact]
     public void ClosingTheEditorWithAChangeNotSavedKeepsThePatternOnTheTerminalAndInTheLog()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         var (session, _) = EditorSession.Open(folder.Map, 1);
         Assert.False(session.HasUnsavedChanges);
@@ -283,7 +294,7 @@ public class PatternEditorTests
     public void TheEditorsLinesStayOnTheScreenWhateverTheyHaveToSay(string which)
     {
         // A new pattern has no route and says why; with the key list open there is most to show.
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         using var game = new TestGame(1, o =>
         {
@@ -309,7 +320,7 @@ public class PatternEditorTests
     [Fact]
     public void TheSelectionTurnsAndResizesByDraggingItsHandles()
     {
-        using var folder = new Folder();
+        using var folder = new EditorFolder();
         File.WriteAllText(folder.Map, Gate + "\n");
         using var game = new TestGame(1, o =>
         {
@@ -360,15 +371,4 @@ public class PatternEditorTests
 
     private static Button Tool(TestGame game, string caption)
         => game.World.Find("EditorTools", includeInactive: false)!.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()).First(b => b!.GameObject.Name == caption)!;
-
-    private sealed class Folder : IDisposable
-    {
-        public Folder() => Directory.CreateDirectory(Path);
-
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"twinline-editor-{Guid.NewGuid():N}");
-
-        public string Map => System.IO.Path.Combine(Path, "map");
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
 }

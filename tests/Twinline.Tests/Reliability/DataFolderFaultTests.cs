@@ -80,6 +80,11 @@ public class DataFolderFaultTests
         using var file = JsonDocument.Parse(File.ReadAllBytes(System.IO.Path.Combine(folder.Path, PreferenceStore.FileName)));
         Assert.Equal(best, file.RootElement.GetProperty("Ints").GetProperty("MaxHistoryScore").GetInt32());
         Assert.Contains(game.LogLines, l => l.Text.Contains("saved again", StringComparison.Ordinal));
+
+        // The board's runs too, best first.
+        using var board = JsonDocument.Parse(File.ReadAllBytes(System.IO.Path.Combine(folder.Path, Twinline.Platform.Services.LocalLeaderboard.FileName)));
+        Assert.Equal(best, board.RootElement.GetProperty("runs")[0].GetProperty("score").GetInt32());
+        Assert.True(game.World.Log.SaveFailures > 0);
     }
 
     /// <summary>A folder that refuses writes: a tmpfs remounted read-only as root, else a folder without write permission.</summary>

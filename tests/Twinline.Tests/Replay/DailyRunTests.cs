@@ -42,6 +42,9 @@ public class DailyRunTests
         Assert.False(daily.LastWasBest);
         Assert.Equal(best.Score, daily.BestToday);
         Assert.Equal(best.ToText(), File.ReadAllText(daily.ReplayPath!));
+
+        // The last run is kept beside the best, worse or not.
+        Assert.Equal(worse.ToText(), File.ReadAllText(Path.Combine(game.DataDir, ReplayKeeper.LastFileName)));
         game.Step();
         Assert.Contains(best.Score.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), game.View<Text>("DailyResult").Content, StringComparison.Ordinal);
 

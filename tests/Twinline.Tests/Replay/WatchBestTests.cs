@@ -70,7 +70,7 @@ public class WatchBestTests
     {
         var all = new List<WatchBest>();
         game.World.Find("XStartPanel", includeInactive: true)!.CollectComponents(all, includeInactive: true);
-        return Assert.Single(all);
+        return Assert.Single(all, w => w.m_file == ReplayFile.FileName);
     }
 
     private static string Kept(TestGame game, string version, string? map) => new ReplayFile

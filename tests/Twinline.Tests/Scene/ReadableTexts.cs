@@ -28,7 +28,11 @@ internal static class ReadableTexts
 
     public sealed record Reading(string Name, string Content, double Contrast, float FontSize);
 
-    public static List<Reading> Measure(World world)
+    /// <param name="asDrawn">
+    /// Measure this very frame: the field's shapes count where they are, and a rim does not, since
+    /// the backdrop shows between the letters (a text's own plate does).
+    /// </param>
+    public static List<Reading> Measure(World world, bool asDrawn = false)
     {
         var list = new RenderOrder();
         list.Build(world);
@@ -45,7 +49,7 @@ internal static class ReadableTexts
             var worst = double.MaxValue;
             foreach (var point in SamplePoints(text, camera))
             {
-                worst = Math.Min(worst, Worst(point, behind, !Under(text, "Field"), Variants(text), text.Outline, text.OutlineWidth));
+                worst = Math.Min(worst, Worst(point, behind, !Under(text, "Field"), Variants(text), text.Outline, text.OutlineWidth, text.Backdrop, asDrawn));
             }
 
             readings.Add(new Reading(text.GameObject.Name, text.Content, worst, text.FontSize));
@@ -55,7 +59,7 @@ internal static class ReadableTexts
         foreach (var label in world.Get<Gui>()?.Labels ?? [])
         {
             var inside = new Vector2(label.TopLeft.X + label.FontSize, label.TopLeft.Y - (label.FontSize / 2f));
-            var worst = Worst(inside, list.Items.OfType<Image>(), overField: true, [label.Color], label.Outline, label.OutlineWidth);
+            var worst = Worst(inside, list.Items.OfType<Image>(), overField: true, [label.Color], label.Outline, label.OutlineWidth, label.Backdrop, asDrawn);
             readings.Add(new Reading(LabelName, label.Text, worst, label.FontSize));
         }
 
@@ -102,21 +106,23 @@ internal static class ReadableTexts
     }
 
     /// <summary>The lowest contrast a text's colours reach over every backdrop the screen graphics can give at a point.</summary>
-    private static double Worst(Vector2 point, IEnumerable<Image> drawnBefore, bool overField, List<Color> colours, Color outline, float outlineWidth)
+    private static double Worst(Vector2 point, IEnumerable<Image> drawnBefore, bool overField, List<Color> colours, Color outline, float outlineWidth, Color plate, bool asDrawn)
     {
-        var behind = drawnBefore.Where(g => !Under(g, "Field") && !Under(g, "Advert") && Covers(g, point)).Select(Variants).ToList();
+        var behind = drawnBefore.Where(g => (asDrawn || !Under(g, "Field")) && !Under(g, "Advert") && Covers(g, point)).Select(Variants).ToList();
 
         // The field scrolls under every screen: any of its shapes may pass behind, just over the sky.
-        if (overField && behind.Count > 0)
+        if (overField && behind.Count > 0 && !asDrawn)
         {
             behind.Insert(1, FieldShapes);
         }
 
         var worst = double.MaxValue;
-        foreach (var backdrop in Combinations(behind))
+        foreach (var stack in Combinations(behind))
         {
+            var backdrop = Over(plate, stack);
+
             // A solid rim round each glyph is what the glyph is seen against.
-            var around = outline.A >= 0.8f && outlineWidth >= 2f ? Over(outline, backdrop) : backdrop;
+            var around = !asDrawn && outline.A >= 0.8f && outlineWidth >= 2f ? Over(outline, backdrop) : backdrop;
             foreach (var colour in colours)
             {
                 worst = Math.Min(worst, Contrast(Over(colour, around), around));
@@ -139,20 +145,10 @@ internal static class ReadableTexts
     }
 
     /// <summary>The contrast ratio of two opaque colours by relative luminance: 1 to 21.</summary>
-    public static double Contrast(Color a, Color b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
+    public static double Contrast(Color a, Color b) => Color.Contrast(a, b);
 
     private static Color Over(Color top, Color under)
         => new(under.R + ((top.R - under.R) * top.A), under.G + ((top.G - under.G) * top.A), under.B + ((top.B - under.B) * top.A), 1f);
-
-    private static double Luminance(Color c)
-    {
-        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-    }
 
     /// <summary>The colours a graphic passes through: its own and the ends of its fades.</summary>
     private static List<Color> Variants(Graphic g)

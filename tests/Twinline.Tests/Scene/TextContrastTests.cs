@@ -86,6 +86,28 @@ public class TextContrastTests(ITestOutputHelper output)
         Assert.All(expected, name => Assert.Contains(seen, r => r.Name.StartsWith(name.Replace("(Clone)", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal)));
     }
 
+    /// <summary>A light shape of the field under the middle of each text a player reads over the field: the text still reads, rims not counted.</summary>
+    [Fact]
+    public void TextsOverTheFieldReadWithAShapeRightUnderThem()
+    {
+        using var play = new PlayFixture();
+        var game = play.Game;
+        var start = game.View<XStartPanel>("XStartPanel");
+        game.World.Preferences.SetInt("MaxHistoryScore", 31);
+        game.StepUntil(() => start.CameraMove);
+        game.World.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
+        game.PressKey(Key.F3);
+        game.Step(2);
+        var seen = UnderAShape(game, ["Title", "TapToStart", "TitleBest", "TitleKeys"], labels: true);
+
+        play.EnterPlay();
+        game.StepUntil(() => play.State == EGameState.Playing, 120);
+        seen.AddRange(UnderAShape(game, ["ScoreText", "BestText"], labels: false));
+
+        var faint = seen.Where(r => r.Contrast < ReadableTexts.MinContrast).Select(r => $"{r.Name} '{r.Content}' {r.Contrast:F2}:1").ToList();
+        Assert.True(faint.Count == 0, "Covered by a shape: " + string.Join("; ", faint));
+    }
+
     [Fact]
     public void AFadingPromptIsCaught()
     {
@@ -167,6 +189,46 @@ public class TextContrastTests(ITestOutputHelper output)
         var reading = ReadableTexts.Measure(game.World).Single(r => r.Name == ReadableTexts.LabelName);
         Assert.True(reading.Contrast < 3, $"contrast {reading.Contrast:F2}");
         Assert.True(reading.FontSize < Palette.MinFontSize);
+    }
+
+    /// <summary>Puts an obstacle-coloured box of the field under each named text (and each immediate-mode label) and measures the frame as drawn.</summary>
+    private static List<ReadableTexts.Reading> UnderAShape(TestGame game, string[] names, bool labels)
+    {
+        var field = game.World.Find("Field", includeInactive: true)!.Transform;
+        var shapes = new List<GameObject>();
+        void ShapeAt(Vector2 local)
+        {
+            var shape = game.World.CreateObject("TestShape", field, rect: true);
+            shape.AddComponent<Image>().Color = Palette.Obstacle;
+            shape.RectTransform.Size = new Vector2(160f, 160f);
+            shape.Transform.LocalPosition = new Vector3(local, 0f);
+            shapes.Add(shape);
+        }
+
+        foreach (var name in names)
+        {
+            var at = game.World.Find(name, includeInactive: false)!.Transform;
+            ShapeAt(new Vector2(field.InverseTransformPoint(at.Position).X, field.InverseTransformPoint(at.Position).Y));
+        }
+
+        if (labels)
+        {
+            foreach (var label in game.World.Get<Gui>()!.Labels)
+            {
+                ShapeAt(new Vector2(label.TopLeft.X + label.FontSize - (Screen.Width / 2f), label.TopLeft.Y - (label.FontSize / 2f) - (Screen.Height / 2f)));
+            }
+        }
+
+        game.Step();
+        var readings = ReadableTexts.Measure(game.World, asDrawn: true)
+            .Where(r => names.Contains(r.Name) || (labels && r.Name == ReadableTexts.LabelName)).ToList();
+        Assert.Equal(names.Length + (labels ? 2 : 0), readings.Count);
+        foreach (var shape in shapes)
+        {
+            shape.SetActive(false);
+        }
+
+        return readings;
     }
 
     private static EGameState XGameModelState(TestGame game) => Twinline.framework.core.XGame.Facade.GetModel<XGameModel>().GameState;

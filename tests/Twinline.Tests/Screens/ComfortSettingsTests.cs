@@ -91,7 +91,7 @@ public class ComfortSettingsTests
     }
 
     [Fact]
-    public void HighContrastBrightensShapesThickensLinesAndRimsEveryTextAndOffPutsThemBack()
+    public void HighContrastBrightensShapesThickensLinesAndRimsEveryLightTextAndOffPutsThemBack()
     {
         using var play = new PlayFixture();
         play.StartPlaying();
@@ -106,7 +106,11 @@ public class ComfortSettingsTests
         play.Game.Step();
         Assert.Equal(width * ComfortSettings.ThickLines, line.Width, 4);
         Assert.Equal(Color.White, obstacle.Color);
-        Assert.All(AllTexts(play.Game.World), t => Assert.True(t.Outline.A > 0.5f, $"{t.GameObject.Name} has no rim"));
+        // Light texts get a night rim; dark ones (the captions on yellow buttons) keep theirs, which adds nothing.
+        var (light, dark) = (AllTexts(play.Game.World).Where(Light).ToList(), texts.Where(t => !Light(t)).ToList());
+        Assert.All(light, t => Assert.True(t.Outline.A > 0.5f, $"{t.GameObject.Name} has no rim"));
+        Assert.Contains(dark, t => t.Transform.Parent?.GameObject.Name == "Restart");
+        Assert.All(dark, t => Assert.Equal(plainRims[texts.IndexOf(t)], t.Outline));
 
         play.Game.World.Preferences.SetInt(ComfortSettings.HighContrastKey, 0);
         play.Game.Step();
@@ -129,6 +133,8 @@ public class ComfortSettingsTests
         var line = next.World.Find("LeftLine", includeInactive: true)!.GetComponent<XLine>()!.m_lineRender!;
         Assert.Equal(FieldSceneBuilder.LineWidth * ComfortSettings.ThickLines, line.Width, 4);
     }
+
+    private static bool Light(Text text) => Color.Contrast(text.Color.WithAlpha(1f), Palette.Night) >= ComfortSettings.RimContrast;
 
     private static void OpenSettings(PlayFixture play)
     {

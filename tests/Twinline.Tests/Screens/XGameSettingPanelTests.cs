@@ -82,10 +82,10 @@ public sealed class XGameSettingPanelTests : IDisposable
     }
 
     [Fact]
-    public void EscapeOpensAndClosesThePanelWhileTheButtonIsShown()
+    public void TheSettingsKeyOpensAndEscapeClosesThePanelOverTheTitle()
     {
-        SettingButton.GameObject.SetActive(true);
-        m_screens.Game.Press(InputAction.Back);
+        // On the title Escape asks to quit; only with the panel open does it close the panel.
+        m_screens.Game.Press(InputAction.Settings);
         Assert.True(m_screens.UI.IsOpen("XSettingPanel"));
         m_screens.Game.Step(30);
 

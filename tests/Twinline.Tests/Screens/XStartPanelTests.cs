@@ -6,17 +6,12 @@ namespace Twinline.Tests.Screens;
 public class XStartPanelTests
 {
     [Fact]
-    public void TheFieldStartsOncePerEntryAndEarlyTapsAreIgnored()
+    public void TheFieldStartsOncePerEntry()
     {
         using var screens = new ScreensGame();
         var start = screens.View<XStartPanel>("XStartPanel");
         var content = start.m_content!;
         Assert.False(content.ActiveSelf);
-
-        screens.Game.Step(30);
-        screens.Game.Tap();
-        Assert.True(screens.UI.IsOpen("XStartPanel"));
-        Assert.Equal(0, screens.Count("OnRestoreMove"));
 
         screens.Game.StepUntil(() => start.CameraMove);
         Assert.True(content.ActiveSelf);
@@ -27,6 +22,37 @@ public class XStartPanelTests
         Assert.Equal(1, screens.Count("OnRestoreMove"));
         Assert.Equal(1, screens.Count("OpenBlock"));
         Assert.True(screens.UI.IsOpen("XStartPanel"));
+    }
+
+    /// <summary>A press during the climb is not lost: the title leaves as soon as it is ready, once however many presses came.</summary>
+    [Theory]
+    [InlineData("tap", 1)]
+    [InlineData("Space", 1)]
+    [InlineData("tap", 3)]
+    public void APressDuringTheClimbLeavesTheMomentTheTitleIsReady(string press, int presses)
+    {
+        using var screens = new ScreensGame();
+        var start = screens.View<XStartPanel>("XStartPanel");
+        screens.Game.Step(20);
+        for (var i = 0; i < presses; i++)
+        {
+            if (press == "tap")
+            {
+                screens.Game.Tap();
+            }
+            else
+            {
+                screens.Game.PressKey(Twinline.Platform.Input.Key.Space);
+            }
+        }
+
+        Assert.True(screens.UI.IsOpen("XStartPanel"));
+        Assert.Equal(0, screens.Count("OnRestoreMove"));
+
+        screens.Game.StepUntil(() => start.CameraMove);
+        screens.Game.StepUntil(() => screens.UI.IsOpen("XGuidePanel"), 2, "the title to leave for the tutorial");
+        Assert.False(screens.UI.IsOpen("XStartPanel"));
+        Assert.Equal(1, screens.Count("OpenBlock"));
     }
 
     [Fact]

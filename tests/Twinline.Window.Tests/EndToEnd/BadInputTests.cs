@@ -25,6 +25,9 @@ public class BadInputTests
         { "huge map", ["--headless", "--map", "{big}"], "is larger than 4 MB." },
         { "line past the map", ["--headless", "--edit-map", "61"], "twinline: --edit-map: the map has no line 61; it has lines 1 to 60, or use --edit-map new" },
         { "negative line", ["--headless", "--edit-map", "-1"], "twinline: --edit-map: '-1' is not a line number (a whole number from 1); it has lines 1 to 60" },
+        { "report to a folder", ["--headless", "--report", "{folder}"], "is a folder; name a file for the report." },
+        { "report over a file of the system's", ["--headless", "--report", "/proc/version"], "twinline: --report: /proc/version cannot be written" },
+        { "report in a folder that is not there", ["--headless", "--report", "/no/such/dir/r.json"], "twinline: --report: there is no folder /no/such/dir." },
         { "editor and replay", ["--headless", "--edit-map", "3", "--replay", "{big}"], "twinline: --edit-map and --replay cannot be used together" },
     };
 
@@ -51,6 +54,34 @@ public class BadInputTests
         Assert.StartsWith("twinline: ", line, StringComparison.Ordinal);
         Assert.Contains(message, line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(data), $"{attack}: the data folder was made before the input was checked.");
+        Assert.False(Directory.Exists("/no/such"), $"{attack}: made a folder it was given");
+    }
+
+    /// <summary>The report's folder goes away during the run: the end says the report is missing, and the exit says it failed.</summary>
+    [Fact]
+    public void AReportThatCannotBeWrittenAtTheEndIsOneLineAndExitTwo()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var reports = folder.File("reports");
+        Directory.CreateDirectory(reports);
+        using var game = new GameProcess(["--headless", "--frames", "100000000", "--autoplay", "--data-dir", data, "--report", Path.Combine(reports, "r.json")]);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(Path.Combine(data, "twinline.log")) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+        }
+
+        // The log comes before the signal handlers: give the run time to be under way.
+        Thread.Sleep(2000);
+        Directory.Delete(reports);
+        game.Terminate();
+        var code = game.WaitForExit(Timeout);
+
+        Assert.True(code == 2, $"exit {code}\n{game.Output}");
+        var line = Assert.Single(game.Terminal.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"twinline: --report: the report was not written: there is no folder {reports}.", line);
+        Assert.False(Directory.Exists(reports));
     }
 
     [Theory]

@@ -96,11 +96,11 @@ public class HeadlessRunTests
 
     /// <summary>
     /// A new player can leave the title 1.5 s after launch: from a fresh data folder one tap at frame
-    /// 90 ends in the tutorial, while a tap during the lines' climb (frame 30) is still ignored.
+    /// 90 ends in the tutorial, and so does one during the lines' climb (frame 30), kept until the title is ready.
     /// </summary>
     [Theory]
     [InlineData(90, "XGuidePanel")]
-    [InlineData(30, "XStartPanel")]
+    [InlineData(30, "XGuidePanel")]
     public void ASingleTapOnTheTitleOfAFreshGame(int tapFrame, string lastView)
     {
         using var folder = new TempFolder();

@@ -14,14 +14,20 @@ public class ReleaseFilesTests
 
     private static string Root => NativeBuild.RepoRoot!;
 
-    private static string Deb => Path.Combine(Root, "artifacts", $"twinline_{AppVersion.Version}_amd64.deb");
+    private static string Deb => DebOf("twinline");
+
+    private static string DebOf(string package) => Path.Combine(Root, "artifacts", $"{package}_{AppVersion.Version}_amd64.deb");
+
+    private static string BoardStage => Path.Combine(Root, "artifacts", "package", $"twinline-board-{AppVersion.Version}-linux-x64");
 
     private static string Stage => Path.Combine(Root, "artifacts", "package", $"twinline-{AppVersion.Version}-linux-x64");
 
-    [PackageFact]
-    public void TheDebianPackageHasNoLintianErrorOrWarning()
+    [PackageTheory]
+    [InlineData("twinline")]
+    [InlineData("twinline-board")]
+    public void TheDebianPackagesHaveNoLintianErrorOrWarning(string package)
     {
-        var (code, output) = NativeBuild.RunProgram("lintian", Timeout, null, "--fail-on", "error,warning", Deb);
+        var (code, output) = NativeBuild.RunProgram("lintian", Timeout, null, "--fail-on", "error,warning", DebOf(package));
         Assert.True(code == 0, $"lintian found problems:\n{output}");
         Assert.DoesNotContain("\nE: ", "\n" + output, StringComparison.Ordinal);
         Assert.DoesNotContain("\nW: ", "\n" + output, StringComparison.Ordinal);
@@ -37,6 +43,34 @@ public class ReleaseFilesTests
         Check("mandoc", "-T", "lint", "-W", "warning", manual);
         Assert.Contains($"Twinline {AppVersion.Version}", File.ReadAllText(manual), StringComparison.Ordinal);
         Assert.Contains($"version=\"{AppVersion.Version}\"", File.ReadAllText(metainfo), StringComparison.Ordinal);
+        Check("mandoc", "-T", "lint", "-W", "warning", Path.Combine(BoardStage, "twinline-board.8"));
+    }
+
+    [PackageFact]
+    public void TheBoardsManualNamesTheOptionsItsHelpNames()
+    {
+        static HashSet<string> Options(string text) => System.Text.RegularExpressions.Regex.Matches(text, @"(?<![\w-])--?[a-z][a-z-]*")
+            .Select(m => m.Value).ToHashSet();
+        var manual = File.ReadAllText(Path.Combine(BoardStage, "twinline-board.8")).Replace(@"\-", "-", StringComparison.Ordinal);
+        var options = manual[manual.IndexOf(".SH OPTIONS", StringComparison.Ordinal)..manual.IndexOf(".SH ENVIRONMENT", StringComparison.Ordinal)];
+        var help = Check(Path.Combine(BoardStage, "twinline-board", "Twinline.Board"), "--help");
+        Assert.Equal(Options(help).Order(), Options(options).Order());
+    }
+
+    [PackageFact]
+    public void SystemdAcceptsTheBoardsUnit()
+    {
+        using var folder = new TempFolder();
+        // The unit as installed, run from where the package keeps the service.
+        var unit = folder.File("twinline-board.service");
+        File.WriteAllText(unit, File.ReadAllText(Path.Combine(BoardStage, "twinline-board.service"))
+            .Replace("/usr/lib/twinline-board/", Path.Combine(BoardStage, "twinline-board") + "/", StringComparison.Ordinal));
+        var output = Check("systemd-analyze", "verify", "--man=no", unit);
+        Assert.DoesNotContain("twinline-board.service:", output, StringComparison.Ordinal);
+        foreach (var hardening in new[] { "DynamicUser=yes", "StateDirectory=twinline-board", "ProtectSystem=strict", "NoNewPrivileges=yes" })
+        {
+            Assert.Contains(hardening, File.ReadAllText(unit), StringComparison.Ordinal);
+        }
     }
 
     [PackageFact]
@@ -59,10 +93,13 @@ public class ReleaseFilesTests
 
         var deb = Check(release, "packaging/linux/deb/build", copy, AppVersion.Version, folder.Path).Trim().Split('\n')[^1];
         Assert.Equal(File.ReadAllBytes(Deb), File.ReadAllBytes(deb));
+        var boardDeb = Check(release, "packaging/board/deb/build", Path.Combine(BoardStage, "twinline-board"), AppVersion.Version, folder.Path).Trim().Split('\n')[^1];
+        Assert.Equal(File.ReadAllBytes(DebOf("twinline-board")), File.ReadAllBytes(boardDeb));
 
         var sums = File.ReadAllText(Path.Combine(Root, "artifacts", "SHA256SUMS"));
         Assert.Contains($"{name}.tar.gz", sums, StringComparison.Ordinal);
         Assert.Contains(Path.GetFileName(Deb), sums, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(DebOf("twinline-board")), sums, StringComparison.Ordinal);
     }
 
     private static long ReleaseTime(string archive)

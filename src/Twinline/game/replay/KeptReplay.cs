@@ -9,10 +9,10 @@ namespace Twinline.game.replay;
 /// button of a world: read again only when the file changed, and a file this game cannot play is
 /// named once in the log.
 /// </summary>
-internal sealed class KeptReplay(World world)
+internal sealed class KeptReplay(World world, string file = ReplayFile.FileName)
 {
     // The data folder does not move: worked out once, not at every look.
-    private readonly string? m_path = ReplayKeeper.PathIn(world);
+    private readonly string? m_path = ReplayKeeper.PathIn(world) is { } best ? Path.Combine(Path.GetDirectoryName(best)!, file) : null;
     private FileStamp? m_seen;
     private bool m_looked;
     private bool m_playable;

@@ -70,6 +70,9 @@ internal sealed class ReplayFile
     /// </summary>
     public bool StartedFresh => LeftGoesRight && !Early && BitConverter.SingleToUInt32Bits(Height) == BitConverter.SingleToUInt32Bits(FreshHeight);
 
+    /// <summary>About how many frames the run lasted: to its last tap, tick or pause (a tick falls every 6 frames of play).</summary>
+    public int Length => Math.Max(Last(Taps), Math.Max(Last(Ticks), Last(Pauses)));
+
     public string ToText()
     {
         var text = new StringBuilder();
@@ -152,6 +155,8 @@ internal sealed class ReplayFile
 
         return MapHash != mapHash ? "it was made with another map" : null;
     }
+
+    private static int Last(IReadOnlyList<int> frames) => frames.Count > 0 ? frames[^1] : 0;
 
     /// <summary>Each frame less the one before; a delta that repeats is written once as "delta*times" (ticks are mostly 6*n).</summary>
     private static StringBuilder AppendDeltas(StringBuilder text, IReadOnlyList<int> frames)

@@ -95,6 +95,11 @@ public sealed partial class ReplayKeeper : Component
     private byte[] m_bytes = new byte[System.Text.Encoding.UTF8.GetMaxByteCount(TextRoom)];
     [NotCloned]
     private string? m_path;
+    [NotCloned]
+    private string? m_lastPath;
+
+    /// <summary>The last run played, kept beside the best.</summary>
+    internal const string LastFileName = "last.replay";
 
     private ReplayFile RecordWith(int score) => new()
     {
@@ -204,20 +209,26 @@ public sealed partial class ReplayKeeper : Component
         m_live = false;
         m_ended = true;
         m_endScore = m_model?.CurrentScore ?? 0;
-        if (m_endScore <= m_bestBefore || m_endScore <= 0 || GameObject.World.Get<ReplayWatch>() is not null)
+        if (GameObject.World.Get<ReplayWatch>() is not null || !m_fresh || (m_path ??= PathIn(GameObject.World)) is not { } path)
         {
+            if (m_endScore > m_bestBefore && m_endScore > 0 && !m_fresh)
+            {
+                GameObject.World.Log.Info("A new best, but its run began on a field already under way: no replay is kept of it.");
+            }
+
             return;
         }
 
-        if (!m_fresh)
+        // Every run is kept as the last; a new best as the best too, from the same text.
+        m_lastPath ??= Path.Combine(Path.GetDirectoryName(path)!, LastFileName);
+        if (Keep(m_lastPath) is { } lastError)
         {
-            GameObject.World.Log.Info("A new best, but its run began on a field already under way: no replay is kept of it.");
-            return;
+            GameObject.World.Log.Warn($"The last run's replay was not kept: {lastError}");
         }
 
-        if ((m_path ??= PathIn(GameObject.World)) is { } path && Keep(path) is { } error)
+        if (m_endScore > m_bestBefore && m_endScore > 0 && Keep(path) is { } error)
         {
-            GameObject.World.Log.Warn($"The best run's replay was not kept: {error}");
+            GameObject.World.Log.SaveFailed($"The best run's replay was not kept: {error}");
         }
     }
 

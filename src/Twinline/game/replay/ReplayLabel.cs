@@ -20,6 +20,6 @@ public sealed partial class ReplayLabel : Component
     protected override void OnGui()
     {
         m_text ??= m_caption ?? XGame.I18Manager?.GetValueByKey("ReplayLabel") ?? "Replay";
-        Gui.Label(new Vector2(32f, Screen.Height - 330f), m_text, Palette.MinFontSize, Palette.Yellow, Palette.Night, Palette.RimWidth(Palette.MinFontSize));
+        Gui.Label(new Vector2(32f, Screen.Height - 330f), m_text, Palette.MinFontSize, Palette.Yellow, Palette.Night, Palette.RimWidth(Palette.MinFontSize), Palette.Night);
     }
 }

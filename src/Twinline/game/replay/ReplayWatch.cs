@@ -3,6 +3,7 @@ using Twinline.automation;
 using Twinline.framework.core;
 using Twinline.game.map;
 using Twinline.game.model;
+using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -42,6 +43,39 @@ internal sealed class ReplayWatch(ReplayFile replay)
     /// <summary>The player stopped the watching.</summary>
     public bool Stopped { get; private set; }
 
+    /// <summary>The ended run stays on screen until the player leaves, instead of for <see cref="EndFrames"/>.</summary>
+    public bool HoldAtEnd { get; init; }
+
+    /// <summary>The frame of the kept run on screen, counted from its start; 0 before it.</summary>
+    public int RunFrame { get; private set; }
+
+    /// <summary>Set when the player seeks back: the watching ends, to be played again from the start up to this frame.</summary>
+    public int? SeekBackTo { get; private set; }
+
+    /// <summary>Ends this watching so that a new one plays up to <paramref name="frame"/> of the run.</summary>
+    public void SeekBack(World world, int frame)
+    {
+        SeekBackTo = Math.Max(0, frame);
+        world.Application.Quit();
+    }
+
+    /// <summary>The player leaves the watching.</summary>
+    public void Stop(World world)
+    {
+        Stopped = true;
+        world.Application.Quit();
+    }
+
+    /// <summary>Steps the world without drawing until the kept run reaches <paramref name="frame"/> or ends.</summary>
+    public void FastForward(World world, int frame)
+    {
+        while (Started && !RunEnded && RunFrame < frame && !world.Application.QuitRequested)
+        {
+            Feed(world);
+            world.Tick();
+        }
+    }
+
     /// <summary>The replayed run's score and hash, once it has ended.</summary>
     public ReplayFile? Result => m_keeper?.Finished;
 
@@ -66,8 +100,7 @@ internal sealed class ReplayWatch(ReplayFile replay)
         var input = world.Get<InputQueue>();
         if (Started && !RunEnded && PlayerStops(input))
         {
-            Stopped = true;
-            world.Application.Quit();
+            Stop(world);
             return;
         }
 
@@ -79,7 +112,7 @@ internal sealed class ReplayWatch(ReplayFile replay)
 
         if (RunEnded)
         {
-            if (frame - m_endedAt >= EndFrames || PlayerStops(input))
+            if ((frame - m_endedAt >= EndFrames && !HoldAtEnd) || PlayerStops(input))
             {
                 world.Application.Quit();
             }
@@ -90,6 +123,7 @@ internal sealed class ReplayWatch(ReplayFile replay)
         // The world's own tick would fall on other frames than the kept one did.
         m_model!.Timer?.Stop();
         var at = frame - m_start;
+        RunFrame = at;
         for (; m_nextTick < Replay.Ticks.Count && Replay.Ticks[m_nextTick] <= at; m_nextTick++)
         {
             m_model.OnTimerHandler(m_model.Timer, EventArgs.Empty);
@@ -178,7 +212,8 @@ internal sealed class ReplayWatch(ReplayFile replay)
         // A first run starts from the title's tap, heading as the braid heads then.
         var top = XGame.UIManager?.Context?.TopName;
         var heading = line is null || !Replay.Early || line.m_direction == Replay.LeftGoesRight;
-        if (top == "XStartPanel" && heading)
+        // Only once the title is ready: a press kept from the climb would start the run later, heading otherwise.
+        if (top == "XStartPanel" && heading && world.Find("XStartPanel", includeInactive: false)?.GetComponent<XStartPanel>() is { CameraMove: true })
         {
             input?.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         }

@@ -13,6 +13,8 @@ namespace Twinline.game.replay;
 /// </summary>
 public sealed partial class WatchBest : Component
 {
+    /// <summary>The kept run's file in the data folder: the best, or the last run.</summary>
+    public string m_file = ReplayFile.FileName;
     public Button? m_button;
     public Text? m_message;
 
@@ -24,7 +26,7 @@ public sealed partial class WatchBest : Component
     public void OnClick()
     {
         var world = GameObject.World;
-        var (replay, problem, reason) = KeptReplay.Of(world).Load();
+        var (replay, problem, reason) = Kept(world).Load();
         if (replay is null)
         {
             // The file changed since the last look.
@@ -55,12 +57,18 @@ public sealed partial class WatchBest : Component
         }
 
         m_sinceLook = 0;
-        var playable = KeptReplay.Of(GameObject.World).Look();
+        var playable = Kept(GameObject.World).Look();
         if (m_button.GameObject.ActiveSelf != playable)
         {
             m_button.GameObject.SetActive(playable);
         }
     }
+
+    [NotCloned]
+    private KeptReplay? m_kept;
+
+    // The best's look is shared by every button of the world; another file has its own.
+    private KeptReplay Kept(World world) => m_kept ??= m_file == ReplayFile.FileName ? KeptReplay.Of(world) : new KeptReplay(world, m_file);
 
     private void Say(ReplayProblem problem)
     {

@@ -37,6 +37,9 @@ public sealed partial class XShowFPS : Component
 
     public string Label => m_label;
 
+    /// <summary>How far down from the top edge the read-out reaches while shown: texts of the same corner start below it.</summary>
+    public float TopTaken => m_visible ? 16f + (Palette.MinFontSize * 1.4f) : 0f;
+
     protected override void Start()
     {
         m_lastInterval = Time.RealTimeSinceStartup;
@@ -97,8 +100,8 @@ public sealed partial class XShowFPS : Component
     {
         if (m_visible)
         {
-            // Drawn over everything, the field included: the rim keeps it readable over an obstacle.
-            Gui.Label(new Vector2(16f, Screen.Height - 16f), m_label, Palette.MinFontSize, Palette.Diagnostic, Palette.Night, Palette.RimWidth(Palette.MinFontSize));
+            // Drawn over everything, the field included: on its own plate, readable over an obstacle.
+            Gui.Label(new Vector2(16f, Screen.Height - 16f), m_label, Palette.MinFontSize, Palette.Diagnostic, Palette.Night, Palette.RimWidth(Palette.MinFontSize), Palette.Night);
         }
     }
 }

@@ -2,15 +2,19 @@ using System.Collections;
 using System.Numerics;
 using Twinline.framework.core;
 using Twinline.framework.ui;
+using Twinline.game.map;
 using Twinline.game.model;
 using Twinline.game.play;
+using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.game.screens;
 
 /// <summary>
 /// The first screen: the two lines braid up from the bottom by themselves; once they reach
 /// playing height the title shows, the field starts and a tap leaves for the tutorial or a run.
+/// A press during the climb is kept for that moment; the settings panel holds the climb while it is open.
 /// </summary>
 public sealed partial class XStartPanel : XView
 {
@@ -18,7 +22,18 @@ public sealed partial class XStartPanel : XView
     public XLine? m_line2;
     public GameObject? m_content;
 
+    /// <summary>The settings button: shown with the content. Here Back asks to quit, so only the settings key presses it.</summary>
+    public Button? m_setting;
+
+    /// <summary>The view's mover: kept standing when the settings panel closes before the lines are up.</summary>
+    public XMove? m_move;
+
+    private static readonly InputAction[] s_titleSettingKeys = [InputAction.Settings];
+
     private bool m_cameraMove;
+    private bool m_held;
+    private bool m_pendingTap;
+    private InputAction[]? m_settingKeys;
     private XGameModel? m_model;
 
     private XGameModel Model => m_model ??= XGame.Facade.GetModel<XGameModel>();
@@ -33,14 +48,20 @@ public sealed partial class XStartPanel : XView
             if (value)
             {
                 m_content?.SetActive(true);
+                ShowSetting(true);
                 XGame.Controller.SendEvent(XDefine.Event.OnRestoreGame);
             }
         }
     }
 
+    /// <summary>True while a panel (the settings) is open over the title: the lines stand and the climb waits.</summary>
+    public bool IsHeld => m_held;
+
     public override void OnEnter(XContext context)
     {
         base.OnEnter(context);
+        m_held = false;
+        m_pendingTap = false;
         Model.SetGameState(EGameState.Start);
         m_line1?.InitLine();
         m_line2?.InitLine();
@@ -52,15 +73,70 @@ public sealed partial class XStartPanel : XView
         }
     }
 
+    public override void OnExit(XContext context)
+    {
+        ShowSetting(false);
+        m_pendingTap = false;
+        base.OnExit(context);
+    }
+
+    /// <summary>The settings panel opened over the title: the braid stops where it is; a press kept from the climb is dropped for the newer choice.</summary>
+    public override void OnPause(XContext context)
+    {
+        m_held = true;
+        m_pendingTap = false;
+        m_line1?.PauseLine();
+        m_line2?.PauseLine();
+    }
+
+    /// <summary>
+    /// The panel has flown out. Its resume also set the field scrolling; before the lines are up the
+    /// field stands, as on every title, until the climb ends and sends its own resume.
+    /// </summary>
+    public override void OnResume(XContext context)
+    {
+        m_held = false;
+        m_line1?.RestoreLine();
+        m_line2?.RestoreLine();
+        if (!m_cameraMove)
+        {
+            m_move?.Halt();
+        }
+    }
+
     public void OnClick()
     {
         if (!CameraMove)
         {
+            // Acted on once the title is ready: a player who presses at once is not ignored.
+            m_pendingTap = true;
             return;
         }
 
         var next = Model.Guide ? "XGamePanel" : "XGuidePanel";
         XGame.UIManager?.PopAndPush(XContext.Create(next));
+    }
+
+    protected override void Update()
+    {
+        if (m_pendingTap && m_cameraMove && !m_held)
+        {
+            m_pendingTap = false;
+            OnClick();
+        }
+    }
+
+    private void ShowSetting(bool shown)
+    {
+        if (m_setting is null)
+        {
+            return;
+        }
+
+        // Elsewhere Back opens the settings; on the title it asks to quit, so the button answers its own key alone.
+        m_settingKeys ??= m_setting.Actions;
+        m_setting.Actions = shown ? s_titleSettingKeys : m_settingKeys;
+        m_setting.GameObject.SetActive(shown);
     }
 
     private IEnumerator CrontabMove()
@@ -78,7 +154,7 @@ public sealed partial class XStartPanel : XView
 
         // Measured from world x = 0, the centre line: turn once line 2 is as far past it as line 1 began.
         // One wait serves every turn, so the braid allocates nothing per turn.
-        var turnDue = new WaitUntil(() => Math.Abs(line2.LastPoint.X) > Math.Abs(lastP1.X));
+        var turnDue = new WaitUntil(() => !m_held && Math.Abs(line2.LastPoint.X) > Math.Abs(lastP1.X));
         yield return null;
         while (true)
         {

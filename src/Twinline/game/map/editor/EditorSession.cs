@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Twinline.automation;
 using Twinline.framework.core;
@@ -12,23 +13,35 @@ namespace Twinline.game.map.editor;
 /// </summary>
 internal sealed class EditorSession
 {
-    public const float Grid = 20f;
     public const float TurnStep = 15f;
+    public const float SmallestSize = 20f;
+    public const float LargestSize = 1000f;
+
+    /// <summary>How far a typed position may lie from the pattern's origin.</summary>
+    public const float FarthestPlace = 5000f;
+
+    public static readonly float[] GridSizes = [10f, 20f, 40f];
 
     private readonly Stack<List<XShapeItem>> m_undo = new();
     private readonly Stack<List<XShapeItem>> m_redo = new();
+    private readonly List<int> m_selection = [];
 
-    // The shapes as a drag found them; they become its undo step once the drag changes something.
-    private List<XShapeItem>? m_beforeDrag;
-    private int m_selected = -1;
+    // A drag: the shapes as it found them (what it moves from), and whether it made its undo step yet.
+    private List<XShapeItem>? m_dragStart;
+    private bool m_dragStepTaken;
     private string m_savedText;
 
-    public EditorSession(string mapPath, int? line, IEnumerable<XShapeItem> shapes)
+    // The text whose move to another count group was told; saving it again goes ahead.
+    private string? m_moveTold;
+    private List<string> m_mapLines;
+
+    public EditorSession(string mapPath, int? line, IEnumerable<XShapeItem> shapes, List<string>? mapLines = null)
     {
         MapPath = mapPath;
         Line = line;
         Shapes = [.. shapes];
         m_savedText = Text;
+        m_mapLines = mapLines ?? [];
     }
 
     /// <summary>The pattern differs from what the map holds (or, new, it has shapes).</summary>
@@ -40,26 +53,44 @@ internal sealed class EditorSession
     /// <summary>The line (from 1) being edited, or null for a pattern not in the map yet.</summary>
     public int? Line { get; private set; }
 
+    /// <summary>How many lines the map had when last read.</summary>
+    public int MapLineCount => m_mapLines.Count;
+
     public List<XShapeItem> Shapes { get; private set; }
 
-    /// <summary>The selected shape's index, or -1; a new selection redraws like a change, but is none.</summary>
+    /// <summary>The text of a line that did not read and why, while it is kept from being overwritten.</summary>
+    public (string Text, EditorNote Reason)? Unreadable { get; private set; }
+
+    /// <summary>The selected shapes' indices, in order.</summary>
+    public IReadOnlyList<int> Selection => m_selection;
+
+    /// <summary>The shape selected last (its handles and numbers are shown), or -1.</summary>
+    public int Primary { get; private set; } = -1;
+
+    /// <summary>One shape alone as the selection (or none with -1).</summary>
     public int Selected
     {
-        get => m_selected;
-        set
-        {
-            if (m_selected != value)
-            {
-                m_selected = value;
-                Version++;
-            }
-        }
+        get => Primary;
+        set => SelectOnly(value);
     }
 
     public bool Snap { get; set; } = true;
 
+    public float GridSize { get; set; } = 20f;
+
+    /// <summary>How the pattern is shown: screen pixels a unit, and where its origin lies on the field; kept across a play-test.</summary>
+    public float Zoom { get; set; } = 1f;
+
+    public Vector2? Pan { get; set; }
+
+    /// <summary>Shared with the sessions of other lines the editor moves to.</summary>
+    public EditorClipboard Clipboard { get; set; } = new();
+
     /// <summary>Grows with every change, so views can tell when to redraw.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Grows with every change of the shapes alone: a message about the pattern holds until it moves.</summary>
+    public int ShapesVersion { get; private set; }
 
     public bool CanUndo => m_undo.Count > 0;
 
@@ -76,34 +107,38 @@ internal sealed class EditorSession
         }
     }
 
-    /// <summary>Opens line <paramref name="line"/> of the map (null: a new pattern); a line that does not read opens empty, with the reason.</summary>
-    public static (EditorSession Session, string? Problem) Open(string mapPath, int? line)
+    /// <summary>
+    /// Opens line <paramref name="line"/> of the map (null: a new pattern). A line that does not
+    /// read opens empty, with its text and why, and is not overwritten until started afresh.
+    /// </summary>
+    public static (EditorSession Session, EditorNote? Problem) Open(string mapPath, int? line)
     {
+        var (lines, error) = MapLines.Read(mapPath);
+        if (error is not null)
+        {
+            return (new EditorSession(mapPath, null, []), new EditorNote("EditMapUnreadable", error));
+        }
+
         if (line is null)
         {
-            return (new EditorSession(mapPath, null, []), null);
+            return (new EditorSession(mapPath, null, [], lines), null);
         }
 
-        string text;
-        try
+        if (line > lines.Count)
         {
-            text = InputFile.ReadAllText(mapPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (new EditorSession(mapPath, null, []), $"the map cannot be read: {e.Message.TrimEnd('.')}; a new pattern is open");
+            return (new EditorSession(mapPath, null, [], lines), new EditorNote("EditNoSuchLine", line, lines.Count));
         }
 
-        var lines = text.SplitLines();
-        if (line > lines.Length)
+        var text = lines[line.Value - 1];
+        var (pattern, readError) = Read(text);
+        if (pattern is null)
         {
-            return (new EditorSession(mapPath, null, []), $"the map has no line {line}; a new pattern is open");
+            var reason = LineProblem.Describe(readError!);
+            var broken = new EditorSession(mapPath, line, [], lines) { Unreadable = (text, reason) };
+            return (broken, new EditorNote("EditLineUnreadable", line, reason));
         }
 
-        var (pattern, error) = Read(lines[line.Value - 1]);
-        return pattern is null
-            ? (new EditorSession(mapPath, line, []), $"line {line} does not read ({error}); it opens empty and saving replaces it")
-            : (new EditorSession(mapPath, line, pattern.m_items), null);
+        return (new EditorSession(mapPath, line, pattern.m_items, lines), null);
     }
 
     /// <summary>A map line read as a pattern, or why it does not read.</summary>
@@ -119,81 +154,261 @@ internal sealed class EditorSession
         }
     }
 
-    /// <summary>Adds a shape at <paramref name="at"/>, or above it when a shape already stands there, so new shapes never hide each other.</summary>
+    /// <summary>Lets saving replace a line that did not read.</summary>
+    public void StartAfresh()
+    {
+        if (Unreadable is not null)
+        {
+            Unreadable = null;
+            Touch();
+        }
+    }
+
+    public void SelectOnly(int index)
+    {
+        m_selection.Clear();
+        if (index >= 0 && index < Shapes.Count)
+        {
+            m_selection.Add(index);
+        }
+
+        Primary = m_selection.Count > 0 ? index : -1;
+        Version++;
+    }
+
+    /// <summary>Shift+click: adds a shape to the selection, or takes it out when it is in.</summary>
+    public void Toggle(int index)
+    {
+        if (!m_selection.Remove(index))
+        {
+            m_selection.Add(index);
+            m_selection.Sort();
+            Primary = index;
+        }
+        else if (Primary == index)
+        {
+            Primary = m_selection.Count > 0 ? m_selection[^1] : -1;
+        }
+
+        Version++;
+    }
+
+    /// <summary>Makes a selected shape the one whose handles and numbers are shown.</summary>
+    public void MakePrimary(int index)
+    {
+        if (m_selection.Contains(index) && Primary != index)
+        {
+            Primary = index;
+            Version++;
+        }
+    }
+
+    public void SelectAll() => SelectWhere(_ => true, add: false);
+
+    /// <summary>Selects the shapes that touch the box from <paramref name="a"/> to <paramref name="b"/>; with <paramref name="add"/>, besides those selected.</summary>
+    public void SelectIn(Vector2 a, Vector2 b, bool add)
+    {
+        var box = new ShapeBounds(Vector2.Min(a, b), Vector2.Max(a, b));
+        SelectWhere(s => ShapeBounds.Of(s).Overlaps(box, 0f), add);
+    }
+
+    public bool IsSelected(int index) => m_selection.Contains(index);
+
+    /// <summary>The shape a press at <paramref name="at"/> means: points before obstacles (they are small and drawn on top), the last drawn first.</summary>
+    public int PickAt(Vector2 at, float reach)
+    {
+        foreach (var points in new[] { true, false })
+        {
+            for (var i = Shapes.Count - 1; i >= 0; i--)
+            {
+                var s = Shapes[i];
+                if (PatternGeometry.IsObstacle(s.ShapeType) != points
+                    && (PatternGeometry.Contains(s, at.X, at.Y, reach)
+                        || (points && Vector2.Distance(at, new Vector2(s.Position.X, s.Position.Y)) <= MathF.Max(s.Size.X / 2f, 0f) + (3f * reach))))
+                {
+                    return i;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Steps through the grid sizes; sizes and places snap to the size chosen.</summary>
+    public void NextGridSize()
+    {
+        var at = Array.IndexOf(GridSizes, GridSize);
+        GridSize = GridSizes[(at + 1) % GridSizes.Length];
+        Version++;
+    }
+
+    /// <summary>Adds a shape at the free place nearest <paramref name="at"/>, so new shapes never land on others.</summary>
     public void Add(EShapeType kind, Vector2 at)
     {
         var size = PatternGeometry.IsObstacle(kind) ? XShapeItem.DefaultSize : XShapeItem.DefaultPointSize;
-        var place = Snapped(at);
-        while (Shapes.Any(s => new Vector2(s.Position.X, s.Position.Y) == place))
-        {
-            place += new Vector2(0f, 6f * Grid);
-        }
-
+        var place = FreePlace(new XShapeItem(kind, new Vector3(Snapped(at), 0f), size, 0f));
         Change(() => Shapes.Add(new XShapeItem(kind, new Vector3(place, 0f), size, 0f)));
-        Selected = Shapes.Count - 1;
+        SelectOnly(Shapes.Count - 1);
     }
 
     /// <summary>Starts a drag: one undo step for the whole move, and none when it changes nothing.</summary>
-    public void BeginMove() => m_beforeDrag = [.. Shapes];
+    public void BeginMove()
+    {
+        m_dragStart = [.. Shapes];
+        m_dragStepTaken = false;
+    }
 
-    /// <summary>Moves the selection during a drag (no undo step of its own).</summary>
-    public void MoveSelectedTo(Vector2 at)
-        => ReplaceSelected(s => new XShapeItem(s.ShapeType, new Vector3(Snapped(at), 0f), s.Size, s.RotationAngle));
+    /// <summary>Moves the selection during a drag so that the shape selected last lies at <paramref name="at"/>; the rest keep their places to it.</summary>
+    public void MoveSelectedTo(Vector2 at) => Drag((start, first) =>
+    {
+        var target = Snapped(at);
+        var by = new Vector3(target - new Vector2(first.Position.X, first.Position.Y), 0f);
+        return new XShapeItem(start.ShapeType, start.Position + by, start.Size, start.RotationAngle);
+    });
 
-    /// <summary>Turns the selection to <paramref name="degrees"/> during a drag of its handle; on the grid, to whole steps.</summary>
-    public void TurnSelectedTo(float degrees)
+    /// <summary>Turns the shape selected last to <paramref name="degrees"/> during a drag of its handle, and the rest by as much; on the grid, to whole steps.</summary>
+    public void TurnSelectedTo(float degrees) => Drag((start, first) =>
     {
         var turn = Snap ? MathF.Round(degrees / TurnStep) * TurnStep : MathF.Round(degrees);
-        turn %= 360f;
-        ReplaceSelected(s => new XShapeItem(s.ShapeType, s.Position, s.Size, turn < 0f ? turn + 360f : turn));
+        return Turned(start, turn - first.RotationAngle);
+    });
+
+    /// <summary>Sizes the shape selected last during a drag of its handle, and the rest by as much; points stay round.</summary>
+    public void SizeSelectedTo(Vector2 size) => Drag((start, first) =>
+    {
+        var by = new Vector2(SnapSize(size.X), SnapSize(size.Y)) - first.Size;
+        return Sized(start, start.Size + by);
+    });
+
+    /// <summary>Turns every selected shape about its own centre.</summary>
+    public void Rotate(float degrees) => ChangeSelected(s => Turned(s, degrees));
+
+    /// <summary>Grows or shrinks every selected shape by whole grid steps; points stay round.</summary>
+    public void Resize(int widthSteps, int heightSteps) => ChangeSelected(s =>
+    {
+        // Only the side that changes snaps: a width step leaves the height as it was.
+        float By(float size, int steps) => steps == 0 ? size : SnapSize(size + (steps * GridSize));
+        return PatternGeometry.IsObstacle(s.ShapeType)
+            ? Sized(s, new Vector2(By(s.Size.X, widthSteps), By(s.Size.Y, heightSteps)))
+            : Sized(s, new Vector2(By(s.Size.X, widthSteps != 0 ? widthSteps : heightSteps)));
+    });
+
+    /// <summary>Moves the selection by one grid step, or one pixel when <paramref name="fine"/>.</summary>
+    public void Nudge(int dx, int dy, bool fine)
+    {
+        var step = fine ? 1f : GridSize;
+        ChangeSelected(s => PatternGeometry.Moved(s, dx * step, dy * step));
     }
 
-    /// <summary>Sizes the selection during a drag of its handle; points stay round.</summary>
-    public void SizeSelectedTo(Vector2 size) => ReplaceSelected(s =>
+    /// <summary>Mirrors the selection left to right about the field's centre line.</summary>
+    public void Mirror() => ChangeSelected(s => new XShapeItem(s.ShapeType, new Vector3(-s.Position.X, s.Position.Y, 0f), s.Size, Angle(-s.RotationAngle)));
+
+    /// <summary>Yellow points of the selection become blue and blue ones yellow.</summary>
+    public void SwapColour() => ChangeSelected(s => s.ShapeType switch
     {
-        var w = Math.Clamp(Snap ? MathF.Round(size.X / Grid) * Grid : MathF.Round(size.X), 20f, 1000f);
-        var h = Math.Clamp(Snap ? MathF.Round(size.Y / Grid) * Grid : MathF.Round(size.Y), 20f, 1000f);
-        return new XShapeItem(s.ShapeType, s.Position, PatternGeometry.IsObstacle(s.ShapeType) ? new Vector2(w, h) : new Vector2(MathF.Max(w, h)), s.RotationAngle);
+        EShapeType.YellowPoint => new XShapeItem(EShapeType.BluePoint, s.Position, s.Size, s.RotationAngle),
+        EShapeType.BluePoint => new XShapeItem(EShapeType.YellowPoint, s.Position, s.Size, s.RotationAngle),
+        _ => s,
     });
 
-    public void Rotate(float degrees) => ChangeSelected(s =>
-    {
-        var turn = (s.RotationAngle + degrees) % 360f;
-        return new XShapeItem(s.ShapeType, s.Position, s.Size, turn < 0f ? turn + 360f : turn);
-    });
-
-    /// <summary>Scales the selection's width and height; points stay round.</summary>
-    public void Resize(float width, float height) => ChangeSelected(s =>
-    {
-        var points = !PatternGeometry.IsObstacle(s.ShapeType);
-        var w = Math.Clamp(MathF.Round(s.Size.X * width), 20f, 1000f);
-        var h = points ? w : Math.Clamp(MathF.Round(s.Size.Y * height), 20f, 1000f);
-        return new XShapeItem(s.ShapeType, s.Position, new Vector2(w, h), s.RotationAngle);
-    });
-
-    public void Duplicate()
-    {
-        if (Selected < 0)
-        {
-            return;
-        }
-
-        var s = Shapes[Selected];
-        Change(() => Shapes.Add(new XShapeItem(s.ShapeType, s.Position + new Vector3(2 * Grid, 2 * Grid, 0f), s.Size, s.RotationAngle)));
-        Selected = Shapes.Count - 1;
-    }
+    /// <summary>Copies of the selection, a little aside, become the selection.</summary>
+    public void Duplicate() => Insert(SelectedShapes().Select(s => PatternGeometry.Moved(s, 2 * GridSize, 2 * GridSize)).ToList());
 
     public void Delete()
     {
-        if (Selected < 0)
+        if (m_selection.Count == 0)
         {
             return;
         }
 
-        var index = Selected;
-        Change(() => Shapes.RemoveAt(index));
-        Selected = -1;
+        var gone = m_selection.ToHashSet();
+        Change(() => Shapes = [.. Shapes.Where((_, i) => !gone.Contains(i))]);
+        SelectOnly(-1);
     }
+
+    public void Copy()
+    {
+        if (m_selection.Count > 0)
+        {
+            Clipboard.Shapes = SelectedShapes();
+        }
+    }
+
+    public void Cut()
+    {
+        Copy();
+        Delete();
+    }
+
+    /// <summary>Pastes the copied shapes where they were, or a step aside from any copy already lying there.</summary>
+    public void Paste()
+    {
+        var copied = Clipboard.Shapes;
+        if (copied.Count == 0)
+        {
+            return;
+        }
+
+        var aside = 0f;
+        while (copied.Any(c => Shapes.Any(s => s.ShapeType == c.ShapeType && s.Position == PatternGeometry.Moved(c, aside, aside).Position)))
+        {
+            aside += 2 * GridSize;
+        }
+
+        Insert(copied.Select(c => PatternGeometry.Moved(c, aside, aside)).ToList());
+    }
+
+    /// <summary>
+    /// Sets one number of the selection: the shape selected last takes it, and for a place the
+    /// rest move along with it. A number that does not read or is out of range changes nothing and says why.
+    /// </summary>
+    public EditorNote? SetField(ShapeField field, string typed)
+    {
+        if (Primary < 0)
+        {
+            return null;
+        }
+
+        if (!float.TryParse(typed.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            return new EditorNote("EditNotANumber", typed);
+        }
+
+        var (low, high) = field switch
+        {
+            ShapeField.Width or ShapeField.Height => (SmallestSize, LargestSize),
+            ShapeField.Radius => (SmallestSize / 2f, LargestSize / 2f),
+            ShapeField.Angle => (-360f, 360f),
+            _ => (-FarthestPlace, FarthestPlace),
+        };
+        if (value < low || value > high)
+        {
+            return new EditorNote("EditOutOfRange", typed, low, high);
+        }
+
+        var first = Shapes[Primary];
+        ChangeSelected(s => field switch
+        {
+            ShapeField.X => PatternGeometry.Moved(s, value - first.Position.X, 0f),
+            ShapeField.Y => PatternGeometry.Moved(s, 0f, value - first.Position.Y),
+            ShapeField.Width => Sized(s, new Vector2(value, PatternGeometry.IsObstacle(s.ShapeType) ? s.Size.Y : value)),
+            ShapeField.Height => Sized(s, new Vector2(PatternGeometry.IsObstacle(s.ShapeType) ? s.Size.X : value, value)),
+            ShapeField.Radius => Sized(s, new Vector2(2f * value, PatternGeometry.IsObstacle(s.ShapeType) ? s.Size.Y : 2f * value)),
+            _ => new XShapeItem(s.ShapeType, s.Position, s.Size, Angle(value)),
+        });
+        return null;
+    }
+
+    /// <summary>A number of a shape as the panel shows it.</summary>
+    public static float FieldOf(XShapeItem s, ShapeField field) => field switch
+    {
+        ShapeField.X => s.Position.X,
+        ShapeField.Y => s.Position.Y,
+        ShapeField.Width => s.Size.X,
+        ShapeField.Height => s.Size.Y,
+        ShapeField.Radius => s.Size.X / 2f,
+        _ => s.RotationAngle,
+    };
 
     public void Undo() => Swap(m_undo, m_redo);
 
@@ -203,74 +418,96 @@ internal sealed class EditorSession
     public FairRoute Route(float step, float wall)
     {
         var (pattern, problem) = Playable();
-        return pattern is null ? new FairRoute { Reason = problem! } : Search(pattern, step, wall);
+        return pattern is null ? new FairRoute { Reason = problem!.ToString() } : Search(pattern, step, wall);
     }
 
     /// <summary>The pattern as it stands, or why it cannot be searched, saved or played: in words a pattern maker can act on.</summary>
-    public (XShapeData? Pattern, string? Problem) Playable()
+    public (XShapeData? Pattern, EditorNote? Problem) Playable()
     {
         if (Shapes.Count == 0)
         {
-            return (null, "the pattern is empty; add an obstacle and a point");
+            return (null, new EditorNote("EditEmpty"));
         }
 
         // Said before the line is read: its reader would only say that a part of it is empty.
-        var obstacles = Shapes.Count(s => PatternGeometry.IsObstacle(s.ShapeType));
-        if (obstacles == 0 || obstacles == Shapes.Count)
+        if (!Shapes.Any(s => PatternGeometry.IsObstacle(s.ShapeType)))
         {
-            return (null, obstacles == 0
-                ? "the pattern has no obstacle; add a round one or a box for the lines to go round"
-                : "the pattern has no point; add a yellow or a blue one for the lines to collect");
+            return (null, new EditorNote("EditNoObstacle"));
+        }
+
+        if (Shapes.All(s => PatternGeometry.IsObstacle(s.ShapeType)))
+        {
+            return (null, new EditorNote("EditNoPoint"));
         }
 
         var (pattern, error) = Read(Text);
-        if (pattern is null || pattern.ShapeCount == 0)
+        if (pattern is null)
         {
-            return (null, $"the pattern does not read ({error ?? "it needs an obstacle and a point"})");
+            return (null, LineProblem.Describe(error!));
         }
 
         // The game asks for patterns of one to five obstacles; one with more would never be placed.
         return pattern.ShapeCount > MostObstacles
-            ? (null, $"the game places 1 to {MostObstacles} obstacles; this one has {pattern.ShapeCount}")
+            ? (null, new EditorNote("EditTooManyObstacles", MostObstacles, pattern.ShapeCount))
             : (pattern, null);
     }
 
+    /// <summary>What saving would do to the count groups, told before it happens: null when the line keeps its group.</summary>
+    public EditorNote? GroupMove(IReadOnlyList<string> lines)
+    {
+        var obstacles = Shapes.Count(s => PatternGeometry.IsObstacle(s.ShapeType));
+        if (Line is not { } line || line > lines.Count || MapLines.Obstacles(lines[line - 1]) is not { } before || before == obstacles || obstacles == 0)
+        {
+            return null;
+        }
+
+        var after = lines.ToList();
+        after[line - 1] = Text;
+        return new EditorNote("EditGroupMove", line, before, obstacles, MapLines.InGroup(after, before), MapLines.InGroup(after, obstacles));
+    }
+
+    /// <summary>The move to another count group that saving now would make, by the map as last read.</summary>
+    public EditorNote? GroupMove() => GroupMove(m_mapLines);
+
     /// <summary>
     /// Writes the pattern into its line of the map file (or as a new last line), keeping the file
-    /// before as <c>map.bak</c>; a pattern that does not read or has no fair route is refused and nothing is written.
+    /// before as <c>map.bak</c>; a pattern that does not read or has no fair route is refused and
+    /// nothing is written. A save that moves the line to another count group says so and waits for a second save.
     /// </summary>
-    public (bool Saved, string Message) Save(float step, float wall)
+    public (bool Saved, EditorNote Message) Save(float step, float wall)
     {
         var text = Text;
+        if (Unreadable is not null)
+        {
+            return (false, new EditorNote("EditNotSaved", new EditorNote("EditKeepUnreadable", Line)));
+        }
+
         var (pattern, problem) = Playable();
         if (pattern is null)
         {
-            return (false, $"Not saved: {problem}.");
+            return (false, new EditorNote("EditNotSaved", problem));
         }
 
         var route = Search(pattern, step, wall);
         if (!route.Found)
         {
-            return (false, $"Not saved: no fair route ({route.Reason}).");
+            return (false, new EditorNote("EditNotSaved", RouteProblem(route)));
         }
 
-        string map;
-        try
+        var (lines, readError) = MapLines.Read(MapPath);
+        if (readError is not null)
         {
-            map = File.Exists(MapPath) ? InputFile.ReadAllText(MapPath) : string.Empty;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (false, $"Not saved: the map cannot be read ({e.Message.TrimEnd('.')}).");
+            return (false, new EditorNote("EditNotSaved", new EditorNote("EditMapUnreadable", readError)));
         }
 
-        var lines = map.SplitLines().ToList();
-        while (lines.Count > 0 && lines[^1].Length == 0)
+        if (GroupMove(lines) is { } move && m_moveTold != text)
         {
-            lines.RemoveAt(lines.Count - 1);
+            m_moveTold = text;
+            return (false, new EditorNote("EditSaveAgain", move));
         }
 
         var line = Line ?? lines.Count + 1;
+        var before = File.Exists(MapPath) ? string.Join('\n', lines) + "\n" : null;
         if (line <= lines.Count)
         {
             lines[line - 1] = text;
@@ -281,22 +518,30 @@ internal sealed class EditorSession
             line = lines.Count;
         }
 
-        if (File.Exists(MapPath) && AtomicFile.WriteAllText(MapPath + ".bak", map) is { } backupError)
+        // The backup is the file exactly as it was, not as it was read.
+        if (before is not null && AtomicFile.WriteAllText(MapPath + ".bak", InputFile.ReadAllText(MapPath)) is { } backupError)
         {
-            return (false, $"Not saved: the backup could not be written ({backupError}).");
+            return (false, new EditorNote("EditNotSaved", new EditorNote("EditNoBackup", backupError)));
         }
 
         if (AtomicFile.WriteAllText(MapPath, string.Join('\n', lines) + "\n") is { } writeError)
         {
-            return (false, $"Not saved: {writeError}");
+            return (false, new EditorNote("EditNotSaved", writeError));
         }
 
         Line = line;
         m_savedText = text;
+        m_mapLines = lines;
+        Touch();
 
         // Said on the screen, where a whole path would run off it; the log names the path.
-        return (true, $"Saved as line {line} of {Path.GetFileName(MapPath)} (the file before is {Path.GetFileName(MapPath)}.bak).");
+        var name = Path.GetFileName(MapPath);
+        return (true, new EditorNote("EditSaved", line, name, pattern.ShapeCount, MapLines.InGroup(lines, pattern.ShapeCount)));
     }
+
+    /// <summary>Why the search found no route, as a note.</summary>
+    public static EditorNote RouteProblem(FairRoute route)
+        => route.Reason.StartsWith("every way through misses", StringComparison.Ordinal) ? new EditorNote("EditNoPointsOnRoute") : new EditorNote("EditNoWayThrough");
 
     private const int MostObstacles = 5;
 
@@ -307,50 +552,168 @@ internal sealed class EditorSession
     private static FairRoute Search(XShapeData pattern, float step, float wall)
         => new FairRouteSearch(pattern.m_items, step, wall).Find(new RouteStart(0f, 0f, pattern.BottomPosition - LeadIn, true, Wide: true), pattern.TopPosition + LeadOut);
 
-    private Vector2 Snapped(Vector2 at) => Snap ? new Vector2(MathF.Round(at.X / Grid) * Grid, MathF.Round(at.Y / Grid) * Grid) : new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-
-    private void ReplaceSelected(Func<XShapeItem, XShapeItem> change)
+    private static float Angle(float degrees)
     {
-        if (Selected < 0)
+        var turn = degrees % 360f;
+
+        // Adding zero makes a negative zero (a mirrored 0) plain 0, which the line writes without a sign.
+        return (turn < 0f ? turn + 360f : turn) + 0f;
+    }
+
+    private static XShapeItem Turned(XShapeItem s, float degrees) => new(s.ShapeType, s.Position, s.Size, Angle(s.RotationAngle + degrees));
+
+    private static XShapeItem Sized(XShapeItem s, Vector2 size)
+    {
+        var w = Math.Clamp(size.X, SmallestSize, LargestSize);
+        var h = Math.Clamp(size.Y, SmallestSize, LargestSize);
+        return new XShapeItem(s.ShapeType, s.Position, PatternGeometry.IsObstacle(s.ShapeType) ? new Vector2(w, h) : new Vector2(MathF.Max(w, h)), s.RotationAngle);
+    }
+
+    private float SnapSize(float size) => Math.Clamp(Snap ? MathF.Round(size / GridSize) * GridSize : MathF.Round(size), SmallestSize, LargestSize);
+
+    private Vector2 Snapped(Vector2 at) => Snap
+        ? new Vector2(MathF.Round(at.X / GridSize) * GridSize, MathF.Round(at.Y / GridSize) * GridSize)
+        : new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+
+    /// <summary>The grid place nearest the shape's own whose box keeps a step clear of every other shape.</summary>
+    private Vector2 FreePlace(XShapeItem shape)
+    {
+        var from = new Vector2(shape.Position.X, shape.Position.Y);
+        var step = MathF.Max(GridSize, 20f);
+        var others = Shapes.Select(ShapeBounds.Of).ToList();
+        var best = from;
+        var bestDistance = float.MaxValue;
+        const int Reach = 40;
+        for (var i = -Reach; i <= Reach; i++)
         {
-            return;
+            for (var j = -Reach; j <= Reach; j++)
+            {
+                var at = from + new Vector2(i * step, j * step);
+                var distance = Vector2.DistanceSquared(at, from);
+                if (distance >= bestDistance)
+                {
+                    continue;
+                }
+
+                var bounds = ShapeBounds.Of(PatternGeometry.Moved(shape, at.X - from.X, at.Y - from.Y));
+                if (!others.Any(o => o.Overlaps(bounds, step)))
+                {
+                    best = at;
+                    bestDistance = distance;
+                }
+            }
         }
 
-        var before = Shapes[Selected];
-        var after = change(before);
-        if (after.ShapeType == before.ShapeType && after.Position == before.Position && after.Size == before.Size && after.RotationAngle == before.RotationAngle)
+        return best;
+    }
+
+    private List<XShapeItem> SelectedShapes() => [.. m_selection.Select(i => Shapes[i])];
+
+    private void SelectWhere(Func<XShapeItem, bool> wanted, bool add)
+    {
+        if (!add)
         {
-            return;
+            m_selection.Clear();
         }
 
-        if (m_beforeDrag is not null)
+        for (var i = 0; i < Shapes.Count; i++)
         {
-            m_undo.Push(m_beforeDrag);
-            m_redo.Clear();
-            m_beforeDrag = null;
+            if (wanted(Shapes[i]) && !m_selection.Contains(i))
+            {
+                m_selection.Add(i);
+                Primary = i;
+            }
         }
 
-        Shapes[Selected] = after;
+        m_selection.Sort();
+        if (!m_selection.Contains(Primary))
+        {
+            Primary = m_selection.Count > 0 ? m_selection[^1] : -1;
+        }
+
         Version++;
     }
 
-    private void ChangeSelected(Func<XShapeItem, XShapeItem> change)
+    private void Insert(List<XShapeItem> shapes)
     {
-        if (Selected < 0)
+        if (shapes.Count == 0)
         {
             return;
         }
 
-        var index = Selected;
-        Change(() => Shapes[index] = change(Shapes[index]));
+        Change(() => Shapes.AddRange(shapes));
+        SelectWhere(_ => false, add: false);
+        for (var i = Shapes.Count - shapes.Count; i < Shapes.Count; i++)
+        {
+            m_selection.Add(i);
+        }
+
+        Primary = Shapes.Count - 1;
+    }
+
+    /// <summary>One step of a drag: each selected shape as it was when the drag began, and the shape selected last as it was then.</summary>
+    private void Drag(Func<XShapeItem, XShapeItem, XShapeItem> change)
+    {
+        if (Primary < 0 || m_dragStart is null || Primary >= m_dragStart.Count)
+        {
+            return;
+        }
+
+        var first = m_dragStart[Primary];
+        var after = Shapes.ToList();
+        var changed = false;
+        foreach (var i in m_selection)
+        {
+            var moved = change(m_dragStart[i], first);
+            changed |= !Same(moved, Shapes[i]);
+            after[i] = moved;
+        }
+
+        if (!changed)
+        {
+            return;
+        }
+
+        if (!m_dragStepTaken)
+        {
+            m_undo.Push([.. Shapes]);
+            m_redo.Clear();
+            m_dragStepTaken = true;
+        }
+
+        Shapes = after;
+        Touch();
+    }
+
+    private static bool Same(XShapeItem a, XShapeItem b)
+        => a.ShapeType == b.ShapeType && a.Position == b.Position && a.Size == b.Size && a.RotationAngle == b.RotationAngle;
+
+    private void ChangeSelected(Func<XShapeItem, XShapeItem> change)
+    {
+        var after = Shapes.ToList();
+        foreach (var i in m_selection)
+        {
+            after[i] = change(Shapes[i]);
+        }
+
+        if (after.Where((s, i) => !Same(s, Shapes[i])).Any())
+        {
+            Change(() => Shapes = after);
+        }
     }
 
     private void Change(Action change)
     {
-        m_beforeDrag = null;
+        m_dragStart = null;
         m_undo.Push([.. Shapes]);
         m_redo.Clear();
         change();
+        Touch();
+    }
+
+    private void Touch()
+    {
+        ShapesVersion++;
         Version++;
     }
 
@@ -365,12 +728,18 @@ internal sealed class EditorSession
         Shapes = from.Pop();
 
         // An undo or redo in the middle of a drag: the rest of the drag starts from here.
-        if (m_beforeDrag is not null)
+        if (m_dragStart is not null)
         {
-            m_beforeDrag = [.. Shapes];
+            m_dragStart = [.. Shapes];
+            m_dragStepTaken = false;
         }
 
-        Selected = Math.Min(Selected, Shapes.Count - 1);
-        Version++;
+        m_selection.RemoveAll(i => i >= Shapes.Count);
+        if (Primary >= Shapes.Count)
+        {
+            Primary = m_selection.Count > 0 ? m_selection[^1] : -1;
+        }
+
+        Touch();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.automation;
 using Twinline.game.play;
+using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -10,43 +11,85 @@ using Twinline.scene;
 namespace Twinline.game.map.editor;
 
 /// <summary>
-/// The pattern editor's hands: the mouse selects and drags shapes, the keys and the tool buttons
-/// change the session, and the laid-out images and the overlay follow the session. E still
-/// writes the line out as the exporter does. Sits beside the <see cref="XMapEditor"/> it drives.
+/// The pattern editor's hands: the mouse selects, drags and boxes shapes, zooms and pans; the
+/// keys and the tool buttons change the session; the laid-out images, the grid and the overlay
+/// follow the session. E still writes the line out as the exporter does. Sits beside the
+/// <see cref="XMapEditor"/> it drives.
 /// </summary>
 public sealed partial class XMapEditorInput : Component
 {
+    public const float SmallestZoom = 0.2f;
+    public const float LargestZoom = 5f;
+
+    /// <summary>The part of the screen the pattern is fitted into: below the texts, above the panel and the tools.</summary>
+    public const float FitTop = 560f;
+    public const float FitBottom = -480f;
+
     public XMapEditor? m_editor;
 
-    /// <summary>Where the region and the route are drawn; lies over the editor's own frame.</summary>
+    /// <summary>Where the region and the route are drawn; lies under the shapes.</summary>
     public GameObject? m_overlay;
+
+    /// <summary>The grid and the field's walls and centre line; under everything.</summary>
+    public GameObject? m_grid;
+
+    /// <summary>The selection, its handles and the warning rings; over the shapes.</summary>
+    public GameObject? m_marks;
+
+    public EditorPanel? m_panel;
+    public EditorLeaveDialog? m_dialog;
 
     [NotCloned]
     internal EditorSession? m_session;
 
+    /// <summary>The frame-rate read-out, found on first use: the editor's lines start below it.</summary>
+    private XShowFPS? m_frameRate;
+
     private int m_shownVersion = -1;
+    private (float Zoom, Vector2 Pan, float Grid) m_shownView;
     private Grip m_grip;
     private Vector2 m_grabOffset;
 
     // Where the pointer went down: a click that selects a shape leaves it where it lies, even off the grid.
     private Vector2 m_grabPoint;
+    private Vector2 m_boxFrom;
+    private Vector2 m_panFrom;
+    private bool m_middleWasDown;
     private bool m_dragged;
     private bool m_help;
 
     [NotCloned]
     private FairRoute? m_route;
 
+    [NotCloned]
+    private List<GameObject> m_images = [];
+
+    [NotCloned]
+    private List<PatternWarning> m_warnings = [];
+
+    // What was said last, and the pattern it was said about: it goes once the pattern changes.
+    [NotCloned]
+    private EditorNote? m_status;
+    private int m_statusVersion;
+
     /// <summary>The line last exported, or null before the first export.</summary>
     public string? LastExport { get; private set; }
 
-    /// <summary>What the last save said.</summary>
-    public string Status { get; private set; } = string.Empty;
+    /// <summary>What the editor says now about the pattern as it stands (empty when the pattern changed since).</summary>
+    public string Status => StatusNote?.Shown ?? string.Empty;
+
+    internal EditorNote? StatusNote => m_status is not null && m_session?.ShapesVersion == m_statusVersion ? m_status : null;
 
     /// <summary>The route the fairness search found for the pattern as it stands.</summary>
     internal FairRoute? Route => m_route;
 
+    /// <summary>What is wrong with the pattern as it stands, with the shapes to mark.</summary>
+    internal IReadOnlyList<PatternWarning> Warnings => m_warnings;
+
+    public bool HelpShown => m_help;
+
     /// <summary>Pixels a head climbs a frame, from the scene's line step.</summary>
-    internal static float Step => scene.FieldSceneBuilder.LineStep * Screen.Height / 10f;
+    internal static float Step => FieldSceneBuilder.LineStep * Screen.Height / 10f;
 
     /// <summary>Half the width between the walls' inner edges.</summary>
     internal static float Wall => (Screen.Width / 2f) - 1f;
@@ -58,11 +101,12 @@ public sealed partial class XMapEditorInput : Component
         return LastExport;
     }
 
+    /// <summary>Adds a shape at the free place nearest the middle of what is shown.</summary>
     public void Add(EShapeType kind) => m_session?.Add(kind, ToEditorLocal(new Vector2(Screen.Width / 2f, Screen.Height / 2f)));
 
     public void Rotate(float degrees) => m_session?.Rotate(degrees);
 
-    public void Resize(float width, float height) => m_session?.Resize(width, height);
+    public void Resize(int widthSteps, int heightSteps) => m_session?.Resize(widthSteps, heightSteps);
 
     public void Duplicate() => m_session?.Duplicate();
 
@@ -71,6 +115,22 @@ public sealed partial class XMapEditorInput : Component
     public void Undo() => m_session?.Undo();
 
     public void Redo() => m_session?.Redo();
+
+    public void Mirror() => m_session?.Mirror();
+
+    public void SwapColour() => m_session?.SwapColour();
+
+    public void SelectAll() => m_session?.SelectAll();
+
+    public void Copy() => m_session?.Copy();
+
+    public void Cut() => m_session?.Cut();
+
+    public void Paste() => m_session?.Paste();
+
+    public void NextGridSize() => m_session?.NextGridSize();
+
+    public void StartAfresh() => m_session?.StartAfresh();
 
     public void ToggleGrid()
     {
@@ -82,16 +142,18 @@ public sealed partial class XMapEditorInput : Component
 
     public void ToggleHelp() => m_help = !m_help;
 
-    public void Save()
+    /// <summary>Saves; true when the pattern was written.</summary>
+    public bool Save()
     {
         if (m_session is null)
         {
-            return;
+            return false;
         }
 
-        var (_, message) = m_session.Save(Step, Wall);
-        Status = message;
+        var (saved, message) = m_session.Save(Step, Wall);
+        Say(message);
         GameObject.World.Log.Info($"{message} The map: {m_session.MapPath}");
+        return saved;
     }
 
     /// <summary>Leaves for a run of the pattern alone; the launcher brings the session back after it.</summary>
@@ -104,12 +166,92 @@ public sealed partial class XMapEditorInput : Component
 
         if (m_session.Playable() is (null, var problem))
         {
-            Status = $"Nothing to play: {problem}.";
+            Say(new EditorNote("EditNothingToPlay", problem));
             return;
         }
 
         GameObject.World.Set(new PlayTestRequest(m_session.Text));
         GameObject.World.Application.Quit();
+    }
+
+    /// <summary>Esc or the quit button: closes the editor, asking first when there is something not saved.</summary>
+    public void Leave() => Guarded(() => GameObject.World.Application.Quit());
+
+    /// <summary>Opens another line of the map (null: a new pattern), asking first when there is something not saved.</summary>
+    public void OpenLine(int? line) => Guarded(() =>
+    {
+        var before = m_session!;
+        var (session, problem) = EditorSession.Open(before.MapPath, line);
+        session.Clipboard = before.Clipboard;
+        session.Snap = before.Snap;
+        session.GridSize = before.GridSize;
+        m_session = session;
+        GameObject.World.Set(session);
+        m_shownVersion = -1;
+        Fit();
+        m_status = problem;
+        m_statusVersion = session.ShapesVersion;
+    });
+
+    /// <summary>The line after this one, or a new pattern after the last.</summary>
+    public void NextLine()
+    {
+        if (m_session?.Line is { } line)
+        {
+            OpenLine(line < m_session.MapLineCount ? line + 1 : null);
+        }
+    }
+
+    /// <summary>The line before this one; from a new pattern, the last line.</summary>
+    public void PreviousLine()
+    {
+        if (m_session is { Line: { } line } && line > 1)
+        {
+            OpenLine(line - 1);
+        }
+        else if (m_session is { Line: null, MapLineCount: > 0 } fresh)
+        {
+            OpenLine(fresh.MapLineCount);
+        }
+    }
+
+    /// <summary>Zooms and pans so the field's width and the whole pattern fit between the texts and the tools.</summary>
+    public void Fit()
+    {
+        var s = m_session;
+        if (s is null)
+        {
+            return;
+        }
+
+        var bounds = ShapeBounds.Of(s.Shapes) ?? new ShapeBounds(new Vector2(0f, 200f), new Vector2(0f, 600f));
+        var min = Vector2.Min(bounds.Min, new Vector2(-Wall, bounds.Min.Y));
+        var max = Vector2.Max(bounds.Max, new Vector2(Wall, bounds.Max.Y));
+        var size = max - min + new Vector2(0f, 80f);
+        var zoom = Math.Clamp(MathF.Min(Screen.Width / size.X, (FitTop - FitBottom) / size.Y), SmallestZoom, 1f);
+        s.Zoom = zoom;
+        s.Pan = new Vector2(0f, ((FitTop + FitBottom) / 2f) - ((min.Y + max.Y) / 2f * zoom));
+    }
+
+    /// <summary>Says something about the pattern as it stands; it goes once the pattern changes.</summary>
+    internal void Say(EditorNote note)
+    {
+        m_status = note;
+        m_statusVersion = m_session?.ShapesVersion ?? 0;
+    }
+
+    protected override void Start()
+    {
+        if (GameObject.World.GetSystem<InputDispatcher>() is { } dispatcher)
+        {
+            // The arrows nudge here; there is no focus ring to move.
+            dispatcher.FocusKeys = false;
+        }
+
+        if (m_session is { Pan: null })
+        {
+            Fit();
+        }
     }
 
     protected override void Update()
@@ -120,16 +262,22 @@ public sealed partial class XMapEditorInput : Component
             return;
         }
 
+        if (m_dialog is { IsOpen: true })
+        {
+            DialogKeys(input);
+            return;
+        }
+
         foreach (var pointer in input.Pointer)
         {
             if (pointer.Pressed)
             {
-                Grab(pointer.Position);
+                Grab(pointer.Position, input);
             }
             else
             {
                 Drag(pointer.Position);
-                m_grip = Grip.None;
+                Release(pointer.Position, input);
             }
         }
 
@@ -138,7 +286,13 @@ public sealed partial class XMapEditorInput : Component
             Drag(input.PointerPosition);
         }
 
-        Keys(input);
+        Pan(input);
+        Zoom(input);
+        if (m_panel?.Keys(input) != true)
+        {
+            Keys(input);
+        }
+
         Sync();
     }
 
@@ -150,52 +304,76 @@ public sealed partial class XMapEditorInput : Component
             return;
         }
 
-        var head = s.Line is { } line ? $"Line {line}" : "New pattern";
-        var route = m_route is null ? string.Empty : m_route.Found ? $"route: {Count(m_route.Taps.Count, "tap")}, {Count(m_route.Points, "point")}" : "no fair route:";
-
-        // The texts lie over the pattern, its bands and route: a rim keeps them readable over any
-        // of it. Why there is no route gets a line of its own, so the top line fits the screen.
-        var y = Screen.Height - 24f;
-        void Line(string text, float size, float x = 24f)
+        // The texts lie over the pattern, its bands and route: each line on its own plate; the
+        // frame rate (F3) keeps the corner above them.
+        m_frameRate ??= GameObject.World.Find("Effects", includeInactive: true)?.GetComponent<XShowFPS>();
+        var y = Screen.Height - 24f - (m_frameRate?.TopTaken ?? 0f);
+        void Line(string text, float size, Color color, float x = 24f)
         {
-            Gui.Label(new Vector2(x, y), text, size, Color.White, Palette.Night, Palette.RimWidth(size));
-            y -= size + 10f;
+            foreach (var piece in TextWrap.Lines(text, size, Screen.Width - x - 24f))
+            {
+                Gui.Label(new Vector2(x, y), piece, size, color, Palette.Night, Palette.RimWidth(size), Palette.Night);
+                y -= size + 10f;
+            }
         }
 
-        Line($"{head}{(s.HasUnsavedChanges ? " (not saved)" : string.Empty)} · grid {(s.Snap ? "on" : "off")} · {route}", 30f);
-        if (m_route is { Found: false } missing)
+        var head = s.Line is { } line ? new EditorNote("EditHeadLine", line, Math.Max(s.MapLineCount, line)) : new EditorNote("EditHeadNew");
+        var saved = s.HasUnsavedChanges ? " " + new EditorNote("EditNotSavedMark").Shown : string.Empty;
+        var grid = new EditorNote(s.Snap ? "EditGridOn" : "EditGridOff", s.GridSize).Shown;
+        Line($"{head.Shown}{saved} · {grid} · {MathF.Round(s.Zoom * 100f)}%", 30f, Color.White);
+
+        // The question is the one thing to read while it is up: the rest would lie over it.
+        if (m_dialog is { IsOpen: true })
         {
-            Line(missing.Reason, 30f);
+            return;
         }
 
-        Line(Status.Length > 0 ? Status : "F1: keys", 30f);
+        var route = m_route is { Found: true } found ? new EditorNote("EditRouteFound", found.Taps.Count, found.Points).Shown : new EditorNote("EditRouteNone").Shown;
+        Line(route, 30f, Color.White);
+        if (s.Unreadable is { } broken)
+        {
+            Line(new EditorNote("EditLineUnreadable", s.Line, broken.Reason).Shown, 28f, Warn);
+            foreach (var piece in Chunks(broken.Text, 60))
+            {
+                Line(piece, 26f, Palette.TextLight, 48f);
+            }
+
+            Line(new EditorNote("EditAfreshHint").Shown, 28f, Warn);
+        }
+
+        foreach (var warning in m_warnings)
+        {
+            Line("! " + warning.Note.Shown, 28f, Warn);
+        }
+
+        if (m_panel?.Refusal is { } refusal)
+        {
+            Line(refusal.Shown, 28f, Warn);
+        }
+
+        Line(StatusNote?.Shown ?? new EditorNote("EditKeysHint").Shown, 30f, Color.White);
         if (m_help)
         {
-            y -= 36f;
-            foreach (var row in HelpRows)
+            y -= 20f;
+            foreach (var row in HelpLines())
             {
-                Line(row, 34f, 60f);
-                y -= 4f;
+                Line(row, 28f, Color.White, 40f);
             }
         }
     }
 
-    private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
+    /// <summary>The key list in the player's language.</summary>
+    internal static IEnumerable<string> HelpLines() => EditorHelp.Lines(key => new EditorNote(key).Shown);
 
-    private static readonly string[] HelpRows =
-    [
-        "Click a shape: select it; drag it: move it",
-        "Drag the round handle: turn; the square one: resize",
-        "G: snap grid on / off (20 px)",
-        "R / Shift+R: turn by 15 degrees either way",
-        "= / - or keypad + / -: wider / narrower; Shift: taller / shorter",
-        "Ctrl+D: duplicate      Delete: remove",
-        "Ctrl+Z / Ctrl+Y: undo / redo",
-        "P: play the pattern alone (Esc comes back)",
-        "Ctrl+S: save into the map (backup: map.bak)",
-        "E: print the line      F1: this list",
-        "The buttons below do the same with the mouse",
-    ];
+    private static readonly Color Warn = Color.Rgb(255, 170, 90);
+
+    private static IEnumerable<string> Chunks(string text, int size)
+    {
+        for (var i = 0; i < text.Length; i += size)
+        {
+            yield return text.Substring(i, Math.Min(size, text.Length - i));
+        }
+    }
 
     // One table for the editor's life: the keys are read every frame.
     private static readonly (InputAction Action, Action<XMapEditorInput> Do)[] KeyActions =
@@ -203,17 +381,30 @@ public sealed partial class XMapEditorInput : Component
         (InputAction.EditUndo, e => e.Undo()),
         (InputAction.EditRedo, e => e.Redo()),
         (InputAction.EditGrid, e => e.ToggleGrid()),
+        (InputAction.EditGridSize, e => e.NextGridSize()),
         (InputAction.EditRotate, e => e.Rotate(EditorSession.TurnStep)),
         (InputAction.EditRotateBack, e => e.Rotate(-EditorSession.TurnStep)),
-        (InputAction.EditGrow, e => e.Resize(1.1f, 1f)),
-        (InputAction.EditShrink, e => e.Resize(1f / 1.1f, 1f)),
-        (InputAction.EditTaller, e => e.Resize(1f, 1.1f)),
-        (InputAction.EditShorter, e => e.Resize(1f, 1f / 1.1f)),
+        (InputAction.EditGrow, e => e.Resize(1, 0)),
+        (InputAction.EditShrink, e => e.Resize(-1, 0)),
+        (InputAction.EditTaller, e => e.Resize(0, 1)),
+        (InputAction.EditShorter, e => e.Resize(0, -1)),
         (InputAction.EditDuplicate, e => e.Duplicate()),
         (InputAction.EditDelete, e => e.Delete()),
+        (InputAction.EditMirror, e => e.Mirror()),
+        (InputAction.EditSwapColour, e => e.SwapColour()),
+        (InputAction.EditSelectAll, e => e.SelectAll()),
+        (InputAction.EditCopy, e => e.Copy()),
+        (InputAction.EditCut, e => e.Cut()),
+        (InputAction.EditPaste, e => e.Paste()),
+        (InputAction.EditFit, e => e.Fit()),
+        (InputAction.EditPreviousLine, e => e.PreviousLine()),
+        (InputAction.EditNextLine, e => e.NextLine()),
+        (InputAction.EditAfresh, e => e.StartAfresh()),
         (InputAction.EditHelp, e => e.ToggleHelp()),
         (InputAction.EditSave, e => e.Save()),
         (InputAction.EditPlayTest, e => e.PlayTest()),
+        (InputAction.Export, e => e.Export()),
+        (InputAction.Back, e => e.Leave()),
     ];
 
     private void Keys(InputQueue input)
@@ -226,54 +417,131 @@ public sealed partial class XMapEditorInput : Component
             }
         }
 
-        if (input.WasPressed(InputAction.Export))
+        var fine = input.Modifiers.HasFlag(KeyModifiers.Shift);
+        foreach (var key in input.Keys)
         {
-            Export();
+            var (dx, dy) = key switch
+            {
+                Key.Left => (-1, 0),
+                Key.Right => (1, 0),
+                Key.Up => (0, 1),
+                Key.Down => (0, -1),
+                _ => (0, 0),
+            };
+            if (dx != 0 || dy != 0)
+            {
+                m_session!.Nudge(dx, dy, fine);
+            }
         }
     }
 
-    private void Grab(Vector2 screenPoint)
+    /// <summary>While the question is up, S saves, D discards and Esc stays; nothing else happens.</summary>
+    private void DialogKeys(InputQueue input)
+    {
+        foreach (var key in input.Keys)
+        {
+            switch (key)
+            {
+                case Key.S:
+                    m_dialog!.OnSave();
+                    return;
+                case Key.D:
+                    m_dialog!.OnDiscard();
+                    return;
+                case Key.Escape:
+                    m_dialog!.OnStay();
+                    return;
+            }
+        }
+    }
+
+    private void Guarded(Action then)
+    {
+        if (m_session is { HasUnsavedChanges: true } s && m_dialog is not null)
+        {
+            m_panel?.Revert();
+            m_dialog.m_save = Save;
+            m_dialog.Ask(s.Line is { } line ? new EditorNote("EditAskLine", line) : new EditorNote("EditAskNew"), then);
+            return;
+        }
+
+        then();
+    }
+
+    private void Grab(Vector2 screenPoint, InputQueue input)
     {
         m_grip = Grip.None;
         m_grabPoint = screenPoint;
         m_dragged = false;
-        var hits = UiRaycaster.RaycastAll(screenPoint);
-        foreach (var hit in hits)
+        foreach (var hit in UiRaycaster.RaycastAll(screenPoint))
         {
             if (hit.GetComponent<Button>() is not null || hit.Transform.Parent?.GameObject.GetComponent<Button>() is not null)
             {
-                // The tool buttons act on the selection: a press on one keeps it.
-                return;
-            }
-
-            if (hit.GameObject.Name is EditorOverlay.TurnHandle or EditorOverlay.SizeHandle && m_session!.Selected >= 0)
-            {
-                m_session.BeginMove();
-                m_grip = hit.GameObject.Name == EditorOverlay.TurnHandle ? Grip.Turn : Grip.Size;
+                // The tool buttons and the numbers act on the selection: a press on one keeps it.
                 return;
             }
         }
 
-        m_session!.Selected = -1;
-        foreach (var hit in hits)
+        m_panel?.Revert();
+        var s = m_session!;
+        var at = ToEditorLocal(screenPoint);
+        if (input.SpaceHeld)
         {
-            if (hit.GetComponent<XItem>() is not null && hit.Transform.Parent == Transform)
+            m_grip = Grip.Pan;
+            m_panFrom = screenPoint;
+            return;
+        }
+
+        // The handles of the selection lie over everything and win the press.
+        if (s.Primary >= 0)
+        {
+            var (turn, size) = EditorOverlay.Handles(s.Shapes[s.Primary], s.Zoom);
+            var reach = EditorOverlay.HandleReach / s.Zoom;
+            var grip = Vector2.Distance(at, turn) <= reach ? Grip.Turn : Vector2.Distance(at, size) <= reach ? Grip.Size : Grip.None;
+            if (grip != Grip.None)
             {
-                m_session.Selected = hit.Transform.SiblingIndex;
-                m_session.BeginMove();
-                var at = hit.Transform.LocalPosition;
-                m_grabOffset = new Vector2(at.X, at.Y) - ToEditorLocal(screenPoint);
-                m_grip = Grip.Move;
+                s.BeginMove();
+                m_grip = grip;
                 return;
             }
         }
+
+        var picked = s.PickAt(at, 6f / s.Zoom);
+        var adding = input.Modifiers.HasFlag(KeyModifiers.Shift);
+        if (picked < 0)
+        {
+            m_grip = Grip.Box;
+            m_boxFrom = at;
+            return;
+        }
+
+        if (adding)
+        {
+            s.Toggle(picked);
+            return;
+        }
+
+        if (!s.IsSelected(picked))
+        {
+            s.SelectOnly(picked);
+        }
+        else
+        {
+            // A press on a shape of the selection moves the whole selection by it.
+            s.MakePrimary(picked);
+        }
+
+        s.BeginMove();
+        var shape = s.Shapes[picked];
+        m_grabOffset = new Vector2(shape.Position.X, shape.Position.Y) - at;
+        m_grip = Grip.Move;
     }
 
-    /// <summary>Moves the selection, or turns or sizes it by its handle, to follow the pointer.</summary>
+    /// <summary>Moves the selection, or turns or sizes it by its handle, or draws the box, to follow the pointer.</summary>
     private void Drag(Vector2 screenPoint)
     {
         var s = m_session!;
-        if (m_grip == Grip.None || s.Selected < 0)
+        if (m_grip == Grip.None)
         {
             return;
         }
@@ -284,7 +552,20 @@ public sealed partial class XMapEditorInput : Component
             return;
         }
 
-        var shape = s.Shapes[s.Selected];
+        if (m_grip == Grip.Pan)
+        {
+            s.Pan = (s.Pan ?? Vector2.Zero) + new Vector2(screenPoint.X - m_panFrom.X, screenPoint.Y - m_panFrom.Y);
+            m_panFrom = screenPoint;
+            return;
+        }
+
+        if (m_grip == Grip.Box || s.Primary < 0)
+        {
+            m_shownVersion = -1;
+            return;
+        }
+
+        var shape = s.Shapes[s.Primary];
         var from = ToEditorLocal(screenPoint) - new Vector2(shape.Position.X, shape.Position.Y);
         switch (m_grip)
         {
@@ -302,66 +583,176 @@ public sealed partial class XMapEditorInput : Component
         }
     }
 
+    private void Release(Vector2 screenPoint, InputQueue input)
+    {
+        if (m_grip == Grip.Box)
+        {
+            var adding = input.Modifiers.HasFlag(KeyModifiers.Shift);
+            if (m_dragged)
+            {
+                m_session!.SelectIn(m_boxFrom, ToEditorLocal(screenPoint), adding);
+            }
+            else if (!adding)
+            {
+                // A click on empty ground lets the selection go.
+                m_session!.SelectOnly(-1);
+            }
+
+            m_shownVersion = -1;
+        }
+
+        m_grip = Grip.None;
+    }
+
+    /// <summary>The middle button held pans the view with the pointer.</summary>
+    private void Pan(InputQueue input)
+    {
+        if (input.MiddleDown && m_middleWasDown && m_session is { } s)
+        {
+            s.Pan = (s.Pan ?? Vector2.Zero) + (input.PointerPosition - m_panFrom);
+        }
+
+        if (input.MiddleDown)
+        {
+            m_panFrom = input.PointerPosition;
+        }
+
+        m_middleWasDown = input.MiddleDown;
+    }
+
+    /// <summary>The wheel zooms about the pointer: what lies under it stays there.</summary>
+    private void Zoom(InputQueue input)
+    {
+        if (input.Wheel == 0f || m_session is not { } s)
+        {
+            return;
+        }
+
+        var under = ToEditorLocal(input.PointerPosition);
+        var zoom = Math.Clamp(s.Zoom * MathF.Pow(1.15f, input.Wheel), SmallestZoom, LargestZoom);
+        var pointer = ToFieldLocal(input.PointerPosition);
+        s.Zoom = zoom;
+        s.Pan = pointer - (under * zoom);
+    }
+
     private enum Grip
     {
         None,
         Move,
         Turn,
         Size,
+        Box,
+        Pan,
     }
 
-    /// <summary>Lays the images out as the session has them, and redraws the overlay when the pattern changed.</summary>
+    /// <summary>Lays the images out as the session has them, and redraws the grid and the overlay when the pattern or the view changed.</summary>
     private void Sync()
     {
         var s = m_session;
-        if (s is null || s.Version == m_shownVersion)
+        if (s is null)
         {
             return;
         }
 
-        m_shownVersion = s.Version;
-        var children = Transform.Children;
-        var same = children.Count == s.Shapes.Count;
-        for (var i = 0; same && i < children.Count; i++)
+        var view = (s.Zoom, s.Pan ?? Vector2.Zero, s.GridSize);
+        if (view != m_shownView)
         {
-            same = children[i].GameObject.GetComponent<Image>()?.Icon == XShapeItem.PictureName(s.Shapes[i].ShapeType);
+            m_shownView = view;
+            foreach (var layer in new[] { GameObject, m_grid, m_overlay, m_marks })
+            {
+                if (layer is not null)
+                {
+                    layer.Transform.LocalPosition = new Vector3(view.Item2, 0f);
+                    layer.Transform.LocalScale = new Vector3(s.Zoom, s.Zoom, 1f);
+                }
+            }
+
+            var min = ToEditorLocal(Vector2.Zero);
+            var max = ToEditorLocal(new Vector2(Screen.Width, Screen.Height));
+            EditorGrid.Draw(m_grid, s.GridSize, s.Zoom, Vector2.Min(min, max), Vector2.Max(min, max), Wall);
+            m_shownVersion = -1;
+        }
+
+        if (s.Version == m_shownVersion && m_grip != Grip.Box)
+        {
+            return;
+        }
+
+        var layoutChanged = s.Version != m_shownVersion;
+        m_shownVersion = s.Version;
+        if (layoutChanged)
+        {
+            LayOut(s);
+            m_route = s.Route(Step, Wall);
+            m_warnings = PatternWarnings.Find(s, m_route, Wall);
+            EditorOverlay.Draw(m_overlay, m_route);
+        }
+
+        var box = m_grip == Grip.Box && m_dragged ? (m_boxFrom, ToEditorLocal(GameObject.World.Get<InputQueue>()!.PointerPosition)) : ((Vector2, Vector2)?)null;
+        EditorOverlay.DrawMarks(m_marks, s, m_warnings.SelectMany(w => w.Shapes).Distinct(), s.Zoom, box);
+    }
+
+    /// <summary>The images as the session has them, points after obstacles so they are drawn over them.</summary>
+    private void LayOut(EditorSession s)
+    {
+        var same = m_images.Count == s.Shapes.Count;
+        for (var i = 0; same && i < m_images.Count; i++)
+        {
+            same = m_images[i].GetComponent<Image>()?.Icon == XShapeItem.PictureName(s.Shapes[i].ShapeType);
         }
 
         if (!same)
         {
-            foreach (var child in children.ToList())
+            foreach (var child in Transform.Children.ToList())
             {
                 child.SetParent(null, worldPositionStays: false);
                 GameObject.Destroy(child.GameObject);
             }
 
-            foreach (var shape in s.Shapes)
+            var images = new GameObject[s.Shapes.Count];
+            foreach (var obstacles in new[] { true, false })
             {
-                scene.FieldSceneBuilder.ShapeTemplate(GameObject.World, XShapeItem.PictureName(shape.ShapeType), Transform, shape.ShapeType);
+                for (var i = 0; i < s.Shapes.Count; i++)
+                {
+                    var kind = s.Shapes[i].ShapeType;
+                    if (PatternGeometry.IsObstacle(kind) == obstacles)
+                    {
+                        images[i] = FieldSceneBuilder.ShapeTemplate(GameObject.World, XShapeItem.PictureName(kind), Transform, kind);
+                    }
+                }
             }
+
+            m_images = [.. images];
         }
 
         for (var i = 0; i < s.Shapes.Count; i++)
         {
             var shape = s.Shapes[i];
-            var rect = Transform.Children[i].GameObject.RectTransform;
+            var rect = m_images[i].RectTransform;
             rect.LocalPosition = shape.Position;
             rect.Size = shape.Size;
             rect.LocalRotation = shape.RotationAngle;
-            var image = rect.GameObject.GetComponent<Image>()!;
-            image.Outline = i == s.Selected ? Color.Rgb(255, 120, 60) : Color.Clear;
-            image.OutlineWidth = i == s.Selected ? 6f : 0f;
         }
-
-        m_route = s.Route(Step, Wall);
-        EditorOverlay.Draw(m_overlay, m_route, s.Selected >= 0 ? s.Shapes[s.Selected] : null);
     }
+
+    /// <summary>The image of each shape, by the shape's index.</summary>
+    internal IReadOnlyList<GameObject> Images => m_images;
 
     private Vector2 ToEditorLocal(Vector2 screenPoint)
     {
         var camera = Camera.Main!;
         var depth = Transform.Position.Z - camera.Transform.Position.Z;
         var local = Transform.InverseTransformPoint(camera.ScreenToWorldPoint(new Vector3(screenPoint, depth)));
+        return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>A screen point in the frame the editor's position is given in.</summary>
+    private Vector2 ToFieldLocal(Vector2 screenPoint)
+    {
+        var camera = Camera.Main!;
+        var depth = Transform.Position.Z - camera.Transform.Position.Z;
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, depth));
+        var local = Transform.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
         return new Vector2(local.X, local.Y);
     }
 }
