@@ -197,13 +197,11 @@ public sealed class RaylibFrontend : IFrontend
         }
 
         _occlusion.Analyse(DrawList);
-        if (!Present(_lastWorld, Letterbox, path))
-        {
-            return false;
-        }
+        var saved = Present(_lastWorld, Letterbox, path);
 
+        // Whether ours was written or not: a press leaves one picture, or none.
         RemoveRaylibsOwnCapture();
-        return true;
+        return saved;
     }
 
     /// <summary>
