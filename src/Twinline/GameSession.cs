@@ -46,7 +46,8 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
     /// <summary>The one place a built world gets its loop and the services every world has.</summary>
     public GameHost Host(World world)
     {
-        var host = new GameHost(world, frontend);
+        // The window steps the game 1/60 s at a time as real time asks; headless, a frame is a step.
+        var host = new GameHost(world, frontend) { Pacer = options.Headless ? null : new StepPacer() };
         automation.Attach(host, dataDir);
 
         // F3's frame rate stays as the player left it from one world to the next.

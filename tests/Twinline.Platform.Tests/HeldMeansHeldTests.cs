@@ -12,20 +12,20 @@ public class HeldMeansHeldTests
     public void AThreadedTimerCountsNothingWhileTheLoopStalls()
     {
         var now = 0.0;
-        var world = new World(new WorldOptions { TimersOnThreads = true, StallClock = () => now, Log = new PlatformLog { ToConsole = false } });
+        var world = new World(new WorldOptions { TimersOnThreads = true, TimersFiredByHand = true, StallClock = () => now, Log = new PlatformLog { ToConsole = false } });
         var ticks = 0;
 
-        // The thread itself would fire only after an hour: the test stands in for it every 100 ms.
-        var timer = world.CreateRepeatingTimer(TimeSpan.FromHours(1), () => ticks++);
+        // The test stands in for the timer's thread every 100 ms.
+        var timer = world.CreateRepeatingTimer(TimeSpan.FromMilliseconds(100), () => ticks++);
         timer.Start();
-        void Frames(double seconds)
+        void Frames(double seconds, bool fire = true)
         {
             var end = now + seconds;
             for (var f = 1; now < end - 1e-9; f++)
             {
                 now += 1.0 / 60.0;
                 world.Tick();
-                if (f % 6 == 0)
+                if (fire && f % 6 == 0)
                 {
                     timer.FireFromThread();
                 }
@@ -34,6 +34,9 @@ public class HeldMeansHeldTests
 
         Frames(1.0);
         Assert.Equal(10, ticks);
+
+        // Half a second in which the thread happened not to come: the frames hold ticks in hand.
+        Frames(0.5, fire: false);
 
         // A minimised window under a window manager: the loop blocks inside one frame for 3 s.
         // The thread's first period still falls within 0.2 s of the last frame; the rest do not.

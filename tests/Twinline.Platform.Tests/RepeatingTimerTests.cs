@@ -60,6 +60,30 @@ public class RepeatingTimerTests
         timer.Stop();
     }
 
+    [Fact]
+    public void ThreadedTimerNeverCallsBackAheadOfTheFramesThatRan()
+    {
+        using var scene = new TestScene(timersOnThreads: true);
+        var ticks = 0;
+        var timer = scene.World.CreateRepeatingTimer(s_interval, () => Interlocked.Increment(ref ticks));
+        scene.Tick();
+        timer.Start();
+
+        // However often the thread asks: one call to begin with, then one for each six frames of 1/60 s.
+        foreach (var (frames, allowed) in new[] { (0, 1), (5, 1), (1, 2), (60, 12) })
+        {
+            scene.Tick(frames);
+            for (var i = 0; i < 20; i++)
+            {
+                timer.FireFromThread();
+            }
+
+            Assert.Equal(allowed, Volatile.Read(ref ticks));
+        }
+
+        timer.Stop();
+    }
+
     private static void Hold(World world, string how, bool held)
     {
         if (how == "focus")

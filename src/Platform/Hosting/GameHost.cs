@@ -1,4 +1,5 @@
 using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
 
 namespace Twinline.Platform.Hosting;
 
@@ -19,13 +20,18 @@ public sealed class GameHost(World world, IFrontend frontend)
     public List<Action<World>> InputFeeders { get; } = [];
 
     /// <summary>
-    /// How many world frames the next shown frame runs, asked after the frontend has read its input:
-    /// 0 holds the world still (its input is dropped), more runs it faster and draws only the last.
-    /// One each frame when unset.
+    /// Turns real time into fixed steps in a window; without one (headless, tests) each turn of the
+    /// loop is one step. A turn reads input once, runs its steps and draws what the last one left.
+    /// </summary>
+    public StepPacer? Pacer { get; init; }
+
+    /// <summary>
+    /// How many world frames each step of real time runs, asked once a step: 0 holds the world
+    /// still (its input is dropped), more runs it faster. One when unset.
     /// </summary>
     public Func<World, int>? WorldFramesPerFrame { get; set; }
 
-    /// <summary>Frames the loop ran, held frames included.</summary>
+    /// <summary>Frames (steps of the world) the loop ran, held frames included.</summary>
     public long FramesRun { get; private set; }
 
     /// <summary>Runs until closed, or for <paramref name="maxFrames"/> frames when given.</summary>
@@ -36,7 +42,7 @@ public sealed class GameHost(World world, IFrontend frontend)
             while (!Frontend.ShouldClose && !World.Application.QuitRequested
                 && (maxFrames is null || FramesRun < maxFrames))
             {
-                RunFrame();
+                RunTurn(maxFrames is null ? long.MaxValue : maxFrames.Value - FramesRun);
                 afterFrame?.Invoke(FramesRun);
             }
         }
@@ -46,36 +52,58 @@ public sealed class GameHost(World world, IFrontend frontend)
         }
     }
 
-    public void RunFrame()
+    public void RunFrame() => RunTurn(long.MaxValue);
+
+    /// <summary>One turn of the loop: input, the steps due (at most <paramref name="stepsLeft"/>), drawing.</summary>
+    private void RunTurn(long stepsLeft)
     {
         Frontend.PollEvents(World);
-        var steps = WorldFramesPerFrame?.Invoke(World) ?? 1;
-        if (steps <= 0)
+        var due = 1;
+        if (Pacer is not null)
         {
-            World.Get<Input.InputQueue>()?.EndFrame();
+            // A held world runs its one held frame a turn; the time it is held is not made up after.
+            if (World.Application.IsHeld)
+            {
+                Pacer.Hold();
+            }
+            else
+            {
+                due = Pacer.StepsDue();
+            }
         }
 
-        for (var i = 0; i < steps; i++)
+        // Input read in a turn with no step due waits in the queue for the next one.
+        var ran = 0L;
+        for (var step = 0; step < due; step++)
         {
-            if (i > 0)
+            var frames = WorldFramesPerFrame?.Invoke(World) ?? 1;
+            if (frames <= 0)
             {
-                World.AdvanceClock();
+                World.Get<Input.InputQueue>()?.EndFrame();
             }
 
-            foreach (var feed in InputFeeders)
+            for (var i = 0; i < frames && ran < stepsLeft; i++, ran++)
             {
-                feed(World);
-            }
+                if (ran > 0)
+                {
+                    World.AdvanceClock();
+                }
 
-            World.Step();
+                foreach (var feed in InputFeeders)
+                {
+                    feed(World);
+                }
+
+                World.Step();
+            }
         }
 
         Frontend.Render(World);
-        if (steps > 0)
+        if (ran > 0)
         {
             World.AdvanceClock();
         }
 
-        FramesRun++;
+        FramesRun += ran;
     }
 }

@@ -47,6 +47,7 @@ public sealed class World
         options ??= new WorldOptions();
         _clock = options.Clock ?? new ManualClock();
         TimersOnThreads = options.TimersOnThreads;
+        TimersFiredByHand = options.TimersFiredByHand;
         Frames = new FrameWatch(options.StallClock);
         Random = new Random(options.Seed);
         Routines = new RoutineRunner(this);
@@ -82,6 +83,9 @@ public sealed class World
 
     /// <summary>Periodic timers run on thread-pool threads in a window; headless they fire on the clock.</summary>
     public bool TimersOnThreads { get; }
+
+    /// <summary>Threaded timers start no thread of their own (tests call them in its place).</summary>
+    internal bool TimersFiredByHand { get; }
 
     /// <summary>When the loop last finished a frame: a threaded timer counts nothing while it stalls.</summary>
     public FrameWatch Frames { get; }

@@ -18,6 +18,9 @@ public sealed class WorldOptions
 
     public bool TimersOnThreads { get; init; }
 
+    /// <summary>Timers on threads start no thread: a test calls <see cref="Timing.RepeatingTimer.FireFromThread"/> in its place.</summary>
+    public bool TimersFiredByHand { get; init; }
+
     /// <summary>Monotonic seconds for telling a stalled loop (a stopwatch when unset).</summary>
     public Func<double>? StallClock { get; init; }
 

@@ -5,7 +5,9 @@ namespace Twinline.Platform.Timing;
 /// <summary>
 /// Calls back at a fixed interval while running. In a window it runs on a background thread;
 /// headless it fires from the frame clock so that runs replay exactly. It never fires while the
-/// application is held, nor while the loop has stalled (no frame finished for 0.2 s).
+/// application is held, nor while the loop has stalled (no frame finished for 0.2 s), nor ahead of
+/// the frames that really ran: after n frames since it started, at most as many calls as n frames
+/// of their fixed time hold intervals, and one more (the thread and the loop wobble against each other).
 /// </summary>
 public sealed class RepeatingTimer : IDisposable
 {
@@ -15,6 +17,8 @@ public sealed class RepeatingTimer : IDisposable
     private readonly object _gate = new();
     private Timer? _thread;
     private double _accumulated;
+    private int _startFrame;
+    private long _fired;
     private volatile bool _running;
 
     internal RepeatingTimer(World world, TimeSpan interval, Action callback)
@@ -37,7 +41,9 @@ public sealed class RepeatingTimer : IDisposable
 
             _running = true;
             _accumulated = 0;
-            if (_world.TimersOnThreads)
+            _startFrame = _world.Time.FrameCount;
+            _fired = 0;
+            if (_world.TimersOnThreads && !_world.TimersFiredByHand)
             {
                 var period = TimeSpan.FromSeconds(_interval);
                 _thread = new Timer(_ => FireFromThread(), null, period, period);
@@ -83,6 +89,20 @@ public sealed class RepeatingTimer : IDisposable
         if (!_running || _world.Application.IsHeld || _world.Frames.Stalled)
         {
             return;
+        }
+
+        lock (_gate)
+        {
+            // A loop that fell behind real time (a turn runs at most 0.1 s of frames) lets go of
+            // the calls its frames do not hold.
+            var frames = _world.Time.FrameCount - _startFrame;
+            var allowed = (long)Math.Floor((frames * (double)_world.Time.UnscaledDeltaTime / _interval) + 1e-6) + 1;
+            if (!_running || _fired >= allowed)
+            {
+                return;
+            }
+
+            _fired++;
         }
 
         _callback();

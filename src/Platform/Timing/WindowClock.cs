@@ -2,21 +2,17 @@ using System.Diagnostics;
 
 namespace Twinline.Platform.Timing;
 
-/// <summary>Wall-clock time; a stalled frame counts as at most <see cref="MaxDelta"/>.</summary>
-public sealed class WindowClock : IClock
+/// <summary>
+/// The window's clock: every frame is one fixed step of the game (the loop runs as many as real
+/// time asks, see <see cref="StepPacer"/>), while real time since start is the wall clock's.
+/// </summary>
+public sealed class WindowClock(double step = 1.0 / 60.0) : IClock
 {
-    public const double MaxDelta = 0.1;
-
     private readonly Stopwatch _watch = Stopwatch.StartNew();
-    private double _last;
+
+    public double Step { get; } = step;
 
     public double Now => _watch.Elapsed.TotalSeconds;
 
-    public double Advance()
-    {
-        var now = Now;
-        var delta = Math.Clamp(now - _last, 0.0, MaxDelta);
-        _last = now;
-        return delta;
-    }
+    public double Advance() => Step;
 }

@@ -133,6 +133,18 @@ public sealed class XGameModel : XModel
         }
     }
 
+    /// <summary>The score and the ticks counted in it, read together: a tick from the timer's thread is in both or in neither.</summary>
+    internal (int Score, int Ticks) ScoreAndTicks
+    {
+        get
+        {
+            lock (m_gate)
+            {
+                return (m_currentScore, m_ticks);
+            }
+        }
+    }
+
     public bool IsTimePause
     {
         get

@@ -72,6 +72,9 @@ public sealed partial class ReplayKeeper : Component
 
     internal bool Live => m_live;
 
+    /// <summary>The stored best when the current or last run began.</summary>
+    internal int BestBefore => m_bestBefore;
+
     /// <summary>The last run's record, finished or not.</summary>
     internal ReplayFile Record => RecordWith(m_model?.CurrentScore ?? 0);
 
@@ -150,18 +153,20 @@ public sealed partial class ReplayKeeper : Component
             // The start frame is not hashed: a first run clears the title's field at its end.
             m_firstLook = false;
             m_early = m_panel?.m_line1 is { PointCount: > 0 } line && line.LastPoint != m_startPoint;
-            TakeTicks();
+            TakeTicks(m_model.ScoreAndTicks.Ticks);
             return;
         }
 
-        TakeTicks();
-        m_hash = FoldFrame(m_hash);
+        // One reading of both: a tick on the timer's thread between them would be hashed on
+        // this frame but kept for the next, and the playback (ticks before the frame) would differ.
+        var (score, ticks) = m_model.ScoreAndTicks;
+        TakeTicks(ticks);
+        m_hash = FoldFrame(m_hash, score);
     }
 
     /// <summary>The ticks that added to the score since the last look fell on this frame.</summary>
-    private void TakeTicks()
+    private void TakeTicks(int ticks)
     {
-        var ticks = m_model!.TickCount;
         for (; m_tickCount < ticks; m_tickCount++)
         {
             m_ticks.Add(Frame - m_startFrame);
@@ -205,10 +210,11 @@ public sealed partial class ReplayKeeper : Component
         }
 
         // A tick just before the end still counts in the score.
-        TakeTicks();
+        var (score, ticks) = m_model?.ScoreAndTicks ?? (0, m_tickCount);
+        TakeTicks(ticks);
         m_live = false;
         m_ended = true;
-        m_endScore = m_model?.CurrentScore ?? 0;
+        m_endScore = score;
         if (GameObject.World.Get<ReplayWatch>() is not null || !m_fresh || (m_path ??= PathIn(GameObject.World)) is not { } path)
         {
             if (m_endScore > m_bestBefore && m_endScore > 0 && !m_fresh)
@@ -242,11 +248,11 @@ public sealed partial class ReplayKeeper : Component
     }
 
     /// <summary>What this frame leaves behind, folded into <paramref name="h"/>; positions on screen, so the camera's height does not count.</summary>
-    private ulong FoldFrame(ulong h)
+    private ulong FoldFrame(ulong h, int score)
     {
         var model = m_model!;
         h = StateHasher.Mix(h, (ulong)model.GameState);
-        h = StateHasher.Mix(h, (ulong)model.CurrentScore);
+        h = StateHasher.Mix(h, (ulong)score);
         h = StateHasher.Mix(h, (ulong)model.CurrentPoint);
         h = StateHasher.Mix(h, (ulong)model.ContinuePoint);
         h = FoldLine(h, m_panel?.m_line1);
