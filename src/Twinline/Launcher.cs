@@ -234,7 +234,23 @@ internal static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"Cannot work in the screenshots folder ({e.Message}); raylib's F12 capture may write into {Environment.CurrentDirectory}.");
+            // Not ours: raylib's capture must land nowhere, so the game works where no file can be made.
+            var nowhere = NowhereToWrite();
+            log.Warn($"Cannot work in the screenshots folder ({e.Message.TrimEnd('.')}); F12 takes no picture this run{(nowhere is null ? $", and raylib's own capture may land in {Environment.CurrentDirectory}" : string.Empty)}.");
+        }
+    }
+
+    /// <summary>Makes the working folder one where nothing can be created (the kernel's own /proc); null when there is none.</summary>
+    private static string? NowhereToWrite()
+    {
+        try
+        {
+            Directory.SetCurrentDirectory("/proc");
+            return "/proc";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
