@@ -14,7 +14,7 @@ internal sealed class BenchOptions
 
     public IReadOnlyList<(int Width, int Height)> WindowSizes => Sizes.Count > 0 ? Sizes : [(489, 870), (540, 960), (1080, 1920)];
 
-    public static readonly string[] AllParts = ["headless", "first", "scores", "alloc", "window", "idle", "startup", "alloc-types", "census", "blocks", "spin", "spin-drawlist", "listcost", "drawlist", "shots", "board"];
+    public static readonly string[] AllParts = ["headless", "first", "scores", "alloc", "window", "idle", "startup", "alloc-types", "census", "blocks", "spin", "spin-drawlist", "listcost", "drawlist", "shots", "board", "ghost"];
 
     public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--size WxH] [--only headless,first,scores,alloc,window,idle,startup,alloc-types,drawlist,shots,board]";
 
