@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Twinline.automation;
 using Twinline.game.replay;
 
 namespace Twinline.Bench;
@@ -9,7 +10,7 @@ namespace Twinline.Bench;
 /// </summary>
 internal static class GhostCost
 {
-    public sealed record Result(double FrameMicros, double GhostFrameMicros);
+    public sealed record Result(double FrameMicros, double GhostFrameMicros, double StartMillis);
 
     public static Result Measure(int seed, int blocks, int framesPerBlock)
     {
@@ -26,7 +27,9 @@ internal static class GhostCost
         using var game = HeadlessRun.Game(seed + 1, guideDone: true);
         game.World.MakeCurrent();
         game.RunFrames(3000);
+        var started = Stopwatch.GetTimestamp();
         var ghost = GhostRun.Start(kept, game.World) ?? throw new InvalidOperationException("the kept run cannot be played");
+        var startMillis = (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency;
         try
         {
             long alone = 0, beside = 0, frames = 0;
@@ -46,7 +49,7 @@ internal static class GhostCost
             }
 
             var micros = 1e6 / Stopwatch.Frequency / Math.Max(1, frames);
-            return new Result(alone * micros, beside * micros);
+            return new Result(alone * micros, beside * micros, startMillis);
         }
         finally
         {

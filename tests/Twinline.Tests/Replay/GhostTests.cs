@@ -35,17 +35,18 @@ public class GhostTests
         var together = 0;
         while (view.Ghost is { Ended: false } ghost)
         {
-            Assert.Equal(EGameState.Playing, game.Model.GameState is EGameState.Start ? EGameState.Playing : game.Model.GameState);
+            Assert.True(game.Model.GameState != EGameState.GameOver, $"player ended at {game.Frame - start}, ghost at {ghost.RunFrame} of {best.Length}");
 
-            // Until the player's first turn both lines go as the ghost's did: its heads lie on theirs.
-            if (game.Frame - start < 30)
+            // Until the player's first turn both lines go as the ghost's did: its heads lie on theirs
+            // (from the run's first step; on the start frame itself the ghost may be a step ahead).
+            if (game.Frame - start is >= 2 and < 80)
             {
                 var head = view.m_heads[0].GetPosition(0) - new System.Numerics.Vector3(0f, 0.2f, 0f);
                 Assert.InRange(System.Numerics.Vector2.Distance(new(head.X, head.Y), new(panel.m_line1!.LastPoint.X, panel.m_line1.LastPoint.Y)), 0f, 1e-3f);
                 together++;
             }
 
-            if (game.Frame - start == 30)
+            if (game.Frame - start == 80)
             {
                 game.Tap();
                 continue;

@@ -33,6 +33,11 @@ public sealed partial class GhostView : Component
 
     [NotCloned]
     private GhostRun? m_ghost;
+
+    // Made between attempts (on the game-over screen), so an attempt's start does not pay for it.
+    [NotCloned]
+    private GhostRun? m_next;
+    private int m_nextFor = -1;
     [NotCloned]
     private Task<board.BoardAnswer>? m_asking;
     [NotCloned]
@@ -53,6 +58,7 @@ public sealed partial class GhostView : Component
         {
             m_checked = false;
             Hide();
+            Prepare(world);
             return;
         }
 
@@ -67,10 +73,17 @@ public sealed partial class GhostView : Component
                 // The leader arrives in a later frame; until then no ghost, then it catches up.
                 m_asking = client.BoardAsync(board.BoardLink.DailyBoard(m_daily!.Day), 1);
             }
+            else if (m_next is not null && m_nextFor == m_daily!.Version)
+            {
+                (m_ghost, m_next) = (m_next, null);
+            }
             else
             {
                 m_ghost = Kept() is { } replay ? GhostRun.Start(replay, world) : null;
             }
+
+            m_next?.Dispose();
+            m_next = null;
         }
 
         TakeLeader(world);
@@ -85,7 +98,26 @@ public sealed partial class GhostView : Component
         Show(m_ghost);
     }
 
-    protected override void OnDestroy() => m_ghost?.Dispose();
+    protected override void OnDestroy()
+    {
+        m_ghost?.Dispose();
+        m_next?.Dispose();
+    }
+
+    /// <summary>While a daily run waits for its next attempt, the next ghost is made ready (again after each attempt, whose end may be the new best).</summary>
+    private void Prepare(World world)
+    {
+        if (m_daily is not { Active: true } daily || WantsLeader() || m_nextFor == daily.Version || world.Get<ReplayWatch>() is not null)
+        {
+            return;
+        }
+
+        m_ghost?.Dispose();
+        m_ghost = null;
+        m_next?.Dispose();
+        m_nextFor = daily.Version;
+        m_next = Kept() is { } replay ? GhostRun.Start(replay, world) : null;
+    }
 
     private bool WantsLeader() => ComfortSettings.IsOn(GameObject.World, LeaderKey) && m_link is { HasBoard: true };
 
@@ -126,7 +158,7 @@ public sealed partial class GhostView : Component
         }
 
         var (replay, _, _) = ReplayFile.Load(path, Platform.Hosting.AppVersion.Version, GameObject.World.Resources.LoadText("map") ?? string.Empty);
-        return replay is { StartedFresh: true } && replay.Seed == DailySeed.For(m_daily.Day) ? replay : null;
+        return replay is { StartedFresh: true } && replay.Seed == DailySeed.For(m_daily.Today) ? replay : null;
     }
 
     private void Show(GhostRun ghost)
