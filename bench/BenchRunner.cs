@@ -1,3 +1,4 @@
+using Twinline.automation;
 using static Twinline.Bench.ResultTable;
 
 namespace Twinline.Bench;
@@ -38,6 +39,18 @@ internal static class BenchRunner
 
             var exe = ExecutableRun.HeadlessFramesPerSecond(options.Seed, 20_000);
             table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
+        }
+
+        if (options.Runs("many"))
+        {
+            Console.Error.WriteLine("bench: many games at once...");
+            var frames = quick ? 20_000 : 60_000;
+            var many = ManyGames.Measure(games: 16, frames);
+            table.Add($"16 games of {F(frames, "N0")} frames, one after another on one thread (frames/s)", F(many.OneThreadFps, "N0"));
+            table.Add("The same 16 at once on 8 threads (frames/s; each ends with its hash alone)", $"{F(many.EightThreadsFps, "N0")} ({(many.SameHashes ? "same" : "DIFFERENT")})", "same", many.SameHashes);
+            var ratio = many.EightThreadsFps / many.OneThreadFps;
+            table.Add("8 threads / 1 thread", F(ratio, "N2") + "x", ">= 6x", ratio >= 6);
+            table.Add("Processor time per frame, 1 thread / 8 threads (µs)", F(many.OneThreadCpu, "N2") + " / " + F(many.EightThreadsCpu, "N2"));
         }
 
         if (options.Runs("board"))
@@ -301,7 +314,7 @@ internal static class BenchRunner
             }
 
             Console.Error.WriteLine($"bench: live {game.World.LiveComponentCount}, active {active}");
-            foreach (var asm in new[] { typeof(HeadlessRun).Assembly, typeof(LaunchOptions).Assembly, typeof(Twinline.Platform.Scene.World).Assembly })
+            foreach (var asm in new[] { typeof(BenchRunner).Assembly, typeof(LaunchOptions).Assembly, typeof(Twinline.Platform.Scene.World).Assembly })
             {
                 foreach (var t in asm.GetTypes().Where(t => t.Name == "<>c__DisplayClass22_0"))
                 {

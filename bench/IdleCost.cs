@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Twinline.automation;
 using Twinline.Platform.Desktop;
 
 namespace Twinline.Bench;

@@ -160,6 +160,9 @@ internal static class Launcher
         StartupMarks.Step("window open");
         var world = making.GetAwaiter().GetResult();
 
+        // Made on a worker: the scene is built on this thread, which runs the game from here on.
+        world.MakeCurrent();
+
         // Headless runs have no sound device; sources still keep their clocks.
         using var audio = options.Headless ? null : new RaylibAudioDevice(world.Log);
         StartupMarks.Step("audio open");
@@ -201,6 +204,7 @@ internal static class Launcher
 
             // SIGTERM, Ctrl+C and a closed terminal end the game as its window's close button does.
             using var signals = QuitSignals.Listen(world);
+            session.WorldHosted += signals.Follow;
             session.Play(host, () => signals.Received);
         }
 
