@@ -17,6 +17,9 @@ internal sealed class DesktopInput : IDisposable
 {
     private const int MaxPads = 4;
 
+    // A paste is for a short field, not a document.
+    private const int MaxPaste = 256;
+
     /// <summary>raylib's names of the pad buttons by place.</summary>
     private static readonly (GamepadButton Raylib, PadButton Button)[] PadButtons =
     [
@@ -138,6 +141,18 @@ internal sealed class DesktopInput : IDisposable
             if (c >= 32 && c < 0x110000 && !char.IsSurrogate((char)Math.Min(c, 0xFFFF)))
             {
                 queue.Type(char.ConvertFromUtf32(c));
+            }
+        }
+
+        // Ctrl+V types the clipboard's text too (a name field takes it; the editor pastes its shapes).
+        if (queue.WasPressed(InputAction.EditPaste) && Raylib.GetClipboardText_() is { Length: > 0 } clip)
+        {
+            foreach (var rune in (clip.Length > MaxPaste ? clip[..MaxPaste] : clip).EnumerateRunes())
+            {
+                if (!System.Text.Rune.IsControl(rune))
+                {
+                    queue.Type(rune.ToString());
+                }
             }
         }
     }

@@ -69,13 +69,24 @@ public class PlatformLogFileTests
             Assert.Equal(["a", "b", "c", "d"], lines[1..]);
             Assert.Equal(0, log.KeptLines);
             Assert.Equal(lines, heard);
+
+            Assert.Single(terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("nothing can be saved", StringComparison.Ordinal));
+
+            // Room again only just before the end: what is kept is written as the log closes.
+            var late = folder.File("late");
+            File.WriteAllText(late, "not a folder");
+            using var closing = new PlatformLog { ToConsole = false, Milliseconds = () => now };
+            closing.WriteToFile(Path.Combine(late, "game.log"));
+            closing.Info("e");
+            File.Delete(late);
+            Directory.CreateDirectory(late);
+            closing.Dispose();
+            Assert.Equal("e", File.ReadAllLines(Path.Combine(late, "game.log"))[^1]);
         }
         finally
         {
             Console.SetError(before);
         }
-
-        Assert.Single(terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("nothing can be saved", StringComparison.Ordinal));
     }
 
     /// <summary>A device that is always full: no write ever throws, and what is kept in memory stays within its limit, newest kept.</summary>

@@ -125,6 +125,13 @@ public sealed class PlatformLog : IDisposable
     {
         lock (_gate)
         {
+            // The last chance for lines kept while the file could not be written.
+            if (_filePath is not null && (_kept.Count > 0 || _lostLines > 0))
+            {
+                _file ??= LogFile.Open(_filePath, _maxBytes).File;
+                _ = _file is null ? null : WriteKept();
+            }
+
             _file?.Dispose();
             _file = null;
             _filePath = null;

@@ -33,7 +33,7 @@ internal static class DailySceneBuilder
         if (world.Find("XGameOver", includeInactive: true)?.GetComponent<XGameOver>() is { } gameOver
             && gameOver.Transform.Find("Panel")?.GameObject is { } card)
         {
-            var (leave, _) = Button(card, "UsualRuns", new Vector2(0f, -840f), new Vector2(420f, 110f), Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "UsualRuns");
+            var (leave, _) = Button(card, "UsualRuns", new Vector2(0f, -880f), new Vector2(420f, 110f), Palette.QuietButton, Palette.TextLight, Palette.MinFontSize, "UsualRuns");
             leave.Clicked += () =>
             {
                 daily.Leave();

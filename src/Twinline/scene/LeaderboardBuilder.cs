@@ -37,10 +37,11 @@ internal static class LeaderboardBuilder
         close.Actions = [InputAction.Back];
 
         Label(card.GameObject, "Title", new Vector2(0f, 660f), 80f, Palette.TextLight, "Leaderboard");
+        var heads = Node(card.GameObject, "Headers", Vector2.Zero, Vector2.Zero);
         string[] headers = ["#", "Score", "BoardOrbs", "BoardDate"];
         for (var c = 0; c < Columns.Length; c++)
         {
-            var header = Label(card.GameObject, "Header", new Vector2(Columns[c].X, 500f), Palette.MinFontSize, Palette.TextDim, c == 0 ? null : headers[c], Columns[c].Width);
+            var header = Label(heads, "Header", new Vector2(Columns[c].X, 500f), Palette.MinFontSize, Palette.TextDim, c == 0 ? null : headers[c], Columns[c].Width);
             header.Alignment = Columns[c].Align;
             header.Content = headers[c];
         }
@@ -49,8 +50,14 @@ internal static class LeaderboardBuilder
         panel.m_board = board;
         for (var i = 0; i < LocalLeaderboard.Capacity; i++)
         {
-            panel.m_rows.Add(Row(card.GameObject, i));
+            var row = Row(card.GameObject, i);
+            var place = i;
+            row.GetComponent<Button>()!.Clicked += () => panel.Watch(place);
+            panel.m_rows.Add(row);
         }
+
+        BuildTabs(card.GameObject, panel);
+        panel.m_headers = heads;
 
         panel.m_empty = Label(card.GameObject, "Empty", new Vector2(0f, 100f), 60f, Palette.TextDim);
         Label(card.GameObject, "CloseHint", new Vector2(0f, -700f), Palette.MinFontSize, Palette.TextDim, "BoardClose", 940f, padPrompt: true);
@@ -62,9 +69,31 @@ internal static class LeaderboardBuilder
         return panel;
     }
 
+    /// <summary>Local, Today and All time, under the title; shown only with an online board.</summary>
+    private static void BuildTabs(GameObject card, LeaderboardPanel panel)
+    {
+        var tabs = Node(card, "Tabs", new Vector2(0f, 580f), new Vector2(940f, 100f));
+        string[] keys = ["BoardLocal", "BoardToday", "BoardAll"];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var (tab, _) = Button(tabs, "Tab" + keys[i], new Vector2((i - 1) * 310f, 0f), new Vector2(290f, 90f), i == 0 ? Palette.Yellow : Palette.QuietButton, i == 0 ? Palette.Night : Palette.TextLight, Palette.MinFontSize, keys[i]);
+            var which = (LeaderboardTab)i;
+            tab.Clicked += () => panel.ShowTab(which);
+            panel.m_tabButtons.Add(tab);
+        }
+
+        tabs.SetActive(false);
+        panel.m_tabs = tabs;
+    }
+
     private static LeaderboardRow Row(GameObject card, int index)
     {
         var go = Node(card, "Row" + index, new Vector2(0f, TopRow - (index * RowHeight)), new Vector2(940f, RowHeight - 8f));
+
+        // Clear, but a click target: an online row is watched with a click.
+        var target = go.AddComponent<Image>();
+        target.Color = Color.Clear;
+        go.AddComponent<Button>();
         var row = go.AddComponent<LeaderboardRow>();
         row.m_highlight = Box(go, "Highlight", Vector2.Zero, new Vector2(940f, RowHeight - 8f), Palette.Yellow);
         row.m_highlight.CornerRadius = 24f;
@@ -77,6 +106,9 @@ internal static class LeaderboardBuilder
         }
 
         (row.m_place, row.m_score, row.m_points, row.m_date) = (texts[0], texts[1], texts[2], texts[3]);
+        row.m_name = Label(go, "Name", new Vector2(-150f, 0f), Palette.MinFontSize + 2f, Palette.TextLight, width: 380f);
+        row.m_name.Alignment = TextAlignment.Left;
+        row.m_name.GameObject.SetActive(false);
         go.SetActive(false);
         return row;
     }

@@ -15,6 +15,13 @@ internal sealed partial class LeaderboardRow : Component
     public Text? m_points;
     public Text? m_date;
 
+    /// <summary>The online board's name column, in place of the points.</summary>
+    public Text? m_name;
+
+    private const float OnlineScoreX = 120f;
+
+    private float? m_scoreX;
+
     public bool IsLit => m_highlight?.GameObject.ActiveSelf == true;
 
     public void Show(int place, LeaderboardEntry? entry, bool lit)
@@ -26,11 +33,46 @@ internal sealed partial class LeaderboardRow : Component
         }
 
         m_highlight?.GameObject.SetActive(lit);
+        m_name?.GameObject.SetActive(false);
+        m_points?.GameObject.SetActive(true);
+        Place(m_score, m_scoreX);
         var ink = lit ? Palette.Night : Palette.TextLight;
         Set(m_place, place.ToString(CultureInfo.InvariantCulture), lit ? Palette.Night : Palette.TextDim);
         Set(m_score, run.Score.ToCurrency(), ink);
         Set(m_points, run.Points.ToCurrency(), ink);
         Set(m_date, run.When.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), lit ? Palette.Night : Palette.TextDim);
+    }
+
+    /// <summary>A row of an online board: rank, name, score and the day; the player's own row lit.</summary>
+    public void ShowOnline(OnlineRow? row, bool own)
+    {
+        GameObject.SetActive(row is not null);
+        if (row is null)
+        {
+            return;
+        }
+
+        m_highlight?.GameObject.SetActive(own);
+        m_points?.GameObject.SetActive(false);
+        m_name?.GameObject.SetActive(true);
+
+        // The score moves right to make room for the name.
+        m_scoreX ??= m_score?.Transform.LocalPosition.X;
+        Place(m_score, OnlineScoreX);
+        var ink = own ? Palette.Night : Palette.TextLight;
+        var dim = own ? Palette.Night : Palette.TextDim;
+        Set(m_place, row.Rank.ToString(CultureInfo.InvariantCulture), dim);
+        Set(m_name, row.Name, ink);
+        Set(m_score, row.Score.ToCurrency(), ink);
+        Set(m_date, row.Date.Length >= 10 ? row.Date[..10] : row.Date, dim);
+    }
+
+    private static void Place(Text? text, float? x)
+    {
+        if (text is not null && x is { } at)
+        {
+            text.Transform.LocalPosition = text.Transform.LocalPosition with { X = at };
+        }
     }
 
     private static void Set(Text? text, string content, Platform.Rendering.Color color)

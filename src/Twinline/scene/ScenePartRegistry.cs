@@ -10,6 +10,7 @@ internal static class ScenePartRegistry
         PlaySceneBuilder.Build,
         ScreensSceneBuilder.Build,
         DailySceneBuilder.Build,
+        BoardSceneBuilder.Build,
         WatchSceneBuilder.Build,
     ];
 }

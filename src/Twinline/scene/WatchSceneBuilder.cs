@@ -8,7 +8,7 @@ namespace Twinline.scene;
 /// <summary>What the game-over screen is at the end of a watched run.</summary>
 internal static class WatchSceneBuilder
 {
-    private static readonly string[] LiveOnly = ["Restart", "Leaderboard", "WatchBest", "KeyHints", "UsualRuns", "DailyResult", "WatchLast"];
+    private static readonly string[] LiveOnly = ["Restart", "Leaderboard", "WatchBest", "KeyHints", "UsualRuns", "DailyResult", "WatchLast", "BoardStatus"];
 
     private const float ButtonWidth = 300f;
 

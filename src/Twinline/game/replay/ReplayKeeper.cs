@@ -72,6 +72,9 @@ public sealed partial class ReplayKeeper : Component
 
     internal bool Live => m_live;
 
+    /// <summary>The stored best when the current or last run began.</summary>
+    internal int BestBefore => m_bestBefore;
+
     /// <summary>The last run's record, finished or not.</summary>
     internal ReplayFile Record => RecordWith(m_model?.CurrentScore ?? 0);
 
