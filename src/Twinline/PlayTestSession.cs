@@ -30,7 +30,7 @@ internal static class PlayTestSession
             var map = Path.Combine(scratch, "pattern.map");
             File.WriteAllText(map, line + "\n");
             ScratchGame.Build(world, options, scratch, map);
-            world.CreateObject("PlayTestLabel").AddComponent<ReplayLabel>().m_caption = "Play-test · Esc: back to the editor";
+            world.CreateObject("PlayTestLabel").AddComponent<ReplayLabel>().m_key = "EditPlayTestLabel";
             var host = session.Host(world);
             var endedAt = -1;
             host.InputFeeders.Add(w => Feed(w, ref endedAt));

@@ -39,7 +39,7 @@ public sealed class GameHost(World world, IFrontend frontend)
     {
         try
         {
-            while (!Frontend.ShouldClose && !World.Application.QuitRequested
+            while (!Closing() && !World.Application.QuitRequested
                 && (maxFrames is null || FramesRun < maxFrames))
             {
                 RunTurn(maxFrames is null ? long.MaxValue : maxFrames.Value - FramesRun);
@@ -51,6 +51,9 @@ public sealed class GameHost(World world, IFrontend frontend)
             World.Shutdown();
         }
     }
+
+    /// <summary>The window is to close: asked for, and not kept open by the game to ask first.</summary>
+    private bool Closing() => Frontend.ShouldClose && World.Application.CloseGuard?.Invoke() != true;
 
     public void RunFrame() => RunTurn(long.MaxValue);
 

@@ -5,7 +5,7 @@ namespace Twinline.Platform.Hosting;
 /// <summary>What shows a world to a player: a window, or nothing at all for headless runs.</summary>
 public interface IFrontend : IDisposable
 {
-    /// <summary>True once the player closed the window.</summary>
+    /// <summary>True when the player asks to close the window; the desktop reports each press of its close button once.</summary>
     bool ShouldClose { get; }
 
     /// <summary>Reads window events and input into the world before its frame runs.</summary>

@@ -31,6 +31,12 @@ public sealed class ApplicationState
 
     public void Quit() => _quitRequested = true;
 
+    /// <summary>
+    /// Asked when the window's close button is pressed: true keeps the window open (the game asks
+    /// first, and quits itself once answered). None, or false, and the window closes.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
     /// <summary>The host reports a focus change; components hear it even while held.</summary>
     public void SetFocus(bool focused)
     {

@@ -26,6 +26,8 @@ public class PatternEditorHandsTests
         Assert.Equal([0, 1], editor.m_session!.Selection);
         game.PressKey(Key.R);
         Assert.StartsWith("2:2,(-285|400),15,(390|50);2,(285|400),15,(390|50)@", editor.m_session.Text, StringComparison.Ordinal);
+        game.PressKey(Key.M);
+        Assert.StartsWith("2:2,(285|400),345,(390|50);2,(-285|400),345,(390|50)@", editor.m_session.Text, StringComparison.Ordinal);
 
         // Shift+click again takes a shape out; a click on empty ground lets all go.
         Click(game, ShapeAt(game, 0), KeyModifiers.Shift);
@@ -131,6 +133,26 @@ public class PatternEditorHandsTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWindowsCloseButtonAsksFirstWhenThereAreChangesNotSaved(bool changed)
+    {
+        using var folder = new EditorFolder(Gate + "\n");
+        using var game = Editor(folder, 1);
+        var editor = Hands(game);
+        if (changed)
+        {
+            game.TapOn(Tool(game, "+ Box"));
+        }
+
+        // The desktop reports each press of the close button once.
+        var host = new Twinline.Platform.Hosting.GameHost(game.World, new ClosingOnFrame(5));
+        host.Run(maxFrames: 30);
+        Assert.Equal(changed ? 30 : 6, host.FramesRun);
+        Assert.Equal(changed, editor.m_dialog!.IsOpen);
+    }
+
     [Fact]
     public void WhatTheEditorSaysIsAboutThePatternAsItIsNow()
     {
@@ -162,6 +184,23 @@ public class PatternEditorHandsTests
         game.Press(InputAction.EditRedo);
         Assert.Empty(editor.Status);
         Assert.Contains(Labels(game), l => l.Contains("this one has 6", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASaveThatMovesTheLineToAnotherGroupIsToldBeforeItHappens()
+    {
+        using var folder = new EditorFolder(Other + "\n" + Gate + "\n");
+        using var game = Editor(folder, 1);
+        var editor = Hands(game);
+        game.TapOn(Tool(game, "+ Round"));
+        Assert.Contains(editor.Warnings, w => w.Note.ToString().StartsWith("saving moves line 1 from the 1-obstacle group to the 2-obstacle group: 0 and 2 patterns after it", StringComparison.Ordinal));
+
+        game.Press(InputAction.EditSave);
+        Assert.StartsWith("Not saved yet: saving moves line 1", editor.Status, StringComparison.Ordinal);
+        Assert.Equal(Other + "\n" + Gate + "\n", File.ReadAllText(folder.Map));
+        game.Press(InputAction.EditSave);
+        Assert.StartsWith("Saved as line 1 of map", editor.Status, StringComparison.Ordinal);
+        Assert.StartsWith("2:", File.ReadAllLines(folder.Map)[0], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -302,6 +341,25 @@ public class PatternEditorHandsTests
         if (language != "English")
         {
             Assert.Contains("複製", shown, StringComparison.Ordinal);
+        }
+    }
+
+    private sealed class ClosingOnFrame(int frame) : Twinline.Platform.Hosting.IFrontend
+    {
+        private int m_frame;
+
+        public bool ShouldClose => m_frame == frame + 1;
+
+        public void PollEvents(Twinline.Platform.Scene.World world) => m_frame++;
+
+        public void Render(Twinline.Platform.Scene.World world)
+        {
+        }
+
+        public bool Screenshot(string path) => false;
+
+        public void Dispose()
+        {
         }
     }
 

@@ -12,14 +12,14 @@ namespace Twinline.game.replay;
 /// </summary>
 public sealed partial class ReplayLabel : Component
 {
-    /// <summary>A fixed caption instead of the localised replay label (the editor speaks English).</summary>
-    public string? m_caption;
+    /// <summary>The text shown: the replay's own, or another (the editor's play-test has its own).</summary>
+    public string m_key = "ReplayLabel";
 
     private string? m_text;
 
     protected override void OnGui()
     {
-        m_text ??= m_caption ?? XGame.I18Manager?.GetValueByKey("ReplayLabel") ?? "Replay";
+        m_text ??= XGame.I18Manager?.GetValueByKey(m_key) ?? "Replay";
         Gui.Label(new Vector2(32f, Screen.Height - 330f), m_text, Palette.MinFontSize, Palette.Yellow, Palette.Night, Palette.RimWidth(Palette.MinFontSize), Palette.Night);
     }
 }

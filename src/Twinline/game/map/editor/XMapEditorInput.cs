@@ -1,7 +1,5 @@
 using System.Numerics;
 using Twinline.automation;
-using Twinline.game.play;
-using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -41,9 +39,6 @@ public sealed partial class XMapEditorInput : Component
 
     [NotCloned]
     internal EditorSession? m_session;
-
-    /// <summary>The frame-rate read-out, found on first use: the editor's lines start below it.</summary>
-    private XShowFPS? m_frameRate;
 
     private int m_shownVersion = -1;
     private (float Zoom, Vector2 Pan, float Grid) m_shownView;
@@ -252,6 +247,22 @@ public sealed partial class XMapEditorInput : Component
         {
             Fit();
         }
+
+        // The window's close button asks first too, as Esc does.
+        GameObject.World.Application.CloseGuard = () =>
+        {
+            if (m_session is not { HasUnsavedChanges: true } || m_dialog is null)
+            {
+                return false;
+            }
+
+            if (!m_dialog.IsOpen)
+            {
+                Leave();
+            }
+
+            return true;
+        };
     }
 
     protected override void Update()
@@ -294,85 +305,6 @@ public sealed partial class XMapEditorInput : Component
         }
 
         Sync();
-    }
-
-    protected override void OnGui()
-    {
-        var s = m_session;
-        if (s is null)
-        {
-            return;
-        }
-
-        // The texts lie over the pattern, its bands and route: each line on its own plate; the
-        // frame rate (F3) keeps the corner above them.
-        m_frameRate ??= GameObject.World.Find("Effects", includeInactive: true)?.GetComponent<XShowFPS>();
-        var y = Screen.Height - 24f - (m_frameRate?.TopTaken ?? 0f);
-        void Line(string text, float size, Color color, float x = 24f)
-        {
-            foreach (var piece in TextWrap.Lines(text, size, Screen.Width - x - 24f))
-            {
-                Gui.Label(new Vector2(x, y), piece, size, color, Palette.Night, Palette.RimWidth(size), Palette.Night);
-                y -= size + 10f;
-            }
-        }
-
-        var head = s.Line is { } line ? new EditorNote("EditHeadLine", line, Math.Max(s.MapLineCount, line)) : new EditorNote("EditHeadNew");
-        var saved = s.HasUnsavedChanges ? " " + new EditorNote("EditNotSavedMark").Shown : string.Empty;
-        var grid = new EditorNote(s.Snap ? "EditGridOn" : "EditGridOff", s.GridSize).Shown;
-        Line($"{head.Shown}{saved} · {grid} · {MathF.Round(s.Zoom * 100f)}%", 30f, Color.White);
-
-        // The question is the one thing to read while it is up: the rest would lie over it.
-        if (m_dialog is { IsOpen: true })
-        {
-            return;
-        }
-
-        var route = m_route is { Found: true } found ? new EditorNote("EditRouteFound", found.Taps.Count, found.Points).Shown : new EditorNote("EditRouteNone").Shown;
-        Line(route, 30f, Color.White);
-        if (s.Unreadable is { } broken)
-        {
-            Line(new EditorNote("EditLineUnreadable", s.Line, broken.Reason).Shown, 28f, Warn);
-            foreach (var piece in Chunks(broken.Text, 60))
-            {
-                Line(piece, 26f, Palette.TextLight, 48f);
-            }
-
-            Line(new EditorNote("EditAfreshHint").Shown, 28f, Warn);
-        }
-
-        foreach (var warning in m_warnings)
-        {
-            Line("! " + warning.Note.Shown, 28f, Warn);
-        }
-
-        if (m_panel?.Refusal is { } refusal)
-        {
-            Line(refusal.Shown, 28f, Warn);
-        }
-
-        Line(StatusNote?.Shown ?? new EditorNote("EditKeysHint").Shown, 30f, Color.White);
-        if (m_help)
-        {
-            y -= 20f;
-            foreach (var row in HelpLines())
-            {
-                Line(row, 28f, Color.White, 40f);
-            }
-        }
-    }
-
-    /// <summary>The key list in the player's language.</summary>
-    internal static IEnumerable<string> HelpLines() => EditorHelp.Lines(key => new EditorNote(key).Shown);
-
-    private static readonly Color Warn = Color.Rgb(255, 170, 90);
-
-    private static IEnumerable<string> Chunks(string text, int size)
-    {
-        for (var i = 0; i < text.Length; i += size)
-        {
-            yield return text.Substring(i, Math.Min(size, text.Length - i));
-        }
     }
 
     // One table for the editor's life: the keys are read every frame.
@@ -468,183 +400,6 @@ public sealed partial class XMapEditorInput : Component
         then();
     }
 
-    private void Grab(Vector2 screenPoint, InputQueue input)
-    {
-        m_grip = Grip.None;
-        m_grabPoint = screenPoint;
-        m_dragged = false;
-        foreach (var hit in UiRaycaster.RaycastAll(screenPoint))
-        {
-            if (hit.GetComponent<Button>() is not null || hit.Transform.Parent?.GameObject.GetComponent<Button>() is not null)
-            {
-                // The tool buttons and the numbers act on the selection: a press on one keeps it.
-                return;
-            }
-        }
-
-        m_panel?.Revert();
-        var s = m_session!;
-        var at = ToEditorLocal(screenPoint);
-        if (input.SpaceHeld)
-        {
-            m_grip = Grip.Pan;
-            m_panFrom = screenPoint;
-            return;
-        }
-
-        // The handles of the selection lie over everything and win the press.
-        if (s.Primary >= 0)
-        {
-            var (turn, size) = EditorOverlay.Handles(s.Shapes[s.Primary], s.Zoom);
-            var reach = EditorOverlay.HandleReach / s.Zoom;
-            var grip = Vector2.Distance(at, turn) <= reach ? Grip.Turn : Vector2.Distance(at, size) <= reach ? Grip.Size : Grip.None;
-            if (grip != Grip.None)
-            {
-                s.BeginMove();
-                m_grip = grip;
-                return;
-            }
-        }
-
-        var picked = s.PickAt(at, 6f / s.Zoom);
-        var adding = input.Modifiers.HasFlag(KeyModifiers.Shift);
-        if (picked < 0)
-        {
-            m_grip = Grip.Box;
-            m_boxFrom = at;
-            return;
-        }
-
-        if (adding)
-        {
-            s.Toggle(picked);
-            return;
-        }
-
-        if (!s.IsSelected(picked))
-        {
-            s.SelectOnly(picked);
-        }
-        else
-        {
-            // A press on a shape of the selection moves the whole selection by it.
-            s.MakePrimary(picked);
-        }
-
-        s.BeginMove();
-        var shape = s.Shapes[picked];
-        m_grabOffset = new Vector2(shape.Position.X, shape.Position.Y) - at;
-        m_grip = Grip.Move;
-    }
-
-    /// <summary>Moves the selection, or turns or sizes it by its handle, or draws the box, to follow the pointer.</summary>
-    private void Drag(Vector2 screenPoint)
-    {
-        var s = m_session!;
-        if (m_grip == Grip.None)
-        {
-            return;
-        }
-
-        m_dragged |= Vector2.DistanceSquared(screenPoint, m_grabPoint) >= 1f;
-        if (!m_dragged)
-        {
-            return;
-        }
-
-        if (m_grip == Grip.Pan)
-        {
-            s.Pan = (s.Pan ?? Vector2.Zero) + new Vector2(screenPoint.X - m_panFrom.X, screenPoint.Y - m_panFrom.Y);
-            m_panFrom = screenPoint;
-            return;
-        }
-
-        if (m_grip == Grip.Box || s.Primary < 0)
-        {
-            m_shownVersion = -1;
-            return;
-        }
-
-        var shape = s.Shapes[s.Primary];
-        var from = ToEditorLocal(screenPoint) - new Vector2(shape.Position.X, shape.Position.Y);
-        switch (m_grip)
-        {
-            case Grip.Move:
-                s.MoveSelectedTo(ToEditorLocal(screenPoint) + m_grabOffset);
-                break;
-            case Grip.Turn:
-                // The handle stands straight above the shape when it is not turned.
-                s.TurnSelectedTo((MathF.Atan2(from.Y, from.X) * 180f / MathF.PI) - 90f);
-                break;
-            default:
-                var local = EditorOverlay.Turned(from, -shape.RotationAngle);
-                s.SizeSelectedTo(new Vector2(2f * MathF.Abs(local.X), 2f * MathF.Abs(local.Y)));
-                break;
-        }
-    }
-
-    private void Release(Vector2 screenPoint, InputQueue input)
-    {
-        if (m_grip == Grip.Box)
-        {
-            var adding = input.Modifiers.HasFlag(KeyModifiers.Shift);
-            if (m_dragged)
-            {
-                m_session!.SelectIn(m_boxFrom, ToEditorLocal(screenPoint), adding);
-            }
-            else if (!adding)
-            {
-                // A click on empty ground lets the selection go.
-                m_session!.SelectOnly(-1);
-            }
-
-            m_shownVersion = -1;
-        }
-
-        m_grip = Grip.None;
-    }
-
-    /// <summary>The middle button held pans the view with the pointer.</summary>
-    private void Pan(InputQueue input)
-    {
-        if (input.MiddleDown && m_middleWasDown && m_session is { } s)
-        {
-            s.Pan = (s.Pan ?? Vector2.Zero) + (input.PointerPosition - m_panFrom);
-        }
-
-        if (input.MiddleDown)
-        {
-            m_panFrom = input.PointerPosition;
-        }
-
-        m_middleWasDown = input.MiddleDown;
-    }
-
-    /// <summary>The wheel zooms about the pointer: what lies under it stays there.</summary>
-    private void Zoom(InputQueue input)
-    {
-        if (input.Wheel == 0f || m_session is not { } s)
-        {
-            return;
-        }
-
-        var under = ToEditorLocal(input.PointerPosition);
-        var zoom = Math.Clamp(s.Zoom * MathF.Pow(1.15f, input.Wheel), SmallestZoom, LargestZoom);
-        var pointer = ToFieldLocal(input.PointerPosition);
-        s.Zoom = zoom;
-        s.Pan = pointer - (under * zoom);
-    }
-
-    private enum Grip
-    {
-        None,
-        Move,
-        Turn,
-        Size,
-        Box,
-        Pan,
-    }
-
     /// <summary>Lays the images out as the session has them, and redraws the grid and the overlay when the pattern or the view changed.</summary>
     private void Sync()
     {
@@ -738,21 +493,4 @@ public sealed partial class XMapEditorInput : Component
     /// <summary>The image of each shape, by the shape's index.</summary>
     internal IReadOnlyList<GameObject> Images => m_images;
 
-    private Vector2 ToEditorLocal(Vector2 screenPoint)
-    {
-        var camera = Camera.Main!;
-        var depth = Transform.Position.Z - camera.Transform.Position.Z;
-        var local = Transform.InverseTransformPoint(camera.ScreenToWorldPoint(new Vector3(screenPoint, depth)));
-        return new Vector2(local.X, local.Y);
-    }
-
-    /// <summary>A screen point in the frame the editor's position is given in.</summary>
-    private Vector2 ToFieldLocal(Vector2 screenPoint)
-    {
-        var camera = Camera.Main!;
-        var depth = Transform.Position.Z - camera.Transform.Position.Z;
-        var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, depth));
-        var local = Transform.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
-        return new Vector2(local.X, local.Y);
-    }
 }
