@@ -72,11 +72,11 @@ internal static class LeaderboardBuilder
     /// <summary>Local, Today and All time, under the title; shown only with an online board.</summary>
     private static void BuildTabs(GameObject card, LeaderboardPanel panel)
     {
-        var tabs = Node(card, "Tabs", new Vector2(0f, 580f), new Vector2(940f, 100f));
+        var tabs = Node(card, "Tabs", new Vector2(0f, 568f), new Vector2(940f, 90f));
         string[] keys = ["BoardLocal", "BoardToday", "BoardAll"];
         for (var i = 0; i < keys.Length; i++)
         {
-            var (tab, _) = Button(tabs, "Tab" + keys[i], new Vector2((i - 1) * 310f, 0f), new Vector2(290f, 90f), i == 0 ? Palette.Yellow : Palette.QuietButton, i == 0 ? Palette.Night : Palette.TextLight, Palette.MinFontSize, keys[i]);
+            var (tab, _) = Button(tabs, "Tab" + keys[i], new Vector2((i - 1) * 310f, 0f), new Vector2(290f, 80f), i == 0 ? Palette.Yellow : Palette.QuietButton, i == 0 ? Palette.Night : Palette.TextLight, Palette.MinFontSize, keys[i]);
             var which = (LeaderboardTab)i;
             tab.Clicked += () => panel.ShowTab(which);
             panel.m_tabButtons.Add(tab);

@@ -18,7 +18,7 @@ internal sealed partial class LeaderboardRow : Component
     /// <summary>The online board's name column, in place of the points.</summary>
     public Text? m_name;
 
-    private const float OnlineScoreX = 120f;
+    private const float OnlineScoreX = 40f;
 
     private float? m_scoreX;
 

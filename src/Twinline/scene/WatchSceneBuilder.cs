@@ -11,12 +11,15 @@ internal static class WatchSceneBuilder
     private static readonly string[] LiveOnly = ["Restart", "Leaderboard", "WatchBest", "KeyHints", "UsualRuns", "DailyResult", "WatchLast", "BoardStatus"];
 
     private const float ButtonWidth = 300f;
+    private const float TitleButtonWidth = 480f;
 
     public static void Build(SceneContext ctx)
     {
         if (ctx.World.Find("XStartPanel", includeInactive: true)?.Transform.Find("Content")?.GameObject is { } title)
         {
-            ScreensSceneBuilder.AddWatchBest(title, new Vector2(0f, -580f), new Vector2(520f, 110f), new Vector2(0f, -80f), "WatchLast", ReplayKeeper.LastFileName);
+            // Side by side with Watch best, clear of the middle where a click means "start".
+            Place(title.Transform.Find("WatchBest")?.Find("WatchBestButton")?.GameObject, -265f, TitleButtonWidth);
+            ScreensSceneBuilder.AddWatchBest(title, new Vector2(265f, -200f), new Vector2(TitleButtonWidth, 110f), new Vector2(0f, -80f), "WatchLast", ReplayKeeper.LastFileName);
         }
 
         if (ctx.World.Find("XGameOver", includeInactive: true)?.Transform.Find("Panel")?.GameObject is not { } panel)
@@ -42,7 +45,7 @@ internal static class WatchSceneBuilder
         end.m_hint.GameObject.SetActive(false);
     }
 
-    private static void Place(GameObject? button, float x)
+    private static void Place(GameObject? button, float x, float width = ButtonWidth)
     {
         if (button is null)
         {
@@ -50,10 +53,10 @@ internal static class WatchSceneBuilder
         }
 
         button.Transform.LocalPosition = button.Transform.LocalPosition with { X = x };
-        button.RectTransform.Size = button.RectTransform.Size with { X = ButtonWidth };
+        button.RectTransform.Size = button.RectTransform.Size with { X = width };
         if (button.Transform.Find("Text")?.GameObject is { } caption)
         {
-            caption.RectTransform.Size = caption.RectTransform.Size with { X = ButtonWidth };
+            caption.RectTransform.Size = caption.RectTransform.Size with { X = width };
         }
     }
 }
