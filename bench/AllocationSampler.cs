@@ -1,5 +1,7 @@
 using System.Diagnostics.Tracing;
 
+using Twinline.automation;
+
 namespace Twinline.Bench;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Twinline.automation;
 using static Twinline.Bench.ResultTable;
 
 namespace Twinline.Bench;
@@ -38,6 +39,18 @@ internal static class BenchRunner
 
             var exe = ExecutableRun.HeadlessFramesPerSecond(options.Seed, 20_000);
             table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
+        }
+
+        if (options.Runs("many"))
+        {
+            Console.Error.WriteLine("bench: many games at once...");
+            var frames = quick ? 20_000 : 60_000;
+            var many = ManyGames.Measure(games: 16, frames);
+            table.Add($"16 games of {F(frames, "N0")} frames, one after another on one thread (frames/s)", F(many.OneThreadFps, "N0"));
+            table.Add("The same 16 at once on 8 threads (frames/s; each ends with its hash alone)", $"{F(many.EightThreadsFps, "N0")} ({(many.SameHashes ? "same" : "DIFFERENT")})", "same", many.SameHashes);
+            var ratio = many.EightThreadsFps / many.OneThreadFps;
+            table.Add("8 threads / 1 thread", F(ratio, "N2") + "x", ">= 6x", ratio >= 6);
+            table.Add("Processor time per frame, 1 thread / 8 threads (µs)", F(many.OneThreadCpu, "N2") + " / " + F(many.EightThreadsCpu, "N2"));
         }
 
         if (options.Runs("board"))
@@ -93,34 +106,39 @@ internal static class BenchRunner
             foreach (var (width, height) in options.WindowSizes)
             {
                 // The goals: a 4K portrait window, and the size a window opens at by default.
-                var goalMs = (width, height) switch { (1080, 1920) => 2.5, (540, 960) => 1.2, _ => 0.0 };
-                var w = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400);
+                var goalMs = (width, height) switch { (1080, 1920) => 2.0, (540, 960) => 1.0, _ => 0.0 };
+                var w = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100);
                 var size = $"{width} x {height}";
+                var frame = $"Window frame at {size}, game, every frame painted (ms; {w.Primitives} primitives at most)";
                 if (goalMs > 0)
                 {
-                    table.Add($"Window frame at {size}, game (ms; {w.Primitives} primitives at most)", F(w.GameMs, "F2"), $"<= {F(goalMs, "F1")}", w.GameMs <= goalMs);
+                    table.Add(frame, F(w.GameMs, "F2"), $"<= {F(goalMs, "F1")}", w.GameMs <= goalMs);
                 }
                 else
                 {
-                    table.Add($"Window frame at {size}, game (ms; {w.Primitives} primitives at most)", F(w.GameMs, "F2"));
+                    table.Add(frame, F(w.GameMs, "F2"));
                 }
 
-                table.Add($"Window frame at {size}, bare clear and present (ms)", F(w.BareMs, "F2"));
-                table.Add($"Window frame at {size}, bare loop clearing colour only (ms)", F(w.ColourBareMs, "F2"));
-                // The ratio carries a goal at 1080 x 1920 only: at the small sizes the bare loop is so
+                table.Add($"Window frame at {size}, floor: the game's clear and present, nothing drawn (ms)", F(w.FloorMs, "F2"));
+                table.Add($"Window frame at {size}, raylib's own clear (colour and depth) and present (ms)", F(w.RaylibClearMs, "F2"));
+
+                // The ratio carries a goal at 1080 x 1920 only: at the small sizes the floor is so
                 // cheap that the game's fixed work per frame decides the ratio, not its drawing.
                 var ratioGoal = (width, height) == (1080, 1920);
                 table.Add(
-                    $"Window frame at {size}, game / bare loop (median of paired blocks; of the means {F(w.GameMs / w.BareMs, "F2")}x)",
+                    $"Window frame at {size}, game / floor (median of paired blocks; of the means {F(w.GameMs / w.FloorMs, "F2")}x)",
                     F(w.Ratio, "F2") + "x",
                     ratioGoal ? "<= 1.3x" : string.Empty,
                     ratioGoal ? w.Ratio <= 1.3 : null);
-                table.Add($"Window frame at {size}, CPU per frame, game / bare (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.BareCpuMs, "F1"));
+                table.Add($"Window frame at {size}, CPU per frame, game / floor (ms)", F(w.GameCpuMs, "F1") + " / " + F(w.FloorCpuMs, "F1"));
                 if ((width, height) == (1080, 1920))
                 {
-                    var s = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100, warmUpFrames: 400, settingsOpen: true);
-                    table.Add($"Window frame at {size}, settings open, every frame painted, game / bare loop (ms)", F(s.GameMs, "F2") + " / " + F(s.BareMs, "F2"));
-                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame, game / bare (ms)", F(s.GameCpuMs, "F1") + " / " + F(s.BareCpuMs, "F1"));
+                    table.Add($"Managed bytes per painted window frame at {size}, game thread ({F(w.AllocatingFrames, "N0")} of {F(w.Frames, "N0")} frames allocating, at most {F(w.MostBytes, "N0")} B)", F(w.BytesPerFrame, "N1"), "0", w.BytesPerFrame <= 0.0);
+                    var s = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100, settingsOpen: true);
+                    table.Add($"Window frame at {size}, settings open, every frame painted, game / floor (ms)", F(s.GameMs, "F2") + " / " + F(s.FloorMs, "F2"));
+                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame (ms; floor {F(s.FloorCpuMs, "F1")}; panel from its layer in {F(s.PanelFramesReused, "N0")} of {F(s.Frames, "N0")})", F(s.GameCpuMs, "F1"), "<= 12", s.GameCpuMs <= 12.0);
+                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame with the panel drawn each frame, alternated (ms)", F(s.PanelEachFrameCpuMs, "F1"));
+                    table.Add($"Managed bytes per painted settings frame at {size}, game thread ({F(s.AllocatingFrames, "N0")} of {F(s.Frames, "N0")} frames allocating, at most {F(s.MostBytes, "N0")} B)", F(s.BytesPerFrame, "N1"), "0", s.BytesPerFrame <= 0.0);
                 }
             }
         }
@@ -128,10 +146,12 @@ internal static class BenchRunner
         if (options.Runs("idle"))
         {
             Console.Error.WriteLine("bench: CPU at 60 frames a second...");
-            var idle = IdleCost.Measure(options.Seed, 1080, 1920, quick ? 2.0 : 5.0);
-            table.Add("CPU at 60 fps, 1080 x 1920, play (cores)", F(idle.PlayCores, "F2"), "<= 1", idle.PlayCores <= 1.0);
+            var seconds = quick ? 4.0 : 20.0;
+            var idle = IdleCost.Measure(options.Seed, 1080, 1920, seconds);
+            table.Add($"CPU at 60 fps, 1080 x 1920, play (cores over {F(seconds, "N0")} s; {F(idle.PlayFps, "F1")} fps)", F(idle.PlayCores, "F2"), "<= 0.4", idle.PlayCores <= 0.4);
+            table.Add("CPU at 60 fps, 1080 x 1920, floor: the game's clear and present, nothing drawn, alternated (cores)", F(idle.FloorCores, "F2"));
             table.Add($"CPU at 60 fps, 1080 x 1920, settings open (cores; {F(idle.SettingsPaintedFps, "F0")} frames painted a second)", F(idle.SettingsCores, "F2"), "<= play", idle.SettingsCores <= idle.PlayCores);
-            table.Add($"CPU while unfocused (cores; {F(idle.UnfocusedFps, "F0")} loop turns a second)", F(idle.UnfocusedCores, "F3"), "<= 0.1", idle.UnfocusedCores <= 0.1);
+            table.Add($"CPU while unfocused (cores; {F(idle.UnfocusedFps, "F0")} loop turns a second)", F(idle.UnfocusedCores, "F3"), "<= 0.05", idle.UnfocusedCores <= 0.05);
         }
 
         if (options.Runs("startup"))
@@ -294,7 +314,7 @@ internal static class BenchRunner
             }
 
             Console.Error.WriteLine($"bench: live {game.World.LiveComponentCount}, active {active}");
-            foreach (var asm in new[] { typeof(HeadlessRun).Assembly, typeof(LaunchOptions).Assembly, typeof(Twinline.Platform.Scene.World).Assembly })
+            foreach (var asm in new[] { typeof(BenchRunner).Assembly, typeof(LaunchOptions).Assembly, typeof(Twinline.Platform.Scene.World).Assembly })
             {
                 foreach (var t in asm.GetTypes().Where(t => t.Name == "<>c__DisplayClass22_0"))
                 {

@@ -1,3 +1,4 @@
+using Twinline.automation;
 using Twinline.framework.core;
 using Twinline.game.model;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+using Twinline.automation;
+
 namespace Twinline.Bench;
 
 /// <summary>

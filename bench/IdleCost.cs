@@ -1,18 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
+using Twinline.automation;
 using Twinline.Platform.Desktop;
 
 namespace Twinline.Bench;
 
 /// <summary>
 /// CPU time per second of wall time (cores) of the game in a window at its usual 60 frames a
-/// second: in play under the bot, with the settings panel open over a run, and with the window's
-/// focus taken away.
+/// second: in play under the bot (blocks alternated with the floor, the game's own clear and
+/// present with nothing drawn, at the same pace), with the settings panel open over a run, and
+/// with the window's focus taken away.
 /// </summary>
 internal static class IdleCost
 {
-    public sealed record Result(double PlayCores, double SettingsCores, double SettingsPaintedFps, double UnfocusedCores, double UnfocusedFps);
+    public sealed record Result(double PlayCores, double FloorCores, double PlayFps, double SettingsCores, double SettingsPaintedFps, double UnfocusedCores, double UnfocusedFps);
 
+    /// <param name="seconds">Play and the floor each get this long in all, in four alternating blocks.</param>
     public static Result Measure(int seed, int width, int height, double seconds)
     {
         RaylibFrontend? window = null;
@@ -24,14 +27,25 @@ internal static class IdleCost
         });
         try
         {
-            // Past the tutorial, into steady play.
-            game.RunFrames(2400);
-            var play = Cores(game, seconds, out _);
+            // Past the tutorial, into steady play, as fast as it goes; then at the game's pace.
+            window!.FrameRate = 0;
+            game.RunFrames(WindowCost.PastTheTutorial);
+            window.FrameRate = 60;
+            Cores(() => game.RunFrames(1), 1.0, out _);
+            double play = 0, floor = 0, fps = 0;
+            const int blocks = 4;
+            for (var b = 0; b < blocks; b++)
+            {
+                play += Cores(() => game.RunFrames(1), seconds / blocks, out var f) / blocks;
+                fps += f / blocks;
+                floor += Cores(window.PresentNothing, seconds / blocks, out _) / blocks;
+            }
 
-            SettingsPanel.Open(game, window!.DrawList);
+            SettingsPanel.Open(game, window.DrawList);
             var painted = window.PaintedFrames;
-            var settings = Cores(game, seconds, out _);
-            var paintedFps = (window.PaintedFrames - painted) / seconds;
+            var settingsSeconds = Math.Min(seconds, 5.0);
+            var settings = Cores(() => game.RunFrames(1), settingsSeconds, out _);
+            var paintedFps = (window.PaintedFrames - painted) / settingsSeconds;
             var focus = X11Focus.TakeAway();
             try
             {
@@ -41,8 +55,8 @@ internal static class IdleCost
                     throw new InvalidOperationException("The window still has the focus.");
                 }
 
-                var unfocused = Cores(game, seconds, out var fps);
-                return new Result(play, settings, paintedFps, unfocused, fps);
+                var unfocused = Cores(() => game.RunFrames(1), settingsSeconds, out var unfocusedFps);
+                return new Result(play, floor, fps, settings, paintedFps, unfocused, unfocusedFps);
             }
             finally
             {
@@ -55,7 +69,7 @@ internal static class IdleCost
         }
     }
 
-    private static double Cores(HeadlessRun game, double seconds, out double framesPerSecond)
+    private static double Cores(Action frame, double seconds, out double framesPerSecond)
     {
         var process = Process.GetCurrentProcess();
         var cpu = WindowCost.Cpu(process);
@@ -63,7 +77,7 @@ internal static class IdleCost
         var frames = 0;
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
-            game.RunFrames(1);
+            frame();
             frames++;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinline.automation;
 using Twinline.Platform.Desktop;
 using Twinline.Platform.Services;
 

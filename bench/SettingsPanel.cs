@@ -1,3 +1,4 @@
+using Twinline.automation;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 

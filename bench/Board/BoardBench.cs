@@ -115,7 +115,7 @@ internal static class BoardBench
     {
         try
         {
-            return new PrivatePostgres();
+            return PrivatePostgres.Durable();
         }
         catch (InvalidOperationException e)
         {

@@ -1,5 +1,4 @@
 using Twinline.automation;
-using Twinline.framework.core;
 using Twinline.game.replay;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
@@ -15,7 +14,6 @@ internal static class BotRuns
         using var folder = new TempFolder();
         using var log = new PlatformLog { ToConsole = false };
         var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = folder.Path };
-        XGameFacade.ResetForNewWorld();
         var world = GameSession.NewWorld(options, folder.Path, log);
         SceneBuilder.Build(world, options);
         var keeper = world.Find("ReplayKeeper", includeInactive: true)!.GetComponent<ReplayKeeper>()!;

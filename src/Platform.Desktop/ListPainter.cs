@@ -14,6 +14,8 @@ internal sealed class ListPainter : IDisposable
 {
     private readonly SpriteTextures _sprites;
     private readonly AtlasShapes _shapes;
+    private readonly PanelLayer _panel = new();
+    private readonly Action<int> _drawLayer;
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -30,7 +32,20 @@ internal sealed class ListPainter : IDisposable
         // The glyphs are rasterised while the window opens; the first frame only uploads them.
         _fontPreload = FontLoader.Preload(fontPath, log);
         _shapes = new AtlasShapes(_sprites);
+        _drawLayer = first => Draw(first, _end, Parts.Dear);
     }
+
+    // The frame being painted, for the panel layer's drawing.
+    private DrawList _list = new();
+    private Occlusion _occlusion = new();
+    private Letterbox _box;
+    private int _end;
+
+    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
+    public bool ReusesPanels { get; set; } = true;
+
+    /// <summary>Frames whose modal panel came from its layer, drawn once while it stood still.</summary>
+    public long PanelFramesReused => _panel.FramesReused;
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _fontLoaded && FontLoader.IsDefault(_font);
@@ -54,34 +69,68 @@ internal sealed class ListPainter : IDisposable
     {
         EnsureFont();
         _sprites.Prepare();
+        (_list, _occlusion, _box, _end) = (list, occlusion, box, Math.Min(end, list.Count));
+
+        // A panel standing still over its backdrop comes from its layer, made before anything
+        // else is drawn this frame (drawing into it midway would cost a pass over the window).
+        var layered = ReusesPanels && _panel.Prepare(list, occlusion, _end, box, window, _drawLayer);
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
         _shapes.Prime();
         ColourClear.Clear(RaylibColors.ToRaylib(occlusion.Background ?? BarColor));
         _shapes.Prime();
-        PaintRange(list, occlusion, box, window, occlusion.First, end);
+        Rlgl.DisableBackfaceCulling();
+        if (layered)
+        {
+            Draw(occlusion.First, occlusion.LastBackdrop);
+            Draw(occlusion.LastBackdrop + 1, _end, Parts.Plain);
+            Rlgl.DrawRenderBatchActive();
+            _panel.Compose();
+        }
+        else
+        {
+            Draw(occlusion.First, _end);
+        }
+
+        DrawBars(box, window);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The primitives from <paramref name="from"/> on, over what is already painted (the frame's notices).</summary>
     public void PaintRest(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, int from)
     {
-        if (from < list.Count)
+        if (from >= list.Count)
         {
-            PaintRange(list, occlusion, box, window, from, int.MaxValue);
+            return;
         }
+
+        (_list, _occlusion, _box, _end) = (list, occlusion, box, list.Count);
+        Rlgl.DisableBackfaceCulling();
+        Draw(from, list.Count);
+        DrawBars(box, window);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private void PaintRange(DrawList list, Occlusion occlusion, Letterbox box, Vector2 window, int from, int end)
+    private enum Parts
     {
+        All,
+        Plain,
+        Dear,
+    }
+
+    /// <summary>Draws the visible primitives from <paramref name="from"/> up to <paramref name="to"/> of the frame's list (only the plain boxes, or only the rest, when asked).</summary>
+    private void Draw(int from, int to, Parts parts = Parts.All)
+    {
+        var (list, occlusion, box) = (_list, _occlusion, _box);
         var items = list.Span;
-        end = Math.Min(end, items.Length);
-        Rlgl.DisableBackfaceCulling();
         var offset = new Vector2(box.OffsetX, box.OffsetY);
         var screen = new WindowPose(DrawPose.Identity, box.Scale, offset);
-        for (var i = Math.Max(from, occlusion.First); i < end; i++)
+        for (var i = Math.Max(from, occlusion.First); i < to; i++)
         {
-            if (occlusion.IsHidden(i))
+            if (occlusion.IsHidden(i) || (parts != Parts.All && _panel.InLayer(i) == (parts == Parts.Plain)))
             {
                 continue;
             }
@@ -102,10 +151,6 @@ internal sealed class ListPainter : IDisposable
                     break;
             }
         }
-
-        DrawBars(box, window);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The letterbox bars, and the screen where no box covers it.</summary>
@@ -133,6 +178,7 @@ internal sealed class ListPainter : IDisposable
     {
         _fontPreload?.Discard();
         _fontPreload = null;
+        _panel.Dispose();
         _sprites.Dispose();
         if (_fontLoaded && !FontLoader.IsDefault(_font))
         {

@@ -5,6 +5,7 @@ using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Timing;
 using Color = Raylib_cs.Color;
 
 namespace Twinline.Platform.Desktop;
@@ -22,18 +23,19 @@ public sealed class RaylibFrontend : IFrontend
     private const double StillRedrawSeconds = 0.15;
     private const double CoveredFrameSeconds = 0.05;
     private const float ScrimAlpha = 0.8f;
-    private const double AudioTopUpSeconds = 0.025;
 
     private readonly DrawList _shown = new();
     private Occlusion _occlusion = new();
     private Occlusion _shownOcclusion = new();
-    private readonly double _frameSeconds;
+    private readonly DrawList _nothing = new();
+    private readonly Occlusion _nothingOcclusion = new();
+    private readonly FramePacer _pacer = new();
+    private readonly Action _topUpAudio;
+    private IAudioDevice? _audio;
     private bool _open;
     private World? _lastWorld;
     private Letterbox _shownBox;
     private long _shownAt;
-    private long _restedAt;
-    private bool _rested;
 
     /// <param name="dataDirectory">Where older builds kept the window file (moved to the state folder once).</param>
     /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
@@ -83,9 +85,17 @@ public sealed class RaylibFrontend : IFrontend
             Raylib.SetWindowPosition(x, y);
         }
 
-        Raylib.SetTargetFPS(targetFps);
-        _frameSeconds = targetFps > 0 ? 1.0 / targetFps : 0.0;
+        // The frame is paced here, asleep until its deadline: raylib's own wait spins on the
+        // clock for the end of every frame (about 0.04 of a core at 60 frames a second).
+        Raylib.SetTargetFPS(0);
+        FrameRate = targetFps;
+        _topUpAudio = () => _audio?.Update();
     }
+
+    /// <summary>Frames a second the loop keeps to (0: as fast as it can, as the bench measures).</summary>
+    public int FrameRate { get; set; }
+
+    private double FrameSeconds(World? world) => world?.Application.IsHeld == true ? HeldFrameSeconds : FrameRate > 0 ? 1.0 / FrameRate : 0.0;
 
     public bool ShouldClose => !_open || Raylib.WindowShouldClose();
 
@@ -99,6 +109,16 @@ public sealed class RaylibFrontend : IFrontend
 
     /// <summary>How many frames have been painted (a still or held frame is not painted again).</summary>
     public long PaintedFrames { get; private set; }
+
+    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
+    public bool ReusesPanels
+    {
+        get => _painter.ReusesPanels;
+        set => _painter.ReusesPanels = value;
+    }
+
+    /// <summary>Painted frames whose modal panel came from its layer, drawn once while it stood still.</summary>
+    public long PanelFramesReused => _painter.PanelFramesReused;
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _painter.UsesFallbackFont;
@@ -115,7 +135,7 @@ public sealed class RaylibFrontend : IFrontend
 
     public void Render(World world)
     {
-        var audio = world.Get<IAudioDevice>();
+        var audio = _audio = world.Get<IAudioDevice>();
         audio?.Update();
         _lastWorld = world;
         _builder.Metrics = _painter.Metrics;
@@ -142,33 +162,27 @@ public sealed class RaylibFrontend : IFrontend
         // while playing is not drawn again either, only kept fresh.
         if ((unchanged && since < (held ? HeldRedrawSeconds : StillRedrawSeconds)) || (covered && since < CoveredFrameSeconds) || (held && since < HeldFrameSeconds))
         {
-            Rest(held ? HeldFrameSeconds : _frameSeconds, audio);
+            // A frame not drawn: window events are still read, and the loop keeps its pace with the CPU at rest.
+            Raylib.PollInputEvents();
+            _pacer.Wait(FrameSeconds(world), _topUpAudio);
             return;
         }
 
         Present(world, box, capture: null);
+        _pacer.Wait(FrameSeconds(world), _topUpAudio);
     }
 
-    /// <summary>A frame not drawn: window events are still read, and the loop keeps its pace with the CPU at rest.</summary>
-    private void Rest(double frameSeconds, IAudioDevice? audio)
+    /// <summary>
+    /// The floor a frame can reach in this window: the game's own clear, bars and present with
+    /// nothing in the draw list, paced as a game frame is. The bench sets the game against it.
+    /// </summary>
+    public void PresentNothing()
     {
-        Raylib.PollInputEvents();
-        WaitOut(frameSeconds, audio);
-        _restedAt = Stopwatch.GetTimestamp();
-        _rested = true;
-    }
-
-    /// <summary>Sleeps until <paramref name="frameSeconds"/> have passed since the last frame ended.</summary>
-    private void WaitOut(double frameSeconds, IAudioDevice? audio)
-    {
-        var left = frameSeconds - Stopwatch.GetElapsedTime(_restedAt).TotalSeconds;
-        while (left > 0)
-        {
-            // Short naps: music streams are topped up between them.
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, AudioTopUpSeconds)));
-            audio?.Update();
-            left = frameSeconds - Stopwatch.GetElapsedTime(_restedAt).TotalSeconds;
-        }
+        _nothingOcclusion.Analyse(_nothing);
+        Raylib.BeginDrawing();
+        _painter.Paint(_nothing, _nothingOcclusion, Letterbox, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Raylib.EndDrawing();
+        _pacer.Wait(FrameSeconds(null));
     }
 
     /// <summary>Windowed and borderless full screen, back and forth (F11, Alt+Enter).</summary>
@@ -183,13 +197,11 @@ public sealed class RaylibFrontend : IFrontend
         }
 
         _occlusion.Analyse(DrawList);
-        if (!Present(_lastWorld, Letterbox, path))
-        {
-            return false;
-        }
+        var saved = Present(_lastWorld, Letterbox, path);
 
+        // Whether ours was written or not: a press leaves one picture, or none.
         RemoveRaylibsOwnCapture();
-        return true;
+        return saved;
     }
 
     /// <summary>
@@ -229,21 +241,11 @@ public sealed class RaylibFrontend : IFrontend
         var saved = capture is not null && Capture(capture);
         _painter.PaintRest(DrawList, _occlusion, box, window, DrawList.CapturedCount);
         Raylib.EndDrawing();
-
-        // raylib times a frame from its last EndDrawing: after rested frames it sees one long
-        // frame and does not wait, so every repaint after them came early (a still screen ran
-        // at 62-66 frames a second, a held game at 11 loop turns). The wait it skipped is made here.
-        if (_rested && capture is null)
-        {
-            WaitOut(world.Application.IsHeld ? HeldFrameSeconds : _frameSeconds, world.Get<IAudioDevice>());
-        }
-
-        _rested = false;
         PaintedFrames++;
         DrawList.CopyTo(_shown);
         (_shownOcclusion, _occlusion) = (_occlusion, _shownOcclusion);
         _shownBox = box;
-        _shownAt = _restedAt = Stopwatch.GetTimestamp();
+        _shownAt = Stopwatch.GetTimestamp();
         return saved;
     }
 

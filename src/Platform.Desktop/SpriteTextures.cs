@@ -76,18 +76,23 @@ internal sealed class SpriteTextures : IDisposable
             // Kept as soon as a frame has made new rings, not only on a clean exit: a start that
             // is killed later still leaves them for the next one. Written on a worker, off the frame.
             _ringsMade = false;
-            var text = RingCacheText();
-            var previous = _saving;
-            _saving = Task.Run(async () =>
-            {
-                if (previous is not null)
-                {
-                    await previous.ConfigureAwait(false);
-                }
-
-                SaveRingCache(text);
-            });
+            SaveRingsLater(RingCacheText());
         }
+    }
+
+    // Apart from Prepare: the closure over the text was allocated on every call, rings made or not.
+    private void SaveRingsLater(string text)
+    {
+        var previous = _saving;
+        _saving = Task.Run(async () =>
+        {
+            if (previous is not null)
+            {
+                await previous.ConfigureAwait(false);
+            }
+
+            SaveRingCache(text);
+        });
     }
 
     /// <summary>Top left texel of a ring whose band is <paramref name="thickness"/> of its radius (in steps of 1 %).</summary>

@@ -30,6 +30,9 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
 
     public PlatformLog Log => log;
 
+    /// <summary>Told of each world as it gets its loop: the one the launch runs now.</summary>
+    public event Action<World>? WorldHosted;
+
     /// <summary>Frames a scripted run has left over all its worlds; null for a run until closed.</summary>
     private long? FramesLeft => options.Frames is { } total ? Math.Max(0, total - automation.FramesRun) : null;
 
@@ -49,6 +52,7 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
         // The window steps the game 1/60 s at a time as real time asks; headless, a frame is a step.
         var host = new GameHost(world, frontend) { Pacer = options.Headless ? null : new StepPacer() };
         automation.Attach(host, dataDir);
+        WorldHosted?.Invoke(world);
 
         // F3's frame rate stays as the player left it from one world to the next.
         m_frameRate = world.Find("Effects", includeInactive: true)?.GetComponent<XShowFPS>();
@@ -102,7 +106,6 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
                     break;
                 }
 
-                XGameFacade.ResetForNewWorld();
                 world = NewWorld(options, dataDir, log);
                 world.Set(audio);
                 world.Set(editor);

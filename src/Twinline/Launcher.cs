@@ -163,6 +163,9 @@ internal static class Launcher
         StartupMarks.Step("window open");
         var world = making.GetAwaiter().GetResult();
 
+        // Made on a worker: the scene is built on this thread, which runs the game from here on.
+        world.MakeCurrent();
+
         // Headless runs have no sound device; sources still keep their clocks.
         using var audio = options.Headless ? null : new RaylibAudioDevice(world.Log);
         StartupMarks.Step("audio open");
@@ -208,6 +211,7 @@ internal static class Launcher
 
             // SIGTERM, Ctrl+C and a closed terminal end the game as its window's close button does.
             using var signals = QuitSignals.Listen(world);
+            session.WorldHosted += signals.Follow;
             session.Play(host, () => signals.Received);
         }
 
@@ -241,7 +245,23 @@ internal static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"Cannot work in the screenshots folder ({e.Message}); raylib's F12 capture may write into {Environment.CurrentDirectory}.");
+            // Not ours: raylib's capture must land nowhere, so the game works where no file can be made.
+            var nowhere = NowhereToWrite();
+            log.Warn($"Cannot work in the screenshots folder ({e.Message.TrimEnd('.')}); F12 takes no picture this run{(nowhere is null ? $", and raylib's own capture may land in {Environment.CurrentDirectory}" : string.Empty)}.");
+        }
+    }
+
+    /// <summary>Makes the working folder one where nothing can be created (the kernel's own /proc); null when there is none.</summary>
+    private static string? NowhereToWrite()
+    {
+        try
+        {
+            Directory.SetCurrentDirectory("/proc");
+            return "/proc";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -17,7 +17,6 @@ internal static class ScratchGame
 {
     public static (World World, string Scratch) Create(int seed, IAudioDevice? audio, PlatformLog log, PreferenceStore? player)
     {
-        XGameFacade.ResetForNewWorld();
         var scratch = ScratchFolders.Make(Path.GetTempPath());
         var world = new World(new WorldOptions
         {

@@ -1,2 +1,2 @@
-// The scene layer has one current world per process; tests take turns with it.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's world is the current world of its own thread: test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

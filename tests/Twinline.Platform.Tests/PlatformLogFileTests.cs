@@ -3,6 +3,7 @@ using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;
 
+[Collection(Support.RunsAlone.Name)]
 public class PlatformLogFileTests
 {
     [Fact]

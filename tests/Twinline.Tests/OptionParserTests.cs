@@ -1,5 +1,6 @@
 namespace Twinline.Tests;
 
+[Collection(Twinline.Platform.Tests.Support.RunsAlone.Name)]
 public class OptionParserTests
 {
     [Theory]

@@ -48,6 +48,7 @@ public sealed class GameHost(World world, IFrontend frontend)
         }
         finally
         {
+            using var running = World.Enter();
             World.Shutdown();
         }
     }
@@ -57,9 +58,10 @@ public sealed class GameHost(World world, IFrontend frontend)
 
     public void RunFrame() => RunTurn(long.MaxValue);
 
-    /// <summary>One turn of the loop: input, the steps due (at most <paramref name="stepsLeft"/>), drawing.</summary>
+    /// <summary>One turn of the loop: input, the steps due (at most <paramref name="stepsLeft"/>), drawing; the host's world is the current world of this thread while it runs.</summary>
     private void RunTurn(long stepsLeft)
     {
+        using var running = World.Enter();
         Frontend.PollEvents(World);
         var due = 1;
         if (Pacer is not null)

@@ -14,6 +14,7 @@ public sealed class QuitSignals : IDisposable
     private static readonly PosixSignal[] Signals = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
 
     private readonly World _world;
+    private World? _running;
     private readonly TimeSpan _grace;
     private readonly Action<int> _exit;
     private readonly List<PosixSignalRegistration> _registrations = [];
@@ -51,6 +52,9 @@ public sealed class QuitSignals : IDisposable
         return signals;
     }
 
+    /// <summary>The launch has moved on to another world (a watched replay, a play-test): a signal ends it too.</summary>
+    public void Follow(World running) => Volatile.Write(ref _running, running);
+
     /// <summary>Whether a signal has come: whatever would start after the loop should not.</summary>
     public bool Received => Volatile.Read(ref _handled) == 1;
 
@@ -59,7 +63,8 @@ public sealed class QuitSignals : IDisposable
     {
         // The world the game started with, and the one running now if the game has moved on to
         // another (a watched replay): each keeps what it holds and is asked to end.
-        foreach (var world in World.HasCurrent && World.Current != _world ? [_world, World.Current] : new[] { _world })
+        var running = Volatile.Read(ref _running);
+        foreach (var world in running is not null && running != _world ? [_world, running] : new[] { _world })
         {
             world.Preferences.FlushNow();
             world.Application.Quit();

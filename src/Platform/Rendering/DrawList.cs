@@ -10,13 +10,15 @@ namespace Twinline.Platform.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly List<Primitive> _items = [];
-    private readonly List<Vector2> _points = [];
-    private readonly List<Glyph> _glyphs = [];
-    private readonly List<char> _characters = [];
+    // Room from the start for the busiest screens (a play frame has under a hundred primitives, a
+    // panel a few hundred glyphs): a list that grows in a painted frame allocates in it.
+    private readonly List<Primitive> _items = new(512);
+    private readonly List<Vector2> _points = new(4096);
+    private readonly List<Glyph> _glyphs = new(2048);
+    private readonly List<char> _characters = new(2048);
 
     // Where each text line's characters start in _characters, and how many there are.
-    private readonly List<(int Start, int Length)> _texts = [];
+    private readonly List<(int Start, int Length)> _texts = new(256);
 
     public IReadOnlyList<Primitive> Items => _items;
 

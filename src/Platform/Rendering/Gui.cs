@@ -17,17 +17,7 @@ public sealed class Gui
     /// <summary>Lines about the game rather than in it, drawn over the labels and left out of screenshots.</summary>
     public IReadOnlyList<GuiLabel> Notices => _notices;
 
-    public static Gui Of(World world)
-    {
-        var gui = world.Get<Gui>();
-        if (gui is null)
-        {
-            gui = new Gui();
-            world.Set(gui);
-        }
-
-        return gui;
-    }
+    public static Gui Of(World world) => world.GetOrAdd(static () => new Gui());
 
     /// <summary>Pass a cached string: formatting a new one every frame allocates.</summary>
     /// <param name="outline">A rim round each glyph, so the label reads over whatever passes under it.</param>

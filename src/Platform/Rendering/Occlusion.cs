@@ -13,11 +13,12 @@ public sealed class Occlusion
 {
     private const float Margin = 2f;
 
-    private readonly List<int> _overlays = [];
-    private readonly List<Color> _overlayColors = [];
-    private readonly List<(int Index, Vector4 Inner)> _opaque = [];
-    private readonly List<bool> _hidden = [];
-    private readonly List<bool> _unseen = [];
+    // Room for as many primitives as a draw list holds from the start.
+    private readonly List<int> _overlays = new(16);
+    private readonly List<Color> _overlayColors = new(16);
+    private readonly List<(int Index, Vector4 Inner)> _opaque = new(128);
+    private readonly List<bool> _hidden = new(512);
+    private readonly List<bool> _unseen = new(512);
 
     /// <summary>The first primitive worth drawing.</summary>
     public int First { get; private set; }

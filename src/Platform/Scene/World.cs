@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Twinline.Platform.Storage;
@@ -6,14 +7,19 @@ using Twinline.Platform.Timing;
 namespace Twinline.Platform.Scene;
 
 /// <summary>
-/// The one scene: its objects, the frame loop and the services that belong to a run
-/// (time, random numbers, timers, preferences, resources). Tests make a fresh one each.
+/// One game's scene: its objects, the frame loop and the services that belong to a run
+/// (time, random numbers, timers, preferences, resources). A process may hold many; the static
+/// accessors see the one running on the current thread.
 /// </summary>
 public sealed class World
 {
-    private static World? s_current;
-    private static readonly Dictionary<Type, int> s_orders = [];
-    private static readonly Dictionary<Type, FrameCallbacks> s_callbacks = [];
+    // Each thread runs one world at a time: the host sets it around a frame, a timer around its callback.
+    [ThreadStatic]
+    private static World? t_current;
+
+    // What a component type declares is the same in every world; worlds on other threads ask too.
+    private static readonly ConcurrentDictionary<Type, int> s_orders = new();
+    private static readonly ConcurrentDictionary<Type, FrameCallbacks> s_callbacks = new();
 
     private readonly IClock _clock;
     private readonly List<GameObject> _roots = [];
@@ -56,13 +62,16 @@ public sealed class World
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), Log);
         Preferences = new PreferenceStore(options.DataDirectory, Log);
         Time.SetFirstFrame(options.Clock is ManualClock m ? m.Step : 1.0 / 60.0);
-        s_current = this;
+        t_current = this;
     }
 
-    /// <summary>The world the static accessors (<see cref="Timing.Time"/>, <see cref="GameObject.Find"/>) see.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("No world has been created.");
+    /// <summary>
+    /// The world the static accessors (<see cref="Timing.Time"/>, <see cref="GameObject.Find"/>) see:
+    /// the one running on this thread, or the last one made or made current on it.
+    /// </summary>
+    public static World Current => t_current ?? throw new InvalidOperationException("No world runs on this thread.");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => t_current is not null;
 
     public FrameTime Time { get; } = new();
 
@@ -129,6 +138,19 @@ public sealed class World
     /// <summary>The camera the game draws through, as <c>Get&lt;Camera&gt;()</c> gives it; read several times a frame.</summary>
     internal Rendering.Camera? MainCamera { get; private set; }
 
+    /// <summary>The one object of a kind this world knows, made and kept on first use.</summary>
+    public T GetOrAdd<T>(Func<T> make) where T : class
+    {
+        var held = Get<T>();
+        if (held is null)
+        {
+            held = make();
+            Set(held);
+        }
+
+        return held;
+    }
+
     public void Set<T>(T? value) where T : class
     {
         if (typeof(T) == typeof(Rendering.Camera))
@@ -160,7 +182,18 @@ public sealed class World
 
     public void Reseed(int seed) => Random = new Random(seed);
 
-    public void MakeCurrent() => s_current = this;
+    /// <summary>Makes this the current world of the calling thread until another is.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Makes this the current world of the calling thread until the scope ends, then the one before it again.</summary>
+    public CurrentWorldScope Enter()
+    {
+        var before = t_current;
+        t_current = this;
+        return new CurrentWorldScope(before);
+    }
+
+    internal static void Restore(World? before) => t_current = before;
 
     public void AddSystem(IFrameSystem system)
     {
@@ -453,18 +486,15 @@ public sealed class World
     private static FrameCallbacks CallbacksOf(Component c)
     {
         var type = c.GetType();
-        lock (s_callbacks)
+        if (!s_callbacks.TryGetValue(type, out var callbacks))
         {
-            if (!s_callbacks.TryGetValue(type, out var callbacks))
-            {
-                callbacks = (Overridden(c.Update) ? FrameCallbacks.Update : 0)
-                    | (Overridden(c.LateUpdate) ? FrameCallbacks.LateUpdate : 0)
-                    | (Overridden(c.OnGui) ? FrameCallbacks.OnGui : 0);
-                s_callbacks[type] = callbacks;
-            }
-
-            return callbacks;
+            callbacks = (Overridden(c.Update) ? FrameCallbacks.Update : 0)
+                | (Overridden(c.LateUpdate) ? FrameCallbacks.LateUpdate : 0)
+                | (Overridden(c.OnGui) ? FrameCallbacks.OnGui : 0);
+            s_callbacks[type] = callbacks;
         }
+
+        return callbacks;
     }
 
     /// <summary>

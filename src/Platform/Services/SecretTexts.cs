@@ -14,17 +14,7 @@ public sealed class SecretTexts
     private readonly List<string> _texts = [];
 
     /// <summary>The world's list, made on first use.</summary>
-    public static SecretTexts Of(World world)
-    {
-        var secrets = world.Get<SecretTexts>();
-        if (secrets is null)
-        {
-            secrets = new SecretTexts();
-            world.Set(secrets);
-        }
-
-        return secrets;
-    }
+    public static SecretTexts Of(World world) => world.GetOrAdd(static () => new SecretTexts());
 
     public void Add(params string?[] texts)
     {

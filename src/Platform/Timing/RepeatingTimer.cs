@@ -105,6 +105,8 @@ public sealed class RepeatingTimer : IDisposable
             _fired++;
         }
 
+        // The game's code reaches its world through the static accessors: this thread's is the timer's own.
+        using var running = _world.Enter();
         _callback();
     }
 }

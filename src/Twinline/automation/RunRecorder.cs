@@ -41,6 +41,9 @@ internal sealed class RunRecorder
 
     public IReadOnlyDictionary<string, int> Events => m_events;
 
+    /// <summary>What every frame so far left behind, folded into one hash, as the report gives it.</summary>
+    public string StateHash => m_hasher.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>
     /// Listens to <paramref name="world"/> from now on, its frames counted on from
     /// <paramref name="framesBefore"/>. A world that only shows a kept run marks that run as
@@ -125,7 +128,7 @@ internal sealed class RunRecorder
             UnhandledExceptions = m_unhandledBefore + world.UnhandledExceptionCount,
             QuitRequested = world.Application.QuitRequested,
             ExceptionMessages = [.. ExceptionMessages],
-            StateHash = m_hasher.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture),
+            StateHash = StateHash,
         };
         foreach (var (name, count) in m_events)
         {

@@ -58,15 +58,22 @@ internal sealed class ScreenCapture(string firstPath)
         try
         {
             // The image is written by raylib, which follows links: a planted one is refused here.
-            NoFollowFile.CreateFolder(Path.GetDirectoryName(path)!);
+            var folder = Path.GetDirectoryName(path)!;
+            NoFollowFile.CreateFolder(folder);
             if (NoFollowFile.IsLink(path))
             {
                 throw NoFollowFile.Refused(path);
             }
+
+            // raylib says nothing of why an image was not written: a folder that takes no file is found out first.
+            var probe = Path.Combine(folder, ".twinline-probe");
+            NoFollowFile.WriteSynced(probe, []);
+            File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.World.Log.Warn($"No screenshot written to {path}: {e.Message}");
+            // Pressed on purpose, so said on the terminal too: no picture was taken anywhere.
+            host.World.Log.Tell($"No screenshot taken: {path} cannot be written ({e.Message.TrimEnd('.')}).");
             return;
         }
 
@@ -78,7 +85,7 @@ internal sealed class ScreenCapture(string firstPath)
         }
         else
         {
-            host.World.Log.Warn($"No screenshot written to {path}: this run has no window or the capture failed.");
+            host.World.Log.Tell($"No screenshot taken: {(host.Frontend is HeadlessFrontend ? "a headless run has no window" : $"the capture to {path} failed")}.");
         }
     }
 }

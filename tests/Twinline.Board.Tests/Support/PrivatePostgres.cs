@@ -10,9 +10,17 @@ public sealed class PrivatePostgres : IDisposable
 {
     private readonly TempFolder m_folder = new();
     private readonly string m_bin;
+    private readonly bool m_durable;
 
     public PrivatePostgres()
+        : this(durable: false)
     {
+    }
+
+    /// <param name="durable">Whether commits wait for the disk, as a real server's do; tests need not.</param>
+    private PrivatePostgres(bool durable)
+    {
+        m_durable = durable;
         m_bin = Binaries();
         if (AsRoot)
         {
@@ -23,7 +31,8 @@ public sealed class PrivatePostgres : IDisposable
         Start();
     }
 
-    public string ConnectionString => $"Host={m_folder.Path};Username=tw;Database=postgres;Timeout=5";
+    /// <summary>A server whose commits wait for the disk, for measuring.</summary>
+    public static PrivatePostgres Durable() => new(durable: true);
 
     private static bool AsRoot => Environment.UserName == "root";
 
@@ -38,7 +47,7 @@ public sealed class PrivatePostgres : IDisposable
 
     public void Start()
         => Postgres(Path.Combine(m_bin, "pg_ctl"), "-D", DataDir, "-l", Path.Combine(m_folder.Path, "pg.log"), "-w", "-o",
-            $"-c listen_addresses='' -k {m_folder.Path} -c fsync=off -c max_connections=200", "start");
+            $"-c listen_addresses='' -k {m_folder.Path} -c max_connections=200{(m_durable ? string.Empty : " -c fsync=off")}", "start");
 
     public void Stop() => Postgres(Path.Combine(m_bin, "pg_ctl"), "-D", DataDir, "-m", "fast", "-w", "stop");
 

@@ -117,7 +117,6 @@ internal static class Runs
             using var folder = new TempFolder();
             using var log = new PlatformLog { ToConsole = false };
             var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = folder.Path };
-            XGameFacade.ResetForNewWorld();
             var world = GameSession.NewWorld(options, folder.Path, log);
             SceneBuilder.Build(world, options);
             var host = new GameHost(world, new HeadlessFrontend(keepDrawList: false));

@@ -4,6 +4,7 @@ using Twinline.Platform.Services;
 namespace Twinline.Platform.Tests.Services;
 
 /// <summary>A symbolic link planted in the data folder: no writer follows it, and each says so once.</summary>
+[Collection(Support.RunsAlone.Name)]
 public sealed class PlantedLinkTests
 {
     // Each writer: the name the link takes in the data folder, and two writes through it.

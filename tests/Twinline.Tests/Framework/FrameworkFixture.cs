@@ -9,7 +9,6 @@ public abstract class FrameworkFixture : IDisposable
 {
     protected FrameworkFixture(double frameStep = 1.0 / 60.0, string? resourceRoot = null, string? dataDirectory = null)
     {
-        XGameFacade.ResetForTests();
         Log = new PlatformLog { ToConsole = false };
         Log.Written += (severity, text) => Lines.Add((severity, text));
         World = new World(new WorldOptions
@@ -34,7 +33,6 @@ public abstract class FrameworkFixture : IDisposable
     public virtual void Dispose()
     {
         World.Shutdown();
-        XGameFacade.ResetForTests();
         GC.SuppressFinalize(this);
     }
 }

@@ -9,7 +9,6 @@ public sealed class RealSceneStartUpTests
     [Fact]
     public void TheBuiltSceneStartsThroughMainAndHonoursTheLaunchOptions()
     {
-        XGameFacade.ResetForTests();
         using var game = new TestGame(configure: o =>
         {
             o.LogLevels.Add("error");
@@ -26,6 +25,5 @@ public sealed class RealSceneStartUpTests
         Assert.True(XLog.IsLog(XLog.LogType.Error));
         Assert.False(XLog.IsLog(XLog.LogType.Warn | XLog.LogType.Info | XLog.LogType.Debug));
         Assert.Equal(framework.services.ELanguage.ChineseSimplified, XGame.I18Manager!.Language);
-        XGameFacade.ResetForTests();
     }
 }

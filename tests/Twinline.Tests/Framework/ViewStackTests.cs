@@ -142,7 +142,8 @@ public sealed class ViewStackTests : FrameworkFixture
     [Fact]
     public void WithoutACanvasTheManagerCannotShowScreens()
     {
-        XGameFacade.ResetForTests();
+        // The game starts over in the same world: a facade and view registry of its own.
+        World.Set<XFrameworkState>(null);
         XUIInfo.RegisterInfo(m_views["A"].GameObject);
         m_canvas.Name = "NotTheCanvas";
 

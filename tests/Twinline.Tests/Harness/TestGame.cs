@@ -22,8 +22,6 @@ internal sealed class TestGame : IDisposable
     /// <param name="map">A map text to play instead of the shipped one (read when the map is made, so given here).</param>
     public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null)
     {
-        // The facade, the view registry and the log filter are process-wide: start each game afresh.
-        XGameFacade.ResetForTests();
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N"));
         if (!File.Exists(DataDir))
         {

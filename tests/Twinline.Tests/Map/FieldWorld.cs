@@ -22,7 +22,6 @@ internal sealed class FieldWorld : IDisposable
 
     public FieldWorld(string map, bool scene = false, int seed = 7, Action<LaunchOptions>? configure = null)
     {
-        XGameFacade.ResetForTests();
         m_folder = Path.Combine(Path.GetTempPath(), "twinline-field-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_folder);
         var mapFile = Path.Combine(m_folder, "map");
@@ -133,7 +132,6 @@ internal sealed class FieldWorld : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        XGameFacade.ResetForTests();
         try
         {
             Directory.Delete(m_folder, recursive: true);

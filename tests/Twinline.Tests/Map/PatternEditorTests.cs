@@ -9,6 +9,7 @@ using Twinline.Tests.Harness;
 namespace Twinline.Tests.Map;
 
 /// <summary>The pattern editor: a session's changes with undo and redo, saving in place, and the editor in the real scene.</summary>
+[Collection(Twinline.Platform.Tests.Support.RunsAlone.Name)]
 public class PatternEditorTests
 {
     private const string Gate = "2:2,(-285|400),0,(390|50);2,(285|400),0,(390|50)@2:3,(0|400),0,(40|40);4,(0|400),0,(40|40)";
@@ -263,7 +264,6 @@ public class PatternEditorTests
         var log = new Twinline.Platform.Scene.PlatformLog { ToConsole = false };
         log.Written += (_, text) => lines.Add(text);
         var game = HeadlessSession.Make(options, log: log);
-        Twinline.framework.core.XGameFacade.ResetForTests();
         var world = GameSession.NewWorld(options, folder.Path, log);
         world.Set<Twinline.Platform.Audio.IAudioDevice>(null);
         Twinline.scene.SceneBuilder.Build(world, options);

@@ -10,7 +10,6 @@ public abstract class ModelFixture : IDisposable
 {
     protected ModelFixture(bool timersOnThreads = false)
     {
-        XGameFacade.ResetForTests();
         World = new World(new WorldOptions
         {
             Clock = new ManualClock(1.0 / 60.0),
@@ -45,7 +44,6 @@ public abstract class ModelFixture : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        XGameFacade.ResetForTests();
         GC.SuppressFinalize(this);
     }
 }

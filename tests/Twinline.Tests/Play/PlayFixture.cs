@@ -18,8 +18,6 @@ internal sealed class PlayFixture : IDisposable
 {
     public PlayFixture(string? language = null)
     {
-        XGameFacade.ResetForTests();
-        XUIInfo.ResetForTests();
         // An empty map: nothing lies under the heads but what a test places.
         Game = new TestGame(
             configure: o =>

@@ -9,7 +9,6 @@ public abstract class PluginFixture : IDisposable
 {
     protected PluginFixture()
     {
-        XGameFacade.ResetForTests();
         DataDir = Path.Combine(Path.GetTempPath(), "twinline-plugin-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Log = new PlatformLog { ToConsole = false };
@@ -39,7 +38,6 @@ public abstract class PluginFixture : IDisposable
     public virtual void Dispose()
     {
         World.Shutdown();
-        XGameFacade.ResetForTests();
         try
         {
             Directory.Delete(DataDir, recursive: true);

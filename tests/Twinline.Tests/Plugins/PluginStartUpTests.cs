@@ -13,7 +13,6 @@ public sealed class PluginStartUpTests : IDisposable
 
     public PluginStartUpTests()
     {
-        XGameFacade.ResetForTests();
         m_game = new TestGame(configure: o => o.LogLevels.Add("all"));
 
         // The shipped build has no ad units; a player's own settings can name some.
@@ -86,6 +85,5 @@ public sealed class PluginStartUpTests : IDisposable
     public void Dispose()
     {
         m_game.Dispose();
-        XGameFacade.ResetForTests();
     }
 }

@@ -8,6 +8,7 @@ namespace Twinline.Tests.Reliability;
 /// the first minutes have filled the pools. CI plays eight minutes; scripts/soak sets
 /// TWINLINE_SOAK_MINUTES=60 for the hour.
 /// </summary>
+[Collection(Twinline.Platform.Tests.Support.RunsAlone.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     private const int HeapSlackBytes = 3 * 1024 * 1024;

@@ -28,7 +28,6 @@ public class WatchBestSessionTests
         // presses F12 once while watching and once in the game that comes back afterwards.
         var player = new WatchingPlayer();
         var session = HeadlessSession.Make(options, player);
-        XGameFacade.ResetForTests();
         var world = GameSession.NewWorld(options, data, session.Log);
         world.Set<IAudioDevice>(null);
         SceneBuilder.Build(world, options);

@@ -18,7 +18,6 @@ internal sealed class ScreensGame : IDisposable
 
     public ScreensGame(Action<TestGame>? beforeStart = null)
     {
-        XGameFacade.ResetForTests();
         Game = new TestGame();
         foreach (var name in Listened)
         {

@@ -20,7 +20,6 @@ public sealed class ScreensSoundBuilderTests : IDisposable
         File.Copy(Path.Combine(AppContext.BaseDirectory, "resources", "sounds", "Point.wav"), Path.Combine(sounds, "Point.wav"));
         File.Copy(Path.Combine(AppContext.BaseDirectory, "resources", "sounds", "Turn.wav"), Path.Combine(sounds, "Turn.wav"));
         File.WriteAllText(Path.Combine(sounds, "Collider.wav"), "not a sound");
-        XGameFacade.ResetForTests();
         var errors = new List<string>();
         var log = new PlatformLog { ToConsole = false };
         log.Written += (severity, text) =>

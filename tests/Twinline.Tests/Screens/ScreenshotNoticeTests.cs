@@ -1,4 +1,3 @@
-using Twinline.framework.core;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
@@ -23,7 +22,6 @@ public class ScreenshotNoticeTests
         Assert.True(options is not null, error);
         var camera = new Camera();
         var session = HeadlessSession.Make(options, camera);
-        XGameFacade.ResetForTests();
         var world = GameSession.NewWorld(options, data, session.Log);
         world.Set<IAudioDevice>(null);
         SceneBuilder.Build(world, options);

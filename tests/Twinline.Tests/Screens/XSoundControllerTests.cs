@@ -12,7 +12,6 @@ public class XSoundControllerTests
 
     public XSoundControllerTests()
     {
-        XGameFacade.ResetForTests();
         m_world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
         m_holder = m_world.CreateObject("SoundController");
     }

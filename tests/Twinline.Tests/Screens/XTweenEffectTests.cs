@@ -17,7 +17,6 @@ public class XTweenEffectTests
 
     public XTweenEffectTests()
     {
-        XGameFacade.ResetForTests();
         m_world = new World(new WorldOptions { Seed = 7, Log = new PlatformLog { ToConsole = false } });
     }
 

@@ -55,6 +55,104 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
         }
     }
 
+    /// <summary>
+    /// screenshots/ that cannot be the game's (a file, a link, a folder that takes no writes):
+    /// F12 takes no picture anywhere, not even raylib's own, and one line says why.
+    /// </summary>
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a link")]
+    [InlineData("read-only")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void F12TakesNoPictureWhenTheScreenshotsFolderCannotBeTheGames(string how)
+    {
+        if (!display.Check(output))
+        {
+            return;
+        }
+
+        if (XdoTool.Path is null)
+        {
+            Assert.False(VirtualDisplay.InCi, "The F12 test needs xdotool in CI.");
+            output.WriteLine("F12 not tested: xdotool is not installed.");
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var started = folder.File("started-here");
+        var elsewhere = folder.File("elsewhere");
+        Directory.CreateDirectory(started);
+        Directory.CreateDirectory(elsewhere);
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        var shots = Path.Combine(data, "screenshots");
+        var mounted = false;
+        switch (how)
+        {
+            case "a file":
+                File.WriteAllText(shots, "not a folder");
+                break;
+            case "a link":
+                Directory.CreateSymbolicLink(shots, elsewhere);
+                break;
+            default:
+                Directory.CreateDirectory(shots);
+                if (Environment.IsPrivilegedProcess)
+                {
+                    // Root writes through permissions: a read-only tmpfs is read-only for root too.
+                    mounted = Run("mount", "-t", "tmpfs", "-o", "ro,size=64k", "tmpfs", shots);
+                    Assert.True(mounted, "could not mount a read-only tmpfs");
+                }
+                else
+                {
+                    File.SetUnixFileMode(shots, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                }
+
+                break;
+        }
+
+        try
+        {
+            using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, started);
+            var xdo = new XdoTool(display.Name!);
+            var window = xdo.FindWindow(game.Id, () => game.State);
+            Thread.Sleep(1000);
+            xdo.Run("mousemove", "--window", window, "20", "20");
+            xdo.Run("keydown", "F12", "sleep", "0.2", "keyup", "F12");
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (!game.Terminal.Contains("No screenshot", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+
+            game.Terminate();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)) == 0, game.Output);
+            var line = Assert.Single(game.Terminal.Split('\n'), l => l.Contains("No screenshot", StringComparison.Ordinal));
+            Assert.Contains(shots, line, StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFileSystemEntries(started));
+            Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+            Assert.Empty(Directory.GetFiles(data, "*.png", SearchOption.AllDirectories));
+            if (how == "a file")
+            {
+                Assert.Equal("not a folder", File.ReadAllText(shots));
+            }
+        }
+        finally
+        {
+            if (mounted)
+            {
+                Run("umount", shots);
+            }
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        process.WaitForExit();
+        return process.ExitCode == 0;
+    }
+
     /// <summary>With --data-dir the profile sits in the data folder; without, in the XDG cache folder, not the data folder.</summary>
     [Theory]
     [InlineData(true)]

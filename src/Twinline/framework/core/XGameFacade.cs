@@ -8,24 +8,24 @@ namespace Twinline.framework.core;
 /// <summary>The game's facade: made on first use, it runs the start-up sequence.</summary>
 public sealed class XGameFacade : XFacade
 {
-    private static XGameFacade? m_instance;
-
     private XGameFacade()
     {
     }
 
+    /// <summary>The facade of the game running on this thread (each world has its own).</summary>
     public static XGameFacade Instance
     {
         get
         {
-            if (m_instance is null)
+            var state = XFrameworkState.Current;
+            if (state.Facade is null)
             {
                 // Stored before InitFramework so that code reached from it already sees the instance.
-                m_instance = new XGameFacade();
-                m_instance.InitFramework();
+                state.Facade = new XGameFacade();
+                state.Facade.InitFramework();
             }
 
-            return m_instance;
+            return state.Facade;
         }
     }
 
@@ -43,17 +43,6 @@ public sealed class XGameFacade : XFacade
         Controller.RegisterModel<XGameModel>();
         GetManager<XUIManager>()!.Push(XContext.Create("XStartPanel"));
         GetManager<XPluginSDK>()!.ShowAds(EAdsType.Banner, EAdsPos.Bottom);
-    }
-
-    /// <summary>Forgets the facade, the view descriptors and the log filter for the next test.</summary>
-    internal static void ResetForTests() => ResetForNewWorld();
-
-    /// <summary>Forgets the facade, the view descriptors and the log filter, so another world can start the game afresh.</summary>
-    internal static void ResetForNewWorld()
-    {
-        m_instance = null;
-        XUIInfo.ResetForTests();
-        XLog.ResetForTests();
     }
 
     private void InitPlugin()

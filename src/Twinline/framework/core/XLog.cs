@@ -21,18 +21,19 @@ public static class XLog
         All = 15,
     }
 
-    private const int AllLevels = (int)LogType.All;
+    /// <summary>The wall clock used for the stamp in the game running on this thread; tests pin it.</summary>
+    internal static Func<DateTime> Now
+    {
+        get => World.HasCurrent ? XFrameworkState.Current.Now : static () => DateTime.Now;
+        set => XFrameworkState.Current.Now = value;
+    }
 
-    private static int m_logFilter = AllLevels;
+    // Each game has its own filter; with no game running every level is open.
+    public static void OpenLog(LogType logType) => XFrameworkState.Current.LogFilter |= (int)logType;
 
-    /// <summary>The wall clock used for the stamp; tests pin it.</summary>
-    internal static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    public static void CloseLog(LogType logType) => XFrameworkState.Current.LogFilter &= ~(int)logType;
 
-    public static void OpenLog(LogType logType) => m_logFilter |= (int)logType;
-
-    public static void CloseLog(LogType logType) => m_logFilter &= ~(int)logType;
-
-    public static bool IsLog(LogType logType) => ((int)logType & m_logFilter) != 0;
+    public static bool IsLog(LogType logType) => ((int)logType & (World.HasCurrent ? XFrameworkState.Current.LogFilter : (int)LogType.All)) != 0;
 
     public static void Debug(GameObject? context, string key, params object?[] values) => LogImpl(context, LogType.Debug, key, values);
 
@@ -65,13 +66,6 @@ public static class XLog
     public static void Error(string key, params object?[] values) => LogImpl(null, LogType.Error, key, values);
 
     public static void Error(string message) => LogImpl(null, LogType.Error, message, []);
-
-    /// <summary>Back to the first-use state (every level on) between tests.</summary>
-    internal static void ResetForTests()
-    {
-        m_logFilter = AllLevels;
-        Now = () => DateTime.Now;
-    }
 
     private static void LogImpl(GameObject? context, LogType level, string text, object?[] values)
     {

@@ -1,24 +1,27 @@
 using System.Diagnostics.CodeAnalysis;
+using Twinline.Platform.Scene;
 
 namespace Twinline.framework.core;
 
-/// <summary>One held instance per type, made through the parameterless constructor (a private one will do).</summary>
+/// <summary>
+/// One held instance per type in each game, made through the parameterless constructor (a private
+/// one will do): the game running on this thread keeps it in its world.
+/// </summary>
 public static class XSingleton<[DynamicallyAccessedMembers(Constructors.Parameterless)] T>
     where T : class
 {
-    private static T? m_instance;
-
-    public static T Instance => m_instance ??= Make();
+    public static T Instance => World.Current.Get<T>() ?? Create();
 
     public static T Create()
     {
-        m_instance = Make();
-        return m_instance;
+        var made = Make();
+        World.Current.Set(made);
+        return made;
     }
 
-    public static void SetInstance(T t) => m_instance = t;
+    public static void SetInstance(T t) => World.Current.Set(t);
 
-    public static void Destroy() => m_instance = null;
+    public static void Destroy() => World.Current.Set<T>(null);
 
     private static T Make() => Constructors.Make<T>();
 }

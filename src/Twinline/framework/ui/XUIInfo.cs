@@ -6,8 +6,6 @@ namespace Twinline.framework.ui;
 /// <summary>The descriptor of one registered view, by scene object or by template path.</summary>
 public sealed class XUIInfo
 {
-    private static Dictionary<string, XUIInfo> m_infoMap = [];
-
     public XUIInfo(string path)
     {
         Path = path;
@@ -30,28 +28,31 @@ public sealed class XUIInfo
     public static void RegisterInfo(GameObject uiObject)
     {
         var info = new XUIInfo(uiObject);
-        if (m_infoMap.ContainsKey(info.Name))
+        var infos = XFrameworkState.Current.UIInfos;
+        if (infos.ContainsKey(info.Name))
         {
             XLog.Error("Register UIInfo Error. Because the {0} name has exist.", info.Name);
             return;
         }
 
-        m_infoMap.Add(info.Name, info);
+        infos.Add(info.Name, info);
     }
 
     public static void RegisterInfo(string path)
     {
         var info = new XUIInfo(path);
-        if (m_infoMap.ContainsKey(info.Name))
+        var infos = XFrameworkState.Current.UIInfos;
+        if (infos.ContainsKey(info.Name))
         {
             XLog.Error("Register UI Info Failed. because the {0} name has exist.", info.Name);
             return;
         }
 
-        m_infoMap.Add(info.Name, info);
+        infos.Add(info.Name, info);
     }
 
-    public static XUIInfo? GetUIInfo(string name) => m_infoMap.TryGet(name);
+    /// <summary>The descriptor registered under <paramref name="name"/> in the game running on this thread.</summary>
+    public static XUIInfo? GetUIInfo(string name) => XFrameworkState.Current.UIInfos.TryGet(name);
 
     /// <summary>Makes a fresh top-level copy of the template stored under <see cref="Path"/>.</summary>
     public void Load()
@@ -63,7 +64,4 @@ public sealed class XUIInfo
     }
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Path : {0} Name : {1}", Path, Name);
-
-    /// <summary>Forgets every descriptor; the game keeps them for the whole run.</summary>
-    internal static void ResetForTests() => m_infoMap = [];
 }
