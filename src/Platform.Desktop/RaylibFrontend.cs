@@ -36,6 +36,7 @@ public sealed class RaylibFrontend : IFrontend
     private World? _lastWorld;
     private Letterbox _shownBox;
     private long _shownAt;
+    private bool _hidden;
 
     /// <param name="dataDirectory">Where older builds kept the window file (moved to the state folder once).</param>
     /// <param name="fontPath">The TTF text is drawn with (its codepoints.txt beside it); raylib's own font when null or unreadable.</param>
@@ -49,7 +50,10 @@ public sealed class RaylibFrontend : IFrontend
         _sizes = new WindowSizeStore(stateDirectory ?? dataDirectory, dataDirectory, log);
         _painter = new ListPainter(fontPath, log, cacheDirectory);
         _stats = new DrawStats(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until its first frame is drawn: mapped before, a window manager shows it empty (the
+        // desktop through it) at one place and size and then moves it, for a third of a second.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        _hidden = true;
         var remembered = _sizes.Load();
         // The window's class comes from the title it is made with: menus match it to their entry.
         Raylib.InitWindow(remembered?.Width ?? 540, remembered?.Height ?? 960, title);
@@ -241,6 +245,17 @@ public sealed class RaylibFrontend : IFrontend
         var saved = capture is not null && Capture(capture);
         _painter.PaintRest(DrawList, _occlusion, box, window, DrawList.CapturedCount);
         Raylib.EndDrawing();
+        if (_hidden)
+        {
+            // Shown with its first frame, and that frame drawn again into the mapped window.
+            _hidden = false;
+            WindowBackground.Set(Environment.ProcessId, _occlusion.Background ?? ListPainter.BarColor);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.BeginDrawing();
+            _painter.Paint(DrawList, _occlusion, box, window);
+            Raylib.EndDrawing();
+        }
+
         PaintedFrames++;
         DrawList.CopyTo(_shown);
         (_shownOcclusion, _occlusion) = (_occlusion, _shownOcclusion);

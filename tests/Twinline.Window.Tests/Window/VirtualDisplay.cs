@@ -140,15 +140,42 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
-    private static Process? Start(string xvfb, int number)
+    /// <summary>
+    /// An Xvfb of a test's own on a free number, whose screen is kept in a file in
+    /// <paramref name="frameBufferFolder"/> (Xvfb_screen0) that can be read as it changes; null without Xvfb.
+    /// </summary>
+    public static (Process Server, string Name, int Number)? StartWithFrameBuffer(string frameBufferFolder, string size)
+    {
+        if (FindOnPath("Xvfb") is not { } xvfb)
+        {
+            return null;
+        }
+
+        for (var number = FirstServerNumber + 50 + (Environment.ProcessId % 50); number < 400; number++)
+        {
+            if (!IsTaken(number) && Start(xvfb, number, size, "-fbdir", frameBufferFolder) is { } process)
+            {
+                return (process, ":" + number.ToString(CultureInfo.InvariantCulture), number);
+            }
+        }
+
+        return null;
+    }
+
+    private static Process? Start(string xvfb, int number, string size = "1280x1024x24", params string[] extra)
     {
         var info = new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            ArgumentList = { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", size, "-nolisten", "tcp" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        foreach (var arg in extra)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
         var process = Process.Start(info);
         if (process is null)
         {
