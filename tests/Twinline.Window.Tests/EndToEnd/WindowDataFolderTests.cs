@@ -10,15 +10,8 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
     [Fact]
     public void F12WritesNothingIntoTheFolderTheGameWasStartedFrom()
     {
-        if (!display.Check(output))
+        if (!CanPressKeys())
         {
-            return;
-        }
-
-        if (XdoTool.Path is null)
-        {
-            Assert.False(VirtualDisplay.InCi, "The F12 test needs xdotool in CI.");
-            output.WriteLine("F12 not tested: xdotool is not installed.");
             return;
         }
 
@@ -66,15 +59,8 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void F12TakesNoPictureWhenTheScreenshotsFolderCannotBeTheGames(string how)
     {
-        if (!display.Check(output))
+        if (!CanPressKeys())
         {
-            return;
-        }
-
-        if (XdoTool.Path is null)
-        {
-            Assert.False(VirtualDisplay.InCi, "The F12 test needs xdotool in CI.");
-            output.WriteLine("F12 not tested: xdotool is not installed.");
             return;
         }
 
@@ -144,6 +130,24 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
                 Run("umount", shots);
             }
         }
+    }
+
+    /// <summary>A display to open the window on and xdotool to press its keys (CI has both).</summary>
+    private bool CanPressKeys()
+    {
+        if (!display.Check(output))
+        {
+            return false;
+        }
+
+        if (XdoTool.Path is null)
+        {
+            Assert.False(VirtualDisplay.InCi, "The F12 test needs xdotool in CI.");
+            output.WriteLine("F12 not tested: xdotool is not installed.");
+            return false;
+        }
+
+        return true;
     }
 
     private static bool Run(string program, params string[] args)
