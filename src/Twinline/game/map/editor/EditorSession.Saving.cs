@@ -93,21 +93,24 @@ internal sealed partial class EditorSession
     }
 
     /// <summary>What saving would do to the count groups, told before it happens: null when the line keeps its group.</summary>
-    public EditorNote? GroupMove(IReadOnlyList<string> lines)
+    /// <param name="counts">The obstacle count of each line of the map (null for a line that does not read).</param>
+    public EditorNote? GroupMove(IReadOnlyList<int?> counts)
     {
         var obstacles = Shapes.Count(s => PatternGeometry.IsObstacle(s.ShapeType));
-        if (Line is not { } line || line > lines.Count || MapLines.Obstacles(lines[line - 1]) is not { } before || before == obstacles || obstacles == 0)
+        if (Line is not { } line || line > counts.Count || counts[line - 1] is not { } before || before == obstacles || obstacles == 0)
         {
             return null;
         }
 
-        var after = lines.ToList();
-        after[line - 1] = Text;
-        return new EditorNote("EditGroupMove", line, before, obstacles, MapLines.InGroup(after, before), MapLines.InGroup(after, obstacles));
+        // After the save this line counts in its new group, and no longer in its old one.
+        int After(int group) => counts.Where((c, i) => i != line - 1 && c == group).Count() + (group == obstacles ? 1 : 0);
+        return new EditorNote("EditGroupMove", line, before, obstacles, After(before), After(obstacles));
     }
 
-    /// <summary>The move to another count group that saving now would make, by the map as last read.</summary>
-    public EditorNote? GroupMove() => GroupMove(m_mapLines);
+    /// <summary>The move to another count group that saving now would make, by the map as last read (read once, not at every change).</summary>
+    public EditorNote? GroupMove() => GroupMove(m_mapCounts ??= Counts(m_mapLines));
+
+    private static List<int?> Counts(List<string> lines) => [.. lines.Select(MapLines.Obstacles)];
 
     /// <summary>
     /// Writes the pattern into its line of the map file (or as a new last line), keeping the file
@@ -140,7 +143,7 @@ internal sealed partial class EditorSession
             return (false, new EditorNote("EditNotSaved", new EditorNote("EditMapUnreadable", readError)));
         }
 
-        if (GroupMove(lines) is { } move && m_moveTold != text)
+        if (GroupMove(Counts(lines)) is { } move && m_moveTold != text)
         {
             m_moveTold = text;
             return (false, new EditorNote("EditSaveAgain", move));
@@ -172,6 +175,7 @@ internal sealed partial class EditorSession
         Line = line;
         m_savedText = text;
         m_mapLines = lines;
+        m_mapCounts = null;
         Touch();
 
         // Said on the screen, where a whole path would run off it; the log names the path.

@@ -32,6 +32,7 @@ internal sealed partial class EditorSession
     // The text whose move to another count group was told; saving it again goes ahead.
     private string? m_moveTold;
     private List<string> m_mapLines;
+    private List<int?>? m_mapCounts;
 
     public EditorSession(string mapPath, int? line, IEnumerable<XShapeItem> shapes, List<string>? mapLines = null)
     {
