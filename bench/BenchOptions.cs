@@ -14,9 +14,9 @@ internal sealed class BenchOptions
 
     public IReadOnlyList<(int Width, int Height)> WindowSizes => Sizes.Count > 0 ? Sizes : [(489, 870), (540, 960), (1080, 1920)];
 
-    public static readonly string[] AllParts = ["headless", "many", "first", "scores", "alloc", "window", "idle", "startup", "alloc-types", "census", "blocks", "spin", "spin-drawlist", "listcost", "drawlist", "shots", "board"];
+    public static readonly string[] AllParts = ["headless", "many", "first", "scores", "alloc", "window", "idle", "startup", "alloc-types", "census", "blocks", "spin", "spin-drawlist", "listcost", "drawlist", "shots", "board", "ghost"];
 
-    public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--size WxH] [--only headless,many,first,scores,alloc,window,idle,startup,alloc-types,drawlist,shots,board]";
+    public const string Usage = "usage: Twinline.Bench [--quick] [--seed N] [--size WxH] [--only headless,many,first,scores,alloc,window,idle,startup,alloc-types,drawlist,shots,board,ghost]";
 
     /// <summary>Every part but the diagnostics ones runs unless --only names some.</summary>
     public bool Runs(string part) => Parts.Count == 0 ? part is not ("alloc-types" or "census" or "blocks" or "spin" or "spin-drawlist" or "listcost" or "drawlist" or "shots" or "board") : Parts.Contains(part);

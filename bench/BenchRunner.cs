@@ -41,6 +41,15 @@ internal static class BenchRunner
             table.Add("Executable, --headless --autoplay --frames 20000 (report frames/s)", F(exe, "N0"), ">= 20,000", exe >= 20_000);
         }
 
+        if (options.Runs("ghost"))
+        {
+            Console.Error.WriteLine("bench: a frame with a ghost...");
+            var ghost = GhostCost.Measure(options.Seed, blocks: quick ? 4 : 10, framesPerBlock: 200);
+            table.Add("A frame of the headless game alone / with a ghost in a second world (µs)", $"{F(ghost.FrameMicros, "N1")} / {F(ghost.GhostFrameMicros, "N1")}");
+            table.Add("What a ghost adds to a frame (µs; a 60 fps frame has 16,667)", F(ghost.GhostFrameMicros - ghost.FrameMicros, "N1"), "<= 500", ghost.GhostFrameMicros - ghost.FrameMicros <= 500);
+            table.Add("Starting a ghost: its world built and played to its run's start (ms, once between attempts, on the game-over screen)", F(ghost.StartMillis, "N1"));
+        }
+
         if (options.Runs("many"))
         {
             Console.Error.WriteLine("bench: many games at once...");

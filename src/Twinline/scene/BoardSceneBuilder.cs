@@ -25,6 +25,11 @@ internal static class BoardSceneBuilder
             status.GameObject.AddComponent<BoardStatusLabel>().m_link = link;
         }
 
+        if (world.Find("Ghost", includeInactive: true)?.GetComponent<GhostView>() is { } ghost)
+        {
+            ghost.m_link = link;
+        }
+
         if (world.Find("LeaderboardPanel", includeInactive: true)?.GetComponent<LeaderboardPanel>() is { } board)
         {
             board.m_link = link;

@@ -3,6 +3,7 @@ using Twinline.game.map;
 using Twinline.game.play;
 using Twinline.game.replay;
 using Twinline.game.screens;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using static Twinline.scene.ScreensWidgets;
 
@@ -11,6 +12,23 @@ namespace Twinline.scene;
 /// <summary>The daily run: its keeper, the title's button and line, and the game-over screen's line and way back.</summary>
 internal static class DailySceneBuilder
 {
+    /// <summary>The ghost's two trails and two hollow heads, behind the player's lines, faint.</summary>
+    private static void BuildGhost(World world, DailyRun daily)
+    {
+        var view = world.CreateObject("Ghost").AddComponent<GhostView>();
+        view.m_daily = daily;
+        view.m_keeper = daily.m_keeper;
+        foreach (var colour in new[] { Palette.Yellow, Palette.Blue })
+        {
+            var trail = world.CreateObject("GhostTrail", view.Transform).AddComponent<LineRenderer>();
+            (trail.Width, trail.Color, trail.Order) = (FieldSceneBuilder.LineWidth * 0.6f, colour.WithAlpha(0.3f), SortingOrders.Lines - 1);
+            view.m_trails.Add(trail);
+            var head = world.CreateObject("GhostHead", view.Transform).AddComponent<LineRenderer>();
+            (head.Width, head.Color, head.Order) = (0.06f, colour.WithAlpha(0.6f), SortingOrders.Lines - 1);
+            view.m_heads.Add(head);
+        }
+    }
+
     public static void Build(SceneContext ctx)
     {
         var world = ctx.World;
@@ -22,6 +40,7 @@ internal static class DailySceneBuilder
         daily.m_line2 = panel?.m_line2;
         daily.m_keeper = world.Find("ReplayKeeper", includeInactive: true)?.GetComponent<ReplayKeeper>();
 
+        BuildGhost(world, daily);
         if (world.Find("XStartPanel", includeInactive: true)?.Transform.Find("Content")?.GameObject is { } title)
         {
             var (button, _) = Button(title, "DailyButton", new Vector2(0f, -360f), new Vector2(520f, 110f), Palette.Yellow, Palette.Night, Palette.MinFontSize + 4f, "DailyRun");

@@ -1,0 +1,66 @@
+using Twinline.game.model;
+using Twinline.game.play;
+using Twinline.game.replay;
+using Twinline.Platform.Ui;
+using Twinline.Tests.Harness;
+
+namespace Twinline.Tests.Replay;
+
+public class GhostTests
+{
+    [Fact]
+    public void TheDaysBestPlaysInASecondWorldBesideTheNextAttemptAndEndsWithItsOwnHashWhileThePlayerPlaysOn()
+    {
+        using var game = new TestGame(seed: 4);
+        game.World.Preferences.SetInt("Guide", 1);
+        var daily = game.View<DailyRun>("DailyRun");
+        daily.UtcNow = () => new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc);
+        game.StepUntil(() => game.View<Twinline.game.screens.XStartPanel>("XStartPanel").CameraMove, 900);
+        game.TapOn(game.View<Button>("DailyButton"));
+
+        // The first attempt, without a turn, is the day's best: the ghost of the next.
+        var keeper = game.View<ReplayKeeper>("ReplayKeeper");
+        game.StepUntil(() => keeper.Live, 600);
+        game.StepUntil(() => game.Model.GameState == EGameState.GameOver, 20_000);
+        game.Step();
+        var best = keeper.Finished!;
+        Assert.True(daily.LastWasBest);
+
+        game.StepUntil(() => game.Top == "XGameOver", 120);
+        game.TapWhenReady(game.View<Button>("Restart"));
+        game.StepUntil(() => keeper.Live, 600);
+        var view = game.View<GhostView>("Ghost");
+        var panel = game.View<XGamePanel>("XGamePanel");
+        var start = keeper.StartFrame;
+        var together = 0;
+        while (view.Ghost is { Ended: false } ghost)
+        {
+            Assert.True(game.Model.GameState != EGameState.GameOver, $"player ended at {game.Frame - start}, ghost at {ghost.RunFrame} of {best.Length}");
+
+            // Until the player's first turn both lines go as the ghost's did: its heads lie on theirs
+            // (from the run's first step; on the start frame itself the ghost may be a step ahead).
+            if (game.Frame - start is >= 2 and < 80)
+            {
+                var head = view.m_heads[0].GetPosition(0) - new System.Numerics.Vector3(0f, 0.2f, 0f);
+                Assert.InRange(System.Numerics.Vector2.Distance(new(head.X, head.Y), new(panel.m_line1!.LastPoint.X, panel.m_line1.LastPoint.Y)), 0f, 1e-3f);
+                together++;
+            }
+
+            if (game.Frame - start == 80)
+            {
+                game.Tap();
+                continue;
+            }
+
+            game.Step();
+        }
+
+        var ended = view.Ghost!;
+        Assert.True(together > 10, $"{together} frames side by side");
+        Assert.Equal((best.Score, best.Hash), (ended.Result!.Score, ended.Result.Hash));
+        Assert.Equal(0, view.m_heads[0].PositionCount);
+
+        // The player's own run is still going when the ghost's has ended.
+        Assert.Equal(EGameState.Playing, game.Model.GameState);
+    }
+}
