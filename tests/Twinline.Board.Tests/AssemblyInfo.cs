@@ -1,2 +1,2 @@
-// The game keeps one current world per process for now: tests that play it in this process take turns.
+// Tests take turns: each starts real services of its own, and some play games in this process beside them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

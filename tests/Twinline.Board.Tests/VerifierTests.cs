@@ -26,4 +26,13 @@ public sealed class VerifierTests
             Assert.Null((await verdict).Refusal);
         }
     }
+
+    [Fact]
+    public async Task RunsPlayedSideBySideOnThePoolsThreadsEachEndAsTheyDidAlone()
+    {
+        var runs = Runs.Many(8, seed: 900).Append(Runs.LiveBest).ToList();
+        using var pool = new VerifierPool(new RunVerifier(RunVerifier.GameMapHash(), TimeSpan.FromMinutes(1)), workers: 4, capacity: runs.Count);
+        var verdicts = await Task.WhenAll(runs.Select(run => pool.TryVerify(run)!));
+        Assert.All(verdicts, v => Assert.Null(v.Refusal));
+    }
 }

@@ -8,27 +8,16 @@ namespace Twinline.Board.Verification;
 
 /// <summary>
 /// Plays a replay again in a headless game of its own, with the game's own watcher, and gives the
-/// run's end as that game saw it. The game keeps one world per process for now, so games are
-/// played one at a time.
+/// run's end as that game saw it. Each call makes its own world on the calling thread, so the
+/// pool's threads play their runs side by side.
 /// </summary>
 internal static class ReplayPlayer
 {
-    /// <summary>Held while a game runs in this process: the game keeps its world in static state for now.</summary>
-    internal static readonly Lock OneGameAtATime = new();
-
     /// <summary>Frames a replayed run may go on past its last recorded event before it is called endless.</summary>
     private const int FramesPastLastEvent = 20_000;
 
     /// <summary>The replayed run's record, or why it has none.</summary>
     public static (ReplayFile? Result, string? Failure) Play(ReplayFile replay, TimeSpan limit)
-    {
-        lock (OneGameAtATime)
-        {
-            return PlayAlone(replay, limit);
-        }
-    }
-
-    private static (ReplayFile? Result, string? Failure) PlayAlone(ReplayFile replay, TimeSpan limit)
     {
         using var log = new PlatformLog { ToConsole = false };
         var clock = Stopwatch.StartNew();

@@ -112,29 +112,26 @@ internal static class Runs
     /// <summary>Plays a new game with the bot until the game keeps a replay under this name.</summary>
     private static ReplayFile Kept(int seed, string name, Func<World, Action<World>>? alsoFeed)
     {
-        lock (ReplayPlayer.OneGameAtATime)
+        using var folder = new TempFolder();
+        using var log = new PlatformLog { ToConsole = false };
+        var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = folder.Path };
+        var world = GameSession.NewWorld(options, folder.Path, log);
+        SceneBuilder.Build(world, options);
+        var host = new GameHost(world, new HeadlessFrontend(keepDrawList: false));
+        if (alsoFeed is not null)
         {
-            using var folder = new TempFolder();
-            using var log = new PlatformLog { ToConsole = false };
-            var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = folder.Path };
-            var world = GameSession.NewWorld(options, folder.Path, log);
-            SceneBuilder.Build(world, options);
-            var host = new GameHost(world, new HeadlessFrontend(keepDrawList: false));
-            if (alsoFeed is not null)
-            {
-                host.InputFeeders.Add(alsoFeed(world));
-            }
-
-            host.InputFeeders.Add(new AutoPlayer().Feed);
-            var path = Path.Combine(folder.Path, name);
-            host.Run(30_000, _ =>
-            {
-                if (File.Exists(path))
-                {
-                    world.Application.Quit();
-                }
-            });
-            return ReplayFile.Parse(File.ReadAllText(path)).Replay ?? throw new InvalidOperationException("the game kept no replay");
+            host.InputFeeders.Add(alsoFeed(world));
         }
+
+        host.InputFeeders.Add(new AutoPlayer().Feed);
+        var path = Path.Combine(folder.Path, name);
+        host.Run(30_000, _ =>
+        {
+            if (File.Exists(path))
+            {
+                world.Application.Quit();
+            }
+        });
+        return ReplayFile.Parse(File.ReadAllText(path)).Replay ?? throw new InvalidOperationException("the game kept no replay");
     }
 }
