@@ -21,6 +21,9 @@ internal sealed class DrawStats(PlatformLog log)
     private long _allocatingFrames;
     private long _firstAllocatingFrame;
 
+    /// <summary>Managed bytes the drawing calls allocated in steady frames so far.</summary>
+    public long SteadyBytes => _steadyBytes;
+
     public void Begin()
     {
         _startBytes = GC.GetAllocatedBytesForCurrentThread();

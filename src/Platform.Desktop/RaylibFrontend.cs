@@ -114,6 +114,9 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>How many frames have been painted (a still or held frame is not painted again).</summary>
     public long PaintedFrames { get; private set; }
 
+    /// <summary>Managed bytes the painting itself allocated in steady frames so far (the frame's game work apart).</summary>
+    public long PaintingBytes => _stats.SteadyBytes;
+
     /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
     public bool ReusesPanels
     {
