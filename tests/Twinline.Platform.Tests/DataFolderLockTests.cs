@@ -77,7 +77,8 @@ public class DataFolderLockTests
         }
         finally
         {
-            Mount.Run("umount", disk);
+            // Lazily: a failing check may still hold a file open on it.
+            Mount.Run("umount", "--lazy", disk);
         }
     }
 }

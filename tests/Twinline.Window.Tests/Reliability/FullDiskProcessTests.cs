@@ -134,7 +134,8 @@ public class FullDiskProcessTests(ITestOutputHelper output)
 
         public void Dispose()
         {
-            Run("umount", Path);
+            // Lazily: a game that failed its check may still be closing its files on it.
+            Run("umount", "--lazy", Path);
             Directory.Delete(Path, recursive: true);
         }
 
