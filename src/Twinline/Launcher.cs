@@ -133,6 +133,9 @@ internal static class Launcher
             log.SaveFailed($"The data folder is locked, but this game's id could not be written into {DataFolderLock.FileName} ({idFailure}).");
         }
 
+        // Scratch folders of watched replays and play-tests whose game was killed (a look at a few names).
+        ScratchFolders.RemoveLeftovers(Path.GetTempPath(), log);
+
         // A window start reads the preferences on a worker while the window opens (about 30 ms).
         var making = options.Headless
             ? Task.FromResult(GameSession.NewWorld(options, dataDir, log))
@@ -174,7 +177,11 @@ internal static class Launcher
                 int played;
                 try
                 {
+                    // SIGTERM, Ctrl+C and a closed terminal stop the watching as its window's close
+                    // button does: the scratch folder goes with it.
+                    using var stopping = QuitSignals.Listen(world);
                     played = ReplaySession.Play(replay, session, world.Preferences).ExitCode;
+                    played = stopping.Received ? 0 : played;
                     if (options.Screenshot is not null && !options.Headless && !frontend.Screenshot(options.Screenshot))
                     {
                         world.Log.Warn($"No screenshot written to {options.Screenshot}: the capture failed.");

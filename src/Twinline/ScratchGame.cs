@@ -17,8 +17,7 @@ internal static class ScratchGame
 {
     public static (World World, string Scratch) Create(int seed, IAudioDevice? audio, PlatformLog log, PreferenceStore? player)
     {
-        var scratch = Path.Combine(Path.GetTempPath(), $"twinline-scratch-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(scratch);
+        var scratch = ScratchFolders.Make(Path.GetTempPath());
         var world = new World(new WorldOptions
         {
             Clock = new ManualClock(),
@@ -59,8 +58,10 @@ internal static class ScratchGame
             Language = options.Language,
         });
 
+    /// <summary>Lets the scratch folder go and removes it.</summary>
     public static void Delete(string scratch, PlatformLog log)
     {
+        ScratchFolders.Release(scratch);
         try
         {
             Directory.Delete(scratch, recursive: true);

@@ -24,6 +24,9 @@ public sealed class DataFolderLock : IDisposable
         IdNotWritten = idNotWritten;
     }
 
+    /// <summary>False when no lock file could be made there: the lock then holds nothing.</summary>
+    public bool Holds => _file is not null;
+
     /// <summary>Why this game's id could not be written into the lock (a full disk); null when it was.</summary>
     public string? IdNotWritten { get; }
 

@@ -171,17 +171,21 @@ public class BestRunReplayTests
             var path = Path.Combine(live.Game.DataDir, ReplayFile.FileName);
             live.Play(2);
             live.PlayUntil(() => live.Top == "XGamePanel" && live.Model.GameState == Twinline.game.model.EGameState.Playing, 20_000);
-            live.Play(200);
-            live.Game.TapOn(live.Game.View<Twinline.game.screens.XGameSetting>("SettingButton"));
-            Assert.Equal(Twinline.game.model.EGameState.Pause, live.Model.GameState);
-            live.Game.Step(45);
-            live.Game.TapWhenReady(live.Game.World.Find("CloseButton", includeInactive: false)!.GetComponent<Twinline.Platform.Ui.Button>()!);
-            live.Game.StepUntil(() => live.Model.GameState == Twinline.game.model.EGameState.Playing, 120);
+            // Paused twice in the run, the second time for longer.
+            foreach (var held in new[] { 45, 130 })
+            {
+                live.Play(200);
+                live.Game.TapOn(live.Game.View<Twinline.game.screens.XGameSetting>("SettingButton"));
+                Assert.Equal(Twinline.game.model.EGameState.Pause, live.Model.GameState);
+                live.Game.Step(held);
+                live.Game.TapWhenReady(live.Game.World.Find("CloseButton", includeInactive: false)!.GetComponent<Twinline.Platform.Ui.Button>()!);
+                live.Game.StepUntil(() => live.Model.GameState == Twinline.game.model.EGameState.Playing, 120);
+            }
             live.PlayUntil(() => File.Exists(path), 60_000);
             kept = ReplayFile.Parse(File.ReadAllText(path)).Replay!;
         }
 
-        Assert.Equal(2, kept.Pauses.Count);
+        Assert.Equal(4, kept.Pauses.Count);
         var watched = Watch(kept);
         Assert.True(watched.ExitCode == 0, $"replayed {watched.Score} {watched.Hash:x16}, kept {kept.ToText()}");
     }
