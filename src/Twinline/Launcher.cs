@@ -180,6 +180,7 @@ internal static class Launcher
                     // SIGTERM, Ctrl+C and a closed terminal stop the watching as its window's close
                     // button does: the scratch folder goes with it.
                     using var stopping = QuitSignals.Listen(world);
+                    session.WorldHosted += stopping.Follow;
                     played = ReplaySession.Play(replay, session, world.Preferences).ExitCode;
                     played = stopping.Received ? 0 : played;
                     if (options.Screenshot is not null && !options.Headless && !frontend.Screenshot(options.Screenshot))
