@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.HttpOverrides;
 using Twinline.Board.Api;
 using Twinline.Board.Store;
 using Twinline.Board.Verification;
@@ -20,6 +21,10 @@ internal static class BoardApp
 
         var app = builder.Build();
         Failures.Use(app, app.Logger);
+
+        // Behind a reverse proxy on this machine every request comes from loopback: the address it
+        // forwards is the one the limits count. A forwarded address from anywhere else is ignored.
+        app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
         app.UseRateLimiter();
         var cache = new BoardCache(store);
         PlayerEndpoints.Map(app, store);

@@ -41,6 +41,26 @@ public sealed class ServiceTests
         Assert.Equal(HttpStatusCode.OK, (await Client.GetAsync(board.Http, "/api/boards/all")).Status);
     }
 
+    [Fact]
+    public async Task BehindAProxyOnThisMachineEachForwardedAddressHasItsOwnAllowance()
+    {
+        using var folder = new TempFolder();
+        using var board = await BoardProcess.StartAsync("--data-dir", folder.Path, "--address-posts", "2");
+        async Task<HttpStatusCode> Post(string from, int i)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/api/players") { Content = new StringContent(JsonSerializer.Serialize(new { name = $"Proxied{i}" })) };
+            request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+            request.Headers.Add("X-Forwarded-For", from);
+            using var response = await board.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.Created, await Post("203.0.113.7", 1));
+        Assert.Equal(HttpStatusCode.Created, await Post("203.0.113.7", 2));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Post("203.0.113.7", 3));
+        Assert.Equal(HttpStatusCode.Created, await Post("203.0.113.8", 4));
+    }
+
     [Theory]
     [InlineData("--workers", "0", "--workers must be a whole number from 1")]
     [InlineData("--frobnicate", "1", "unknown option --frobnicate")]
