@@ -40,10 +40,7 @@ public sealed partial class LineRenderer : Component, IRenderable
         get => _points.Count;
         set
         {
-            if (value < 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(value));
-            }
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
 
             while (_points.Count > value)
             {

@@ -3,7 +3,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Tests.Support;
 
 /// <summary>Runs a change from inside its next Update, in the middle of the frame's walk.</summary>
-internal partial class Switcher : Component
+internal sealed partial class Switcher : Component
 {
     public Action? OnNextUpdate { get; set; }
 
