@@ -17,16 +17,33 @@ internal sealed class KeptReplay(World world, string file = ReplayFile.FileName)
     private bool m_looked;
     private bool m_playable;
 
-    public static KeptReplay Of(World world)
+    /// <summary>The look at one kept file, shared by every button of the world that offers it.</summary>
+    public static KeptReplay Of(World world, string file = ReplayFile.FileName)
     {
-        var kept = world.Get<KeptReplay>();
-        if (kept is null)
+        var all = world.Get<KeptReplays>();
+        if (all is null)
         {
-            kept = new KeptReplay(world);
-            world.Set(kept);
+            all = new KeptReplays();
+            world.Set(all);
+        }
+
+        if (!all.ByFile.TryGetValue(file, out var kept))
+        {
+            kept = new KeptReplay(world, file);
+            all.ByFile[file] = kept;
         }
 
         return kept;
+    }
+
+    /// <summary>
+    /// The keeper has just written the file from the run it played: it is playable as it now
+    /// stands, so the next look need not read it back (that read allocated at every run's end).
+    /// </summary>
+    public void Written()
+    {
+        var stamp = m_path is null ? null : FileStamp.Of(m_path);
+        (m_looked, m_seen, m_playable) = (true, stamp, stamp is not null);
     }
 
     /// <summary>Looks at the file (a stat, nothing read while it stays the same): true when it can be watched.</summary>

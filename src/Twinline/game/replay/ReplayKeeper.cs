@@ -231,10 +231,21 @@ public sealed partial class ReplayKeeper : Component
         {
             GameObject.World.Log.Warn($"The last run's replay was not kept: {lastError}");
         }
-
-        if (m_endScore > m_bestBefore && m_endScore > 0 && Keep(path) is { } error)
+        else
         {
-            GameObject.World.Log.SaveFailed($"The best run's replay was not kept: {error}");
+            KeptReplay.Of(GameObject.World, LastFileName).Written();
+        }
+
+        if (m_endScore > m_bestBefore && m_endScore > 0)
+        {
+            if (Keep(path) is { } error)
+            {
+                GameObject.World.Log.SaveFailed($"The best run's replay was not kept: {error}");
+            }
+            else
+            {
+                KeptReplay.Of(GameObject.World).Written();
+            }
         }
     }
 

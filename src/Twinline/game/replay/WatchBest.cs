@@ -67,8 +67,8 @@ public sealed partial class WatchBest : Component
     [NotCloned]
     private KeptReplay? m_kept;
 
-    // The best's look is shared by every button of the world; another file has its own.
-    private KeptReplay Kept(World world) => m_kept ??= m_file == ReplayFile.FileName ? KeptReplay.Of(world) : new KeptReplay(world, m_file);
+    // A file's look is shared by every button of the world that offers it.
+    private KeptReplay Kept(World world) => m_kept ??= KeptReplay.Of(world, m_file);
 
     private void Say(ReplayProblem problem)
     {
