@@ -20,7 +20,7 @@ internal static class Launcher
     // A developer sees which build a window is; a player's title bar says the game's name alone.
     private static readonly string? DebugTitle = $"{GameVersion.Text} (debug)";
 #else
-    private static readonly string? DebugTitle;
+    private static string? DebugTitle => null;
 #endif
 
     public static int Run(string[] args)
