@@ -108,6 +108,17 @@ internal sealed class TestGame : IDisposable
 
     public void TapOn(Component element) => TapOn(element.GameObject);
 
+    /// <summary>A press at <paramref name="from"/>, a move halfway, and a release at <paramref name="to"/>, a frame each.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        Input.Press(from);
+        Step();
+        Input.PointerPosition = (from + to) / 2f;
+        Step();
+        Input.Release(to);
+        Step();
+    }
+
     /// <summary>Waits until the button takes input (some warm up after they appear), then taps it.</summary>
     public void TapWhenReady(Button button, int maxFrames = 120)
     {

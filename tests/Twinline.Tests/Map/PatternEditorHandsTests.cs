@@ -37,7 +37,7 @@ public class PatternEditorHandsTests
 
         // A drag from empty ground boxes the two points in.
         var points = (ShapeAt(game, 2) + ShapeAt(game, 3)) / 2f;
-        Drag(game, points + new Vector2(-60f, -200f), points + new Vector2(60f, 200f));
+        game.Drag(points + new Vector2(-60f, -200f), points + new Vector2(60f, 200f));
         Assert.Equal([2, 3], editor.m_session.Selection);
 
         game.PressKey(Key.A, KeyModifiers.Control);
@@ -226,7 +226,7 @@ public class PatternEditorHandsTests
         Assert.Equal(2, handles.Count);
         Assert.All(handles, h => Assert.True(h > point, "a handle is drawn under the point"));
 
-        Drag(game, Handle(game, EditorOverlay.TurnHandle), ShapeAt(game, 0) + new Vector2(-300f, 0f));
+        game.Drag(Handle(game, EditorOverlay.TurnHandle), ShapeAt(game, 0) + new Vector2(-300f, 0f));
         Assert.Equal(90f, session.Shapes[0].RotationAngle);
         Assert.Equal([0], session.Selection);
     }
@@ -389,16 +389,6 @@ public class PatternEditorHandsTests
         game.Input.Click(at);
         game.Step();
         game.Input.Modifiers = KeyModifiers.None;
-    }
-
-    private static void Drag(TestGame game, Vector2 from, Vector2 to)
-    {
-        game.Input.Press(from);
-        game.Step();
-        game.Input.PointerPosition = (from + to) / 2f;
-        game.Step();
-        game.Input.Release(to);
-        game.Step();
     }
 
     /// <summary>Clears the field being typed into, types the number and presses Enter.</summary>

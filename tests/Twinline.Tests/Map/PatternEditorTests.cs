@@ -336,11 +336,11 @@ public class PatternEditorTests
         var centre = ScreenPlacement.Centre(box.GetComponent<Graphic>()!)!.Value;
 
         // The turn handle stands above the box; dragged to its left, the box turns a quarter.
-        Drag(game, Handle(game, EditorOverlay.TurnHandle), centre + new Vector2(-300f, 0f));
+        game.Drag(Handle(game, EditorOverlay.TurnHandle), centre + new Vector2(-300f, 0f));
         Assert.Equal(90f, input.m_session.Shapes[1].RotationAngle);
 
         // The size handle sits on the turned box's corner; dragged out, the box takes the size the pointer gives.
-        Drag(game, Handle(game, EditorOverlay.SizeHandle), centre + new Vector2(-100f, 300f));
+        game.Drag(Handle(game, EditorOverlay.SizeHandle), centre + new Vector2(-100f, 300f));
         Assert.Equal(new Vector2(600f, 200f), input.m_session.Shapes[1].Size);
 
         game.Press(InputAction.EditUndo);
@@ -358,16 +358,6 @@ public class PatternEditorTests
 
     private static Vector2 Handle(TestGame game, string name)
         => ScreenPlacement.Centre(game.World.Find(name, includeInactive: false)!.GetComponent<Graphic>()!)!.Value;
-
-    private static void Drag(TestGame game, Vector2 from, Vector2 to)
-    {
-        game.Input.Press(from);
-        game.Step();
-        game.Input.PointerPosition = (from + to) / 2f;
-        game.Step();
-        game.Input.Release(to);
-        game.Step();
-    }
 
     private static Button Tool(TestGame game, string caption)
         => game.World.Find("EditorTools", includeInactive: false)!.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()).First(b => b!.GameObject.Name == caption)!;
