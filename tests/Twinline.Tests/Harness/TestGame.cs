@@ -20,7 +20,8 @@ internal sealed class TestGame : IDisposable
     private readonly string? m_mapFile;
 
     /// <param name="map">A map text to play instead of the shipped one (read when the map is made, so given here).</param>
-    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null)
+    /// <param name="writesInBackground">The files a frame writes go to the world's writer thread, as in the real game.</param>
+    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null, bool writesInBackground = false)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N"));
         if (!File.Exists(DataDir))
@@ -41,7 +42,7 @@ internal sealed class TestGame : IDisposable
         configure?.Invoke(options);
         Log = new PlatformLog { ToConsole = false };
         Log.Written += (severity, text) => LogLines.Add((severity, text));
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDir, Log = Log, ResourceRoot = resourceRoot });
+        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDir, Log = Log, ResourceRoot = resourceRoot, WritesInBackground = writesInBackground });
         Scene = SceneBuilder.Build(World, options);
     }
 
