@@ -31,10 +31,18 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         DiagnosticSeverity.Error,
         isEnabledByDefault: true);
 
+    private static readonly DiagnosticDescriptor s_notPartial = new(
+        "TWCOPY03",
+        "A component is not partial",
+        "Component '{0}' is not partial, so nothing says how it is copied and copying a template that holds it fails; make {1} partial",
+        "Copying",
+        DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
+
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var classes = context.SyntaxProvider.CreateSyntaxProvider(
-                static (node, _) => node is ClassDeclarationSyntax c && c.BaseList is not null && c.Modifiers.Any(SyntaxKind.PartialKeyword),
+                static (node, _) => node is ClassDeclarationSyntax { BaseList: not null },
                 static (ctx, cancel) => ctx.SemanticModel.GetDeclaredSymbol((ClassDeclarationSyntax)ctx.Node, cancel) as INamedTypeSymbol)
             .Where(static t => t is not null)
             .Collect()
@@ -53,13 +61,18 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
             var done = new HashSet<string>();
             foreach (var type in types)
             {
-                if (type is null || !DerivesFrom(type, component) || !CanHostGenerated(type) || DeclaresOwnCopy(type))
+                if (type is null || !DerivesFrom(type, component) || !done.Add(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)))
                 {
                     continue;
                 }
 
-                var name = type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
-                if (!done.Add(name))
+                if (!IsPartialAllTheWayOut(type))
+                {
+                    ReportNotPartial(spc, type);
+                    continue;
+                }
+
+                if (!CanHostGenerated(type) || DeclaresOwnCopy(type))
                 {
                     continue;
                 }
@@ -87,7 +100,9 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
     }
 
     /// <summary>Generated members can only be added when the class and every class around it are partial.</summary>
-    private static bool CanHostGenerated(INamedTypeSymbol type)
+    private static bool CanHostGenerated(INamedTypeSymbol type) => IsPartialAllTheWayOut(type) && !type.IsGenericType;
+
+    private static bool IsPartialAllTheWayOut(INamedTypeSymbol type)
     {
         for (var t = type; t is not null; t = t.ContainingType)
         {
@@ -97,7 +112,23 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
             }
         }
 
-        return !type.IsGenericType;
+        return true;
+    }
+
+    /// <summary>
+    /// A concrete component that is not partial and writes no copy methods of its own would fail when a
+    /// template holding it is copied, at run time: say so at build time. An abstract one is reported
+    /// through the partial classes below it.
+    /// </summary>
+    private static void ReportNotPartial(SourceProductionContext spc, INamedTypeSymbol type)
+    {
+        if (type.IsAbstract || type.GetMembers("CopiedType").Any(m => !m.IsImplicitlyDeclared))
+        {
+            return;
+        }
+
+        var what = IsPartial(type) ? "the classes around it" : type.ContainingType is null ? "it" : "it and the classes around it";
+        spc.ReportDiagnostic(Diagnostic.Create(s_notPartial, type.Locations.FirstOrDefault(), type.Name, what));
     }
 
     private static bool IsPartial(INamedTypeSymbol type) => type.DeclaringSyntaxReferences.Length > 0

@@ -56,15 +56,49 @@ public class CopyGeneratorTests
             using Twinline.Platform.Scene;
 
             public sealed partial class Queued : Component { public Queue<int> Waiting = new(); }
-            public class Unsaid : Component { public int Value; }
+            public abstract class Unsaid : Component { public int Value; }
             public sealed partial class Below : Unsaid { }
-            public sealed class NotPartial : Component { public int Value; }
             """);
 
         Assert.Equal(["TWCOPY01", "TWCOPY02"], diagnostics.Select(d => d.Id).Order());
         Assert.Contains(diagnostics, d => d.Id == "TWCOPY02" && d.GetMessage().Contains("Waiting", StringComparison.Ordinal));
         Assert.Contains(diagnostics, d => d.Id == "TWCOPY01" && d.GetMessage().Contains("'Unsaid'", StringComparison.Ordinal));
-        Assert.DoesNotContain("NotPartial", generated, StringComparison.Ordinal);
+        Assert.DoesNotContain("Below", generated, StringComparison.Ordinal);
+    }
+
+    /// <summary>A component the generator cannot write into fails the build, on the line that declares it.</summary>
+    [Theory]
+    [InlineData("public sealed class Plain : Component { public int Value; }", "Plain", "make it partial")]
+    [InlineData("public class Open : Component { public int Value; }", "Open", "make it partial")]
+    [InlineData("public static class Outer { public sealed partial class Inner : Component { } }", "Inner", "make the classes around it partial")]
+    [InlineData("public partial class Outer { public sealed class Inner : Component { } }", "Inner", "make it and the classes around it partial")]
+    [InlineData("public sealed class Deep : Holder { }  public partial class Holder : Component { }", "Deep", "make it partial")]
+    [InlineData("public abstract class Base : Component { }  public sealed partial class Concrete : Base { }", null, null)]
+    [InlineData("public sealed partial class Fine : Component { public int Value; }", null, null)]
+    [InlineData("""
+        public sealed class Own : Component
+        {
+            protected override System.Type CopiedType => typeof(Own);
+            protected override Component NewCopy() => new Own();
+        }
+        """, null, null)]
+    public void AComponentThatIsNotPartialIsAnErrorAtBuildTime(string declarations, string? named, string? advice)
+    {
+        var (output, diagnostics, _) = Run("using Twinline.Platform.Scene;\n" + declarations);
+
+        var notPartial = diagnostics.Where(d => d.Id == "TWCOPY03").ToList();
+        if (named is null)
+        {
+            Assert.Empty(notPartial);
+            return;
+        }
+
+        var report = Assert.Single(notPartial);
+        Assert.Equal(DiagnosticSeverity.Error, report.Severity);
+        Assert.Contains($"'{named}'", report.GetMessage(), StringComparison.Ordinal);
+        Assert.EndsWith(advice!, report.GetMessage(), StringComparison.Ordinal);
+        var declared = output.SyntaxTrees.First().GetText().ToString().IndexOf("class " + named, StringComparison.Ordinal) + "class ".Length;
+        Assert.Equal(declared, report.Location.SourceSpan.Start);
     }
 
     private static (Compilation Output, ImmutableArray<Diagnostic> Diagnostics, string Generated) Run(string source)
