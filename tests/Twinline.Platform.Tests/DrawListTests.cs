@@ -5,7 +5,7 @@ using Twinline.Platform.Ui;
 
 namespace Twinline.Platform.Tests;
 
-public class DrawListTests
+public partial class DrawListTests
 {
     private static readonly GlyphMetrics TenPixelGlyphs = new(10f, new Dictionary<int, float> { ['A'] = 10f, [' '] = 5f, ['B'] = 20f }, 7f);
 
@@ -296,7 +296,7 @@ public class DrawListTests
         Assert.True(again.SameAs(frontend.DrawList));
     }
 
-    private sealed class GuiCounter : Scene.Component
+    private sealed partial class GuiCounter : Scene.Component
     {
         private static readonly string[] Counts = ["0", "1", "2", "3"];
 
