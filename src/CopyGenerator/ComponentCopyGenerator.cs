@@ -10,7 +10,8 @@ namespace Twinline.CopyGenerator;
 
 /// <summary>
 /// For every partial component class, writes how a template's copy gets its values: a new instance,
-/// and each field copied, collections copied and scene references pointed into the copied tree.
+/// and each field copied, collections copied and scene references pointed into the copied tree; and
+/// the frame order a class's ExecutionOrder attribute gives, so the world reads no attributes.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class ComponentCopyGenerator : IIncrementalGenerator
@@ -38,6 +39,16 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         "Copying",
         DiagnosticSeverity.Error,
         isEnabledByDefault: true);
+
+    private static readonly DiagnosticDescriptor s_orderUnseen = new(
+        "TWCOPY04",
+        "An execution order is not seen",
+        "Component '{0}' declares an execution order but is not partial, so the order cannot be written for it and it would run at the default; make it partial",
+        "Copying",
+        DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
+
+    private const string OrderAttribute = "Twinline.Platform.Scene.ExecutionOrderAttribute";
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
@@ -72,7 +83,17 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
                     continue;
                 }
 
-                if (!CanHostGenerated(type) || DeclaresOwnCopy(type))
+                if (type.IsGenericType)
+                {
+                    continue;
+                }
+
+                if (DeclaredOrder(type) is { } order)
+                {
+                    spc.AddSource(HintName(type, "Order"), EmitOrder(type, order, inPlatform));
+                }
+
+                if (DeclaresOwnCopy(type))
                 {
                     continue;
                 }
@@ -80,7 +101,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
                 var source = Emit(spc, type, component, inPlatform);
                 if (source is not null)
                 {
-                    spc.AddSource(HintName(type), source);
+                    spc.AddSource(HintName(type, "Copy"), source);
                 }
             }
         });
@@ -122,7 +143,18 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
     /// </summary>
     private static void ReportNotPartial(SourceProductionContext spc, INamedTypeSymbol type)
     {
-        if (type.IsAbstract || type.GetMembers("CopiedType").Any(m => !m.IsImplicitlyDeclared))
+        if (type.GetMembers("CopiedType").Any(m => !m.IsImplicitlyDeclared))
+        {
+            // It says how it is copied; its frame order is written only into a partial class.
+            if (DeclaredOrder(type) is not null)
+            {
+                spc.ReportDiagnostic(Diagnostic.Create(s_orderUnseen, type.Locations.FirstOrDefault(), type.Name));
+            }
+
+            return;
+        }
+
+        if (type.IsAbstract)
         {
             return;
         }
@@ -154,8 +186,68 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         return baseType.GetMembers("CopyTo").Length > 0;
     }
 
-    private static string HintName(INamedTypeSymbol type)
-        => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat).Replace("global::", string.Empty).Replace('<', '_').Replace('>', '_') + ".Copy.g.cs";
+    private static string HintName(INamedTypeSymbol type, string part)
+        => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat).Replace("global::", string.Empty).Replace('<', '_').Replace('>', '_') + "." + part + ".g.cs";
+
+    /// <summary>The order the class's own ExecutionOrder attribute gives; null without one (it runs at its base's).</summary>
+    private static int? DeclaredOrder(INamedTypeSymbol type)
+    {
+        foreach (var attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == OrderAttribute && attribute.ConstructorArguments.Length == 1 && attribute.ConstructorArguments[0].Value is int order)
+            {
+                return order;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The class's place in every phase of a frame, read by the world when it registers a component.</summary>
+    private static string EmitOrder(INamedTypeSymbol type, int order, bool inPlatform)
+    {
+        var sb = new StringBuilder();
+        var indent = OpenClasses(sb, type);
+        sb.Append(indent).Append("/// <summary>From this class's ExecutionOrder attribute.</summary>\n");
+        sb.Append(indent).Append(inPlatform ? "protected internal" : "protected").Append(" override int DeclaredExecutionOrder => ")
+            .Append(order.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(";\n");
+        CloseClasses(sb, indent);
+        return sb.ToString();
+    }
+
+    /// <summary>Opens the namespace and the partial class with those around it; returns the indent inside.</summary>
+    private static string OpenClasses(StringBuilder sb, INamedTypeSymbol type)
+    {
+        sb.Append("// <auto-generated/>\n#nullable disable\n");
+        if (!type.ContainingNamespace.IsGlobalNamespace)
+        {
+            sb.Append("namespace ").Append(type.ContainingNamespace.ToDisplayString()).Append(";\n\n");
+        }
+
+        var chain = new List<INamedTypeSymbol>();
+        for (var t = type; t is not null; t = t.ContainingType)
+        {
+            chain.Insert(0, t);
+        }
+
+        var indent = string.Empty;
+        foreach (var t in chain)
+        {
+            sb.Append(indent).Append("partial class ").Append(t.Name).Append('\n').Append(indent).Append("{\n");
+            indent += "    ";
+        }
+
+        return indent;
+    }
+
+    private static void CloseClasses(StringBuilder sb, string indent)
+    {
+        while (indent.Length > 0)
+        {
+            indent = indent.Substring(4);
+            sb.Append(indent).Append("}\n");
+        }
+    }
 
     private static string? Emit(SourceProductionContext spc, INamedTypeSymbol type, INamedTypeSymbol component, bool inPlatform)
     {
@@ -187,25 +279,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         }
 
         var sb = new StringBuilder();
-        sb.Append("// <auto-generated/>\n#nullable disable\n");
-        if (!type.ContainingNamespace.IsGlobalNamespace)
-        {
-            sb.Append("namespace ").Append(type.ContainingNamespace.ToDisplayString()).Append(";\n\n");
-        }
-
-        var chain = new List<INamedTypeSymbol>();
-        for (var t = type; t is not null; t = t.ContainingType)
-        {
-            chain.Insert(0, t);
-        }
-
-        var indent = string.Empty;
-        foreach (var t in chain)
-        {
-            sb.Append(indent).Append("partial class ").Append(t.Name).Append('\n').Append(indent).Append("{\n");
-            indent += "    ";
-        }
-
+        var indent = OpenClasses(sb, type);
         sb.Append(indent).Append("/// <summary>This class says how it is copied.</summary>\n");
         sb.Append(indent).Append(access).Append(" override global::System.Type CopiedType => typeof(").Append(self).Append(");\n\n");
         if (!type.IsAbstract)
@@ -242,12 +316,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         }
 
         sb.Append(indent).Append("}\n");
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            indent = indent.Substring(4);
-            sb.Append(indent).Append("}\n");
-        }
-
+        CloseClasses(sb, indent);
         return sb.ToString();
     }
 

@@ -101,6 +101,51 @@ public class CopyGeneratorTests
         Assert.Equal(declared, report.Location.SourceSpan.Start);
     }
 
+    [Fact]
+    public void WritesEachClassesFrameOrderAndSubclassesRunAtTheirBases()
+    {
+        var (output, diagnostics, _) = Run("""
+            using Twinline.Platform.Scene;
+
+            public static class Places { public const int Late = 5; }
+            [ExecutionOrder(Places.Late + 10)] public sealed partial class Ordered : Component { }
+            [ExecutionOrder(-3)] public partial class Early : Component { }
+            public sealed partial class Inherits : Early { }
+            [ExecutionOrder(40)] public sealed partial class Overrides : Early { }
+            public sealed partial class Unordered : Component { }
+            public static partial class Outer { [ExecutionOrder(2)] public sealed partial class Nested : Component { } }
+            """);
+
+        Assert.Empty(diagnostics);
+        using var image = new MemoryStream();
+        var emitted = output.Emit(image);
+        Assert.True(emitted.Success, string.Join('\n', emitted.Diagnostics));
+        var probe = System.Reflection.Assembly.Load(image.ToArray());
+        var declared = typeof(Component).GetProperty("DeclaredExecutionOrder", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        int OrderOf(string type) => (int)declared.GetValue(Activator.CreateInstance(probe.GetType(type, throwOnError: true)!))!;
+
+        Assert.Equal([15, -3, -3, 40, 0, 2], new[] { "Ordered", "Early", "Inherits", "Overrides", "Unordered", "Outer+Nested" }.Select(OrderOf));
+    }
+
+    [Fact]
+    public void AnOrderOnAClassThatCannotHoldItIsAnError()
+    {
+        var (_, diagnostics, _) = Run("""
+            using Twinline.Platform.Scene;
+
+            [ExecutionOrder(7)]
+            public sealed class OwnCopy : Component
+            {
+                protected override System.Type CopiedType => typeof(OwnCopy);
+                protected override Component NewCopy() => new OwnCopy();
+            }
+            """);
+
+        var report = Assert.Single(diagnostics);
+        Assert.Equal(("TWCOPY04", DiagnosticSeverity.Error), (report.Id, report.Severity));
+        Assert.Contains("'OwnCopy'", report.GetMessage(), StringComparison.Ordinal);
+    }
+
     private static (Compilation Output, ImmutableArray<Diagnostic> Diagnostics, string Generated) Run(string source)
     {
         var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
