@@ -77,9 +77,6 @@ public sealed partial class World
         return slot < all.Length ? Unsafe.As<T>(all[slot]) : null;
     }
 
-    /// <summary>The camera the game draws through, as <c>Get&lt;Camera&gt;()</c> gives it; read several times a frame.</summary>
-    internal Rendering.Camera? MainCamera { get; private set; }
-
     /// <summary>The one object of a kind this world knows, made and kept on first use.</summary>
     public T GetOrAdd<T>(Func<T> make) where T : class
     {
@@ -95,11 +92,6 @@ public sealed partial class World
 
     public void Set<T>(T? value) where T : class
     {
-        if (typeof(T) == typeof(Rendering.Camera))
-        {
-            MainCamera = Unsafe.As<Rendering.Camera?>(value);
-        }
-
         var slot = SingletonSlot.Of<T>.Index;
         if (slot >= _singletons.Length)
         {

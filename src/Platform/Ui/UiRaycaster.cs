@@ -20,7 +20,7 @@ public static class UiRaycaster
     {
         hits.Clear();
         var world = World.Current;
-        if (world.MainCamera is not { } camera)
+        if (world.Get<Camera>() is not { } camera)
         {
             return;
         }
