@@ -204,9 +204,10 @@ public sealed class InputDispatcher : IFrameSystem
         return best;
     }
 
+    /// <summary>Clears the frame's input, in held frames too: input that arrives while held is dropped, not replayed later.</summary>
     private sealed class EndOfFrame(InputQueue queue) : IFrameSystem
     {
-        public FramePhase Phase => FramePhase.AfterDestruction;
+        public FramePhase Phase => FramePhase.EndOfFrame;
 
         public void Run(World world) => queue.EndFrame();
     }

@@ -6,4 +6,7 @@ public enum FramePhase
     Input,
     Tweens,
     AfterDestruction,
+
+    /// <summary>Last in every frame, held ones too: what a frame leaves behind is cleared here.</summary>
+    EndOfFrame,
 }

@@ -45,8 +45,7 @@ public sealed partial class World
             // What a pause handler stored must reach the disk even if the game is killed while held.
             Preferences.FlushIfDirty();
 
-            // Input that arrives while held is dropped, not replayed when the game comes back.
-            Get<Input.InputQueue>()?.EndFrame();
+            RunSystems(FramePhase.EndOfFrame);
             return;
         }
 
@@ -66,6 +65,7 @@ public sealed partial class World
         FlushDestroy();
         RunSystems(FramePhase.AfterDestruction);
         Preferences.FlushIfDirty();
+        RunSystems(FramePhase.EndOfFrame);
     }
 
     /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it while drawing.</summary>
