@@ -69,7 +69,7 @@ public class ApplicationHoldTests
     public void InputWhileHeldIsDroppedNotReplayed()
     {
         var world = new World();
-        var dispatcher = Input.InputDispatcher.Install(world);
+        var dispatcher = Ui.InputDispatcher.Install(world);
         world.Application.SetFocus(false);
         dispatcher.Queue.Click(new System.Numerics.Vector2(10f, 10f));
         dispatcher.Queue.PressKey(Input.Key.Space);

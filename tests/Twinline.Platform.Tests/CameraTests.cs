@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Ui;
 
 namespace Twinline.Platform.Tests;

@@ -7,6 +7,9 @@ public enum FramePhase
     Tweens,
     AfterDestruction,
 
-    /// <summary>Last in every frame, held ones too: what a frame leaves behind is cleared here.</summary>
+    /// <summary>Last in every step, held ones too: what the step's input leaves behind is cleared here.</summary>
     EndOfFrame,
+
+    /// <summary>While the frame is drawn, before its OnGui calls; not part of <see cref="World.Step"/>.</summary>
+    Gui,
 }

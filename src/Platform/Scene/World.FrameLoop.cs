@@ -71,7 +71,7 @@ public sealed partial class World
     /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it while drawing.</summary>
     public void RunGui()
     {
-        Get<Rendering.Gui>()?.BeginFrame();
+        RunSystems(FramePhase.Gui);
         RefreshLive();
         _walks++;
         _guiWalk.Run(this, _guis, _listVersion);

@@ -35,7 +35,7 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// The world the static accessors (<see cref="Timing.Time"/>, <see cref="GameObject.Find"/>) see:
+    /// The world the static accessors (<see cref="Scene.Time"/>, <see cref="GameObject.Find"/>) see:
     /// the one running on this thread, or the last one made or made current on it.
     /// </summary>
     public static World Current => t_current ?? throw new InvalidOperationException("No world runs on this thread.");

@@ -26,7 +26,7 @@ public static class UiRaycaster
         }
 
         // The draw order only changes with the hierarchy: built again after a change, not per cast.
-        var candidates = world.RaycastCandidates;
+        var candidates = world.GetOrAdd(static () => new RaycastCandidates());
         candidates.Refresh(world);
         var graphics = candidates.Graphics;
         var runs = candidates.Runs;

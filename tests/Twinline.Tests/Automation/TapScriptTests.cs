@@ -3,6 +3,7 @@ using Twinline.automation;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Automation;
 

@@ -1,5 +1,5 @@
-using Twinline.framework.core;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Timing;
 
 namespace Twinline.Tests.Framework;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twinline.game.play;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Lines;
 

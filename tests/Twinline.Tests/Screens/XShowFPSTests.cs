@@ -2,6 +2,8 @@ using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Screens;
 

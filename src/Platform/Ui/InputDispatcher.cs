@@ -1,8 +1,8 @@
 using System.Numerics;
+using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Input;
+namespace Twinline.Platform.Ui;
 
 /// <summary>
 /// Turns the frame's input into taps and clicks: a press taps the tap target of the front-most
