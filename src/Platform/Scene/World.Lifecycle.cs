@@ -20,7 +20,7 @@ public sealed partial class World
     {
         c.Sequence = _sequence++;
         c.Overrides = CallbacksOf(c);
-        c.ExecutionOrder = OrderOf(c);
+        c.ExecutionOrder = c.DeclaredExecutionOrder;
         _live.Add(c);
         _liveDirty = true;
     }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Twinline.Platform.Scene;
 
@@ -7,7 +6,6 @@ namespace Twinline.Platform.Scene;
 public sealed partial class World
 {
     // What a component type declares is the same in every world; worlds on other threads ask too.
-    private static readonly ConcurrentDictionary<Type, int> s_orders = new();
     private static readonly ConcurrentDictionary<Type, FrameCallbacks> s_callbacks = new();
 
     private readonly List<Component> _live = [];
@@ -24,18 +22,6 @@ public sealed partial class World
     private bool _liveDirty;
 
     public int LiveComponentCount => _live.Count;
-
-    private static int OrderOf(Component c)
-    {
-        var type = c.GetType();
-        if (!s_orders.TryGetValue(type, out var order))
-        {
-            order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
-            s_orders[type] = order;
-        }
-
-        return order;
-    }
 
     private static FrameCallbacks CallbacksOf(Component c)
     {
