@@ -68,7 +68,7 @@ public sealed partial class World
         RunSystems(FramePhase.EndOfFrame);
     }
 
-    /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it while drawing.</summary>
+    /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it after the steps, before drawing.</summary>
     public void RunGui()
     {
         RunSystems(FramePhase.Gui);
@@ -103,14 +103,6 @@ public sealed partial class World
                 _timers[i].AdvanceStepped(delta);
             }
         }
-    }
-
-    /// <summary>One whole headless frame.</summary>
-    public void Tick()
-    {
-        Step();
-        RunGui();
-        AdvanceClock();
     }
 
     public RepeatingTimer CreateRepeatingTimer(TimeSpan interval, Action callback)

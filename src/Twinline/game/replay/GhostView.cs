@@ -101,7 +101,7 @@ public sealed partial class GhostView : Component
             return;
         }
 
-        m_ghost.Advance(world.Time.FrameCount - m_runStart, world);
+        m_ghost.Advance(world.Time.FrameCount - m_runStart);
         Show(m_ghost);
     }
 
