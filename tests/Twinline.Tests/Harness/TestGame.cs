@@ -119,10 +119,10 @@ internal sealed class TestGame : TestWorld
         Step();
     }
 
-    /// <summary>Presses the first key (or pad button) the binding table gives the action, and runs one frame.</summary>
+    /// <summary>Presses the first key (or pad button) the world's binding table gives the action, and runs one frame.</summary>
     public void Press(InputAction action, InputDevice device = InputDevice.Keyboard)
     {
-        var binding = InputBindings.First(action, device) ?? throw new InvalidOperationException($"No {device} binding gives {action}.");
+        var binding = Input.Bindings.First(action, device) ?? throw new InvalidOperationException($"No {device} binding gives {action}.");
         if (device == InputDevice.Pad)
         {
             Input.PressPad(binding.Pad);
