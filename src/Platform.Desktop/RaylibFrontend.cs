@@ -142,6 +142,13 @@ public sealed class RaylibFrontend : IFrontend
         audio?.Update();
         _lastWorld = world;
         _builder.Metrics = _painter.Metrics;
+        if (_painter.GlyphsChanged)
+        {
+            // What was shown drew them as "?": the next frame is painted even if its list is the same.
+            _painter.GlyphsChanged = false;
+            _shown.Clear();
+        }
+
         _builder.Build(world, DrawList);
         var box = Letterbox;
         var since = Stopwatch.GetElapsedTime(_shownAt).TotalSeconds;

@@ -101,7 +101,10 @@ public sealed partial class GhostView : Component
             return;
         }
 
-        m_ghost.Advance(world.Time.FrameCount - m_runStart);
+        // In step by the frames each run moved on: a pause in the settings, the player's or the
+        // ghost's own, would otherwise leave the ghost's field ahead of or behind the player's.
+        var moved = RunPauses.Moved(m_keeper.Pauses, world.Time.FrameCount - m_runStart);
+        m_ghost.Advance(RunPauses.LastFrameAfter(m_ghost.Replay.Pauses, moved));
         Show(m_ghost);
     }
 
