@@ -125,6 +125,9 @@ public sealed partial class World
         {
             (system as IKeepsData)?.FlushNow();
         }
+
+        // What is still waiting reaches the disk before the game ends; a write after this is made at once.
+        Files?.Dispose();
     }
 
     public int TimerCount => _timers.Count;

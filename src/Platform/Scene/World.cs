@@ -29,7 +29,8 @@ public sealed partial class World
         Log = options.Log ?? new PlatformLog();
         Application = new ApplicationState(this);
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), Log);
-        Preferences = new PreferenceStore(options.DataDirectory, Log);
+        Files = options.WritesInBackground && options.DataDirectory is not null ? new FileWriter() : null;
+        Preferences = new PreferenceStore(options.DataDirectory, Log, files: Files);
         Time.SetFirstFrame(options.Clock is ManualClock m ? m.Step : 1.0 / 60.0);
         t_current = this;
     }
@@ -58,6 +59,9 @@ public sealed partial class World
     public ResourceStore Resources { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The thread the frame's file writes go to, so no frame waits for the disk; null writes them at once.</summary>
+    public FileWriter? Files { get; }
 
     /// <summary>Periodic timers run on thread-pool threads in a window; headless they fire on the clock.</summary>
     public bool TimersOnThreads { get; }

@@ -25,4 +25,7 @@ public sealed record WorldOptions
     public Func<double>? StallClock { get; init; }
 
     public PlatformLog? Log { get; init; }
+
+    /// <summary>The files a frame writes (preferences, the local board, kept runs) are written on a thread of their own.</summary>
+    public bool WritesInBackground { get; init; }
 }

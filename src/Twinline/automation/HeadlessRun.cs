@@ -48,7 +48,7 @@ internal sealed class HeadlessRun : IDisposable
 
         var options = new LaunchOptions { Headless = true, Autoplay = autoplay, Seed = seed, SeedGiven = true, DataDir = dataDir };
         var log = new PlatformLog { ToConsole = false };
-        var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log });
+        var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log, WritesInBackground = true });
         world.Set<IAudioDevice>(null);
         SceneBuilder.Build(world, options);
         var host = new GameHost(world, frontend?.Invoke(dataDir, log) ?? new HeadlessFrontend(keepDrawList));

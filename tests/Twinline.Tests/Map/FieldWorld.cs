@@ -36,7 +36,7 @@ internal sealed class FieldWorld : TestWorld
         {
             var options = new LaunchOptions { Headless = true, Seed = seed };
             configure?.Invoke(options);
-            InputDispatcher.Install(World);
+            GameBindings.Install(World);
             var canvas = World.CreateObject("Canvas", cameraObject.Transform, rect: true);
             canvas.Transform.LocalPosition = new Vector3(0f, 0f, 100f);
             canvas.Transform.LocalScale = new Vector3(SceneBuilder.CanvasScale, SceneBuilder.CanvasScale, 1f);
