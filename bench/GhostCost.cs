@@ -41,7 +41,7 @@ internal static class GhostCost
                 for (var i = 0; i < framesPerBlock; i++)
                 {
                     game.RunFrames(1);
-                    ghost.Advance(ghost.RunFrame + 1, game.World);
+                    ghost.Advance(ghost.RunFrame + 1);
                 }
 
                 var t2 = Stopwatch.GetTimestamp();

@@ -10,7 +10,8 @@ namespace Twinline.CopyGenerator;
 
 /// <summary>
 /// For every partial component class, writes how a template's copy gets its values: a new instance,
-/// and each field copied, collections copied and scene references pointed into the copied tree.
+/// and each field copied, collections copied and scene references pointed into the copied tree; and
+/// the frame order a class's ExecutionOrder attribute gives, so the world reads no attributes.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class ComponentCopyGenerator : IIncrementalGenerator
@@ -31,10 +32,28 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         DiagnosticSeverity.Error,
         isEnabledByDefault: true);
 
+    private static readonly DiagnosticDescriptor s_notPartial = new(
+        "TWCOPY03",
+        "A component is not partial",
+        "Component '{0}' is not partial, so nothing says how it is copied and copying a template that holds it fails; make {1} partial",
+        "Copying",
+        DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
+
+    private static readonly DiagnosticDescriptor s_orderUnseen = new(
+        "TWCOPY04",
+        "An execution order is not seen",
+        "Component '{0}' declares an execution order but is not partial, so the order cannot be written for it and it would run at the default; make it partial",
+        "Copying",
+        DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
+
+    private const string OrderAttribute = "Twinline.Platform.Scene.ExecutionOrderAttribute";
+
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var classes = context.SyntaxProvider.CreateSyntaxProvider(
-                static (node, _) => node is ClassDeclarationSyntax c && c.BaseList is not null && c.Modifiers.Any(SyntaxKind.PartialKeyword),
+                static (node, _) => node is ClassDeclarationSyntax { BaseList: not null },
                 static (ctx, cancel) => ctx.SemanticModel.GetDeclaredSymbol((ClassDeclarationSyntax)ctx.Node, cancel) as INamedTypeSymbol)
             .Where(static t => t is not null)
             .Collect()
@@ -53,13 +72,28 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
             var done = new HashSet<string>();
             foreach (var type in types)
             {
-                if (type is null || !DerivesFrom(type, component) || !CanHostGenerated(type) || DeclaresOwnCopy(type))
+                if (type is null || !DerivesFrom(type, component) || !done.Add(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)))
                 {
                     continue;
                 }
 
-                var name = type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
-                if (!done.Add(name))
+                if (!IsPartialAllTheWayOut(type))
+                {
+                    ReportNotPartial(spc, type);
+                    continue;
+                }
+
+                if (type.IsGenericType)
+                {
+                    continue;
+                }
+
+                if (DeclaredOrder(type) is { } order)
+                {
+                    spc.AddSource(HintName(type, "Order"), EmitOrder(type, order, inPlatform));
+                }
+
+                if (DeclaresOwnCopy(type))
                 {
                     continue;
                 }
@@ -67,7 +101,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
                 var source = Emit(spc, type, component, inPlatform);
                 if (source is not null)
                 {
-                    spc.AddSource(HintName(type), source);
+                    spc.AddSource(HintName(type, "Copy"), source);
                 }
             }
         });
@@ -87,7 +121,9 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
     }
 
     /// <summary>Generated members can only be added when the class and every class around it are partial.</summary>
-    private static bool CanHostGenerated(INamedTypeSymbol type)
+    private static bool CanHostGenerated(INamedTypeSymbol type) => IsPartialAllTheWayOut(type) && !type.IsGenericType;
+
+    private static bool IsPartialAllTheWayOut(INamedTypeSymbol type)
     {
         for (var t = type; t is not null; t = t.ContainingType)
         {
@@ -97,7 +133,34 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
             }
         }
 
-        return !type.IsGenericType;
+        return true;
+    }
+
+    /// <summary>
+    /// A concrete component that is not partial and writes no copy methods of its own would fail when a
+    /// template holding it is copied, at run time: say so at build time. An abstract one is reported
+    /// through the partial classes below it.
+    /// </summary>
+    private static void ReportNotPartial(SourceProductionContext spc, INamedTypeSymbol type)
+    {
+        if (type.GetMembers("CopiedType").Any(m => !m.IsImplicitlyDeclared))
+        {
+            // It says how it is copied; its frame order is written only into a partial class.
+            if (DeclaredOrder(type) is not null)
+            {
+                spc.ReportDiagnostic(Diagnostic.Create(s_orderUnseen, type.Locations.FirstOrDefault(), type.Name));
+            }
+
+            return;
+        }
+
+        if (type.IsAbstract)
+        {
+            return;
+        }
+
+        var what = IsPartial(type) ? "the classes around it" : type.ContainingType is null ? "it" : "it and the classes around it";
+        spc.ReportDiagnostic(Diagnostic.Create(s_notPartial, type.Locations.FirstOrDefault(), type.Name, what));
     }
 
     private static bool IsPartial(INamedTypeSymbol type) => type.DeclaringSyntaxReferences.Length > 0
@@ -123,8 +186,68 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         return baseType.GetMembers("CopyTo").Length > 0;
     }
 
-    private static string HintName(INamedTypeSymbol type)
-        => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat).Replace("global::", string.Empty).Replace('<', '_').Replace('>', '_') + ".Copy.g.cs";
+    private static string HintName(INamedTypeSymbol type, string part)
+        => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat).Replace("global::", string.Empty).Replace('<', '_').Replace('>', '_') + "." + part + ".g.cs";
+
+    /// <summary>The order the class's own ExecutionOrder attribute gives; null without one (it runs at its base's).</summary>
+    private static int? DeclaredOrder(INamedTypeSymbol type)
+    {
+        foreach (var attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == OrderAttribute && attribute.ConstructorArguments.Length == 1 && attribute.ConstructorArguments[0].Value is int order)
+            {
+                return order;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The class's place in every phase of a frame, read by the world when it registers a component.</summary>
+    private static string EmitOrder(INamedTypeSymbol type, int order, bool inPlatform)
+    {
+        var sb = new StringBuilder();
+        var indent = OpenClasses(sb, type);
+        sb.Append(indent).Append("/// <summary>From this class's ExecutionOrder attribute.</summary>\n");
+        sb.Append(indent).Append(inPlatform ? "protected internal" : "protected").Append(" override int DeclaredExecutionOrder => ")
+            .Append(order.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(";\n");
+        CloseClasses(sb, indent);
+        return sb.ToString();
+    }
+
+    /// <summary>Opens the namespace and the partial class with those around it; returns the indent inside.</summary>
+    private static string OpenClasses(StringBuilder sb, INamedTypeSymbol type)
+    {
+        sb.Append("// <auto-generated/>\n#nullable disable\n");
+        if (!type.ContainingNamespace.IsGlobalNamespace)
+        {
+            sb.Append("namespace ").Append(type.ContainingNamespace.ToDisplayString()).Append(";\n\n");
+        }
+
+        var chain = new List<INamedTypeSymbol>();
+        for (var t = type; t is not null; t = t.ContainingType)
+        {
+            chain.Insert(0, t);
+        }
+
+        var indent = string.Empty;
+        foreach (var t in chain)
+        {
+            sb.Append(indent).Append("partial class ").Append(t.Name).Append('\n').Append(indent).Append("{\n");
+            indent += "    ";
+        }
+
+        return indent;
+    }
+
+    private static void CloseClasses(StringBuilder sb, string indent)
+    {
+        while (indent.Length > 0)
+        {
+            indent = indent.Substring(4);
+            sb.Append(indent).Append("}\n");
+        }
+    }
 
     private static string? Emit(SourceProductionContext spc, INamedTypeSymbol type, INamedTypeSymbol component, bool inPlatform)
     {
@@ -156,25 +279,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         }
 
         var sb = new StringBuilder();
-        sb.Append("// <auto-generated/>\n#nullable disable\n");
-        if (!type.ContainingNamespace.IsGlobalNamespace)
-        {
-            sb.Append("namespace ").Append(type.ContainingNamespace.ToDisplayString()).Append(";\n\n");
-        }
-
-        var chain = new List<INamedTypeSymbol>();
-        for (var t = type; t is not null; t = t.ContainingType)
-        {
-            chain.Insert(0, t);
-        }
-
-        var indent = string.Empty;
-        foreach (var t in chain)
-        {
-            sb.Append(indent).Append("partial class ").Append(t.Name).Append('\n').Append(indent).Append("{\n");
-            indent += "    ";
-        }
-
+        var indent = OpenClasses(sb, type);
         sb.Append(indent).Append("/// <summary>This class says how it is copied.</summary>\n");
         sb.Append(indent).Append(access).Append(" override global::System.Type CopiedType => typeof(").Append(self).Append(");\n\n");
         if (!type.IsAbstract)
@@ -211,12 +316,7 @@ public sealed class ComponentCopyGenerator : IIncrementalGenerator
         }
 
         sb.Append(indent).Append("}\n");
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            indent = indent.Substring(4);
-            sb.Append(indent).Append("}\n");
-        }
-
+        CloseClasses(sb, indent);
         return sb.ToString();
     }
 

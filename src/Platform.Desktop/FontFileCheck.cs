@@ -11,7 +11,11 @@ public static class FontFileCheck
     private static readonly string[] Required = ["cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp"];
 
     /// <summary>True when the file has a TrueType header and every table it lists lies inside it.</summary>
-    public static bool LooksReadable(ReadOnlySpan<byte> data)
+    public static bool LooksReadable(ReadOnlySpan<byte> data) => LooksReadable(data, data.Length);
+
+    /// <param name="data">The file from its start, at least up to the end of its table directory.</param>
+    /// <param name="fileLength">The whole file's length, which every table must lie inside.</param>
+    private static bool LooksReadable(ReadOnlySpan<byte> data, long fileLength)
     {
         if (data.Length < 12)
         {
@@ -36,7 +40,7 @@ public static class FontFileCheck
             var record = data.Slice(12 + (i * 16), 16);
             var offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             var length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            if ((ulong)offset + length > (ulong)data.Length)
+            if ((ulong)offset + length > (ulong)fileLength)
             {
                 return false;
             }
@@ -51,11 +55,22 @@ public static class FontFileCheck
         return found == Required.Length;
     }
 
+    /// <summary>The same look at a file, reading only its header and table directory (the font is large; the rasteriser reads it whole later, off the main thread).</summary>
     public static bool LooksReadable(string path)
     {
         try
         {
-            return LooksReadable(File.ReadAllBytes(path));
+            using var file = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[12];
+            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length)
+            {
+                return false;
+            }
+
+            var directory = new byte[12 + (BinaryPrimitives.ReadUInt16BigEndian(head[4..]) * 16)];
+            head.CopyTo(directory);
+            var read = 12 + file.ReadAtLeast(directory.AsSpan(12), directory.Length - 12, throwOnEndOfStream: false);
+            return LooksReadable(directory.AsSpan(0, read), file.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,9 +6,18 @@ namespace Twinline.Platform.Desktop;
 /// <summary>A loaded font's advances, as raylib moves the pen when it draws the font.</summary>
 internal static class FontMetrics
 {
-    public static unsafe GlyphMetrics Of(Font font)
+    /// <param name="extra">Glyphs rasterised later, from the same file at the same size, drawn where the font lacks them.</param>
+    public static unsafe GlyphMetrics Of(Font font, Font? extra = null)
     {
-        var advances = new Dictionary<int, float>(font.GlyphCount);
+        var advances = new Dictionary<int, float>(font.GlyphCount + (extra?.GlyphCount ?? 0));
+        if (extra is { } more)
+        {
+            for (var i = 0; i < more.GlyphCount; i++)
+            {
+                advances[more.Glyphs[i].Value] = Advance(more, i);
+            }
+        }
+
         for (var i = 0; i < font.GlyphCount; i++)
         {
             advances[font.Glyphs[i].Value] = Advance(font, i);

@@ -25,6 +25,9 @@ internal sealed unsafe class FontPreload
 
     public static FontPreload Start(string path, int[] codepoints) => new(path, codepoints);
 
+    /// <summary>The worker has finished: <see cref="TryFinish"/> will not wait.</summary>
+    public bool IsDone => _work.IsCompleted;
+
     /// <summary>Frees what the worker made when the font is never used (a renderer that never drew).</summary>
     public void Discard()
     {

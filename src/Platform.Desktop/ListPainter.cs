@@ -22,6 +22,7 @@ internal sealed class ListPainter : IDisposable
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
+    private FontExtras? _extras;
     private Font _font;
     private bool _fontLoaded;
     private GlyphMetrics? _metrics;
@@ -34,6 +35,7 @@ internal sealed class ListPainter : IDisposable
 
         // The glyphs are rasterised while the window opens; the first frame only uploads them.
         _fontPreload = FontLoader.Preload(fontPath, log);
+        _extras = FontExtras.For(fontPath, log);
         _shapes = new AtlasShapes(_sprites, _fill);
         _covered = new CoveredLayer(_fill);
         _drawLayer = first => Draw(first, _end, Parts.Dear);
@@ -58,15 +60,25 @@ internal sealed class ListPainter : IDisposable
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _fontLoaded && FontLoader.IsDefault(_font);
 
-    /// <summary>The font's advances, loading it on first use.</summary>
+    /// <summary>The font's advances, loading it on first use; new ones once glyphs a text asked for have come in.</summary>
     public GlyphMetrics Metrics
     {
         get
         {
             EnsureFont();
-            return _metrics ??= FontMetrics.Of(_font);
+            if (_extras?.Update() == true)
+            {
+                _metrics = null;
+                _panel.Forget();
+                GlyphsChanged = true;
+            }
+
+            return _metrics ??= FontMetrics.Of(_font, _extras?.Drawn);
         }
     }
+
+    /// <summary>Set when glyphs came in that the frames painted so far drew as "?"; whoever repaints clears it.</summary>
+    public bool GlyphsChanged { get; set; }
 
     /// <summary>
     /// Clears the window and draws the list into the letterbox, the bars over anything that
@@ -204,6 +216,8 @@ internal sealed class ListPainter : IDisposable
     {
         _fontPreload?.Discard();
         _fontPreload = null;
+        _extras?.Dispose();
+        _extras = null;
         _panel.Dispose();
         _covered.Dispose();
         _fill.Dispose();
@@ -223,6 +237,12 @@ internal sealed class ListPainter : IDisposable
             _font = FontLoader.Load(_fontPath, _log, _fontPreload);
             _fontPreload = null;
             _fontLoaded = true;
+            if (FontLoader.IsDefault(_font))
+            {
+                // raylib's own font has none of them, and the file it stands in for cannot be read.
+                _extras?.Dispose();
+                _extras = null;
+            }
         }
     }
 
@@ -249,7 +269,10 @@ internal sealed class ListPainter : IDisposable
     {
         for (var i = 0; i < glyphs.Length; i++)
         {
-            Raylib.DrawTextCodepoint(_font, glyphs[i].Codepoint, new Vector2(at.X + glyphs[i].X, at.Y), fontSize, color);
+            // A character of a name, beyond the game's own texts, comes from the atlas made for them.
+            var codepoint = glyphs[i].Codepoint;
+            var font = codepoint >= 0x80 && _extras is { } extras && extras.Draws(codepoint) ? extras.Font : _font;
+            Raylib.DrawTextCodepoint(font, codepoint, new Vector2(at.X + glyphs[i].X, at.Y), fontSize, color);
         }
     }
 }

@@ -73,6 +73,13 @@ internal sealed class PanelLayer : IDisposable
         return true;
     }
 
+    /// <summary>What the layer holds is out of date though the list is not (the font's glyphs changed): it is made again.</summary>
+    public void Forget()
+    {
+        _ready = false;
+        _above.Clear();
+    }
+
     /// <summary>A box upright on the screen: drawn from the plain texel, cheaper than from the layer.</summary>
     public static bool IsPlain(in Primitive p) => p.Kind == PrimitiveKind.Box && p.Pose.Degrees % 90f == 0f;
 

@@ -18,11 +18,7 @@ public sealed class RaylibFrontend : IFrontend
     private readonly ListPainter _painter;
     private readonly DesktopInput _input;
     private readonly DrawStats _stats;
-    private const double HeldFrameSeconds = 0.1;
-    private const double HeldRedrawSeconds = 1.0;
-    private const double StillRedrawSeconds = 0.15;
-    private const double CoveredFrameSeconds = 0.05;
-    private const float ScrimAlpha = 0.8f;
+    private readonly RepaintPolicy _repaint = new();
 
     private readonly DrawList _shown = new();
     private Occlusion _occlusion = new();
@@ -69,7 +65,6 @@ public sealed class RaylibFrontend : IFrontend
         }
 
         _input = new DesktopInput { ToggleFullScreen = ToggleFullScreen };
-        ReadInput = _input.Read;
         if (!_input.SeesClicksWithinAFrame)
         {
             log.Info("No raw pointer events here: a click shorter than a frame may be missed.");
@@ -99,7 +94,7 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>Frames a second the loop keeps to (0: as fast as it can, as the bench measures).</summary>
     public int FrameRate { get; set; }
 
-    private double FrameSeconds(World? world) => world?.Application.IsHeld == true ? HeldFrameSeconds : FrameRate > 0 ? 1.0 / FrameRate : 0.0;
+    private double FrameSeconds(World? world) => RepaintPolicy.FrameSeconds(world?.Application.IsHeld == true, FrameRate);
 
     public bool ShouldClose => !_open || Raylib.WindowShouldClose();
 
@@ -109,7 +104,11 @@ public sealed class RaylibFrontend : IFrontend
     public DrawList DrawList { get; } = new();
 
     /// <summary>Paints still and covered frames too (not held ones): what a painted frame costs, for the bench.</summary>
-    public bool PaintsEveryFrame { get; set; }
+    public bool PaintsEveryFrame
+    {
+        get => _repaint.PaintsEveryFrame;
+        set => _repaint.PaintsEveryFrame = value;
+    }
 
     /// <summary>How many frames have been painted (a still or held frame is not painted again).</summary>
     public long PaintedFrames { get; private set; }
@@ -133,14 +132,11 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _painter.UsesFallbackFont;
 
-    /// <summary>Reads input for the world: mouse and keys into its input queue unless replaced.</summary>
-    public Action<World, Letterbox>? ReadInput { get; set; }
-
     public void PollEvents(World world)
     {
         world.Application.SetPaused(Raylib.IsWindowMinimized());
         world.Application.SetFocus(Raylib.IsWindowFocused());
-        ReadInput?.Invoke(world, Letterbox);
+        _input.Read(world, Letterbox);
     }
 
     public void Render(World world)
@@ -149,28 +145,19 @@ public sealed class RaylibFrontend : IFrontend
         audio?.Update();
         _lastWorld = world;
         _builder.Metrics = _painter.Metrics;
+        if (_painter.GlyphsChanged)
+        {
+            // What was shown drew them as "?": the next frame is painted even if its list is the same.
+            _painter.GlyphsChanged = false;
+            _shown.Clear();
+        }
+
         _builder.Build(world, DrawList);
         var box = Letterbox;
-        var held = world.Application.IsHeld;
         var since = Stopwatch.GetElapsedTime(_shownAt).TotalSeconds;
         _occlusion.Analyse(DrawList);
-
-        // Only what reaches the screen counts: a shape pulsing off the screen or under the
-        // settings panel leaves the frame still.
-        var unchanged = !PaintsEveryFrame && box == _shownBox && DrawList.LooksLike(_shown, _occlusion, _shownOcclusion);
-
-        // Under a modal panel's scrim (a backdrop leaving a fifth or less of what it covers) the
-        // game is paused or idle; what still moves there, faintly, is drawn twenty times a
-        // second, while the panel keeps the full rate. A painted settings frame costs twice a
-        // play frame's CPU. A lighter backdrop (the game over screen's) keeps the full rate.
-        var backdrop = _occlusion.LastBackdrop;
-        var covered = !unchanged && !PaintsEveryFrame && box == _shownBox && backdrop >= 0 && DrawList.Span[backdrop].Color.A >= ScrimAlpha
-            && DrawList.LooksLikeAbove(_shown, _occlusion, _shownOcclusion);
-
-        // A held game changes nothing on screen: at most ten frames a second, and an unchanged
-        // one only now and then (a window uncovered again needs its pixels back). A still frame
-        // while playing is not drawn again either, only kept fresh.
-        if ((unchanged && since < (held ? HeldRedrawSeconds : StillRedrawSeconds)) || (covered && since < CoveredFrameSeconds) || (held && since < HeldFrameSeconds))
+        var look = _repaint.Compare(DrawList, _occlusion, _shown, _shownOcclusion, box == _shownBox);
+        if (RepaintPolicy.Rests(look, world.Application.IsHeld, since))
         {
             // A frame not drawn: window events are still read, and the loop keeps its pace with the CPU at rest.
             Raylib.PollInputEvents();

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text.Json;
 using Twinline.game.board;
 using Twinline.game.model;
+using Twinline.game.replay;
 using Twinline.Platform.Input;
 using Twinline.Platform.Ui;
 using Twinline.Tests.Harness;
@@ -112,6 +113,50 @@ public class GameClientTests
         Assert.Equal(3, player.GetProperty("runs").GetArrayLength());
     }
 
+    [Fact]
+    public async Task TheSettingsRowPutsTodaysLeaderInTheDailyGhostAndBackAndTheGhostFollowsAtOnce()
+    {
+        using var folder = new TempFolder();
+        var url = $"http://127.0.0.1:{FreePort()}";
+        using var board = await Start(folder, url);
+        var leader = Support.Runs.Played(DailySeed.For(DailySeed.Today(DateTime.UtcNow)), [60, 110, 150, 200, 260, 300, 340, 400, 450, 500]);
+        var leaderKey = await Support.Client.NewPlayerAsync(board, "Leader");
+        Assert.Equal(HttpStatusCode.Created, (await Support.Client.SendRunAsync(board, leaderKey, leader.ToText())).Status);
+        var data = GameFolder(folder, url);
+        Assert.Null(new BoardAccount(url, "Chaser", await Support.Client.NewPlayerAsync(board, "Chaser")).Save(data));
+
+        // The first daily attempt, without a turn, is the player's own best today.
+        using var game = new TestGame(seed: 5, dataDir: data);
+        var keeper = game.View<ReplayKeeper>("ReplayKeeper");
+        game.StepUntil(() => game.View<Twinline.game.screens.XStartPanel>("XStartPanel").CameraMove, 900);
+        game.TapOn(game.View<Button>("DailyButton"));
+        game.StepUntil(() => keeper.Live, 600);
+        game.StepUntil(() => game.Model.GameState == EGameState.GameOver, 20_000);
+        game.Step();
+        var own = keeper.Finished!;
+        Assert.True(leader.Score > own.Score, $"the leader's {leader.Score} against the player's {own.Score}");
+
+        var row = game.View<Button>("GhostSourceButton");
+        var note = game.View<Text>("GhostSourceNote");
+        var view = game.View<GhostView>("Ghost");
+        SwitchGhost(game, row);
+        Assert.Equal(1, game.World.Preferences.GetInt(GhostView.LeaderKey, 0));
+        Assert.Equal(Twinline.framework.core.XGame.I18Manager!.GetValueByKey("GhostFromLeader"), note.Content);
+
+        game.TapWhenReady(game.View<Button>("Restart"));
+        game.StepUntil(() => keeper.Live, 600);
+        Until(game, () => view.Ghost is not null);
+        Assert.Equal((leader.Score, leader.Hash), (view.Ghost!.Replay.Score, view.Ghost.Replay.Hash));
+
+        // Switched back in the middle of the run: the player's own best, caught up to where the run is.
+        game.Step(30);
+        SwitchGhost(game, row);
+        Assert.Equal(Twinline.framework.core.XGame.I18Manager!.GetValueByKey("GhostFromYou"), note.Content);
+        game.StepUntil(() => game.Model.GameState == EGameState.Playing, 120);
+        Assert.Equal((own.Score, own.Hash), (view.Ghost!.Replay.Score, view.Ghost.Replay.Hash));
+        Assert.True(view.Ghost.RunFrame >= 30, $"the ghost is at {view.Ghost.RunFrame}");
+    }
+
     private static async Task<Support.BoardProcess> Start(TempFolder folder, string url)
         => await Support.BoardProcess.StartAsync("--data-dir", Path.Combine(folder.Path, "board"), "--urls", url, "--address-posts", "100000", "--key-runs", "100000");
 
@@ -132,6 +177,17 @@ public class GameClientTests
         game.Press(InputAction.Confirm);
         game.StepUntil(() => game.Model.GameState == EGameState.Playing, 120);
         game.StepUntil(() => game.Model.GameState == EGameState.GameOver, 20_000);
+    }
+
+    /// <summary>Opens the settings, flips the ghost's row and closes them again.</summary>
+    private static void SwitchGhost(TestGame game, Button row)
+    {
+        game.TapOn(game.View<Twinline.game.screens.XGameSetting>("SettingButton"));
+        game.Step(60);
+        game.TapOn(row);
+        game.Step();
+        game.TapOn(game.View<Button>("CloseButton"));
+        game.StepUntil(() => !game.UI.IsOpen("XSettingPanel"), 120);
     }
 
     private static void Type(TestGame game, string text)

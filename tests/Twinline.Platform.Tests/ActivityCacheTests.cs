@@ -53,11 +53,11 @@ public class ActivityCacheTests
                 break;
             case "grandparent destroyed":
                 GameObject.Destroy(root);
-                scene.Tick();
+                scene.Step();
                 break;
             case "kept copy back":
                 GameObject.Destroy(copy);
-                scene.Tick(2);
+                scene.Step(2);
                 Assert.False(copy.Transform.GetChild(0).GameObject.ActiveInHierarchy);
                 var again = GameObject.Instantiate(template, root.Transform);
                 Assert.Same(copy, again);

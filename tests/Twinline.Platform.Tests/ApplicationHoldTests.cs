@@ -15,7 +15,7 @@ public class ApplicationHoldTests
         using var scene = new TestScene();
         var probe = scene.Add<Listener>("A");
         probe.RoutineOnNextUpdate = () => Count(scene.Calls);
-        scene.Tick(3);
+        scene.Step(3);
         scene.Calls.Take();
 
         if (how == "focus")
@@ -30,7 +30,7 @@ public class ApplicationHoldTests
         Assert.True(scene.World.Application.IsHeld);
         Assert.Equal(how == "focus" ? "A.Focus(False)" : "A.Pause(True)", scene.Calls.Take());
         var gameTime = scene.World.Time.GameTime;
-        scene.Tick(30);
+        scene.Step(30);
         Assert.Equal(3, scene.World.Time.FrameCount);
         Assert.Equal(gameTime, scene.World.Time.GameTime);
         Assert.Equal("-", scene.Calls.Take());
@@ -44,7 +44,7 @@ public class ApplicationHoldTests
             scene.World.Application.SetPaused(false);
         }
 
-        scene.Tick();
+        scene.Step();
         Assert.Equal(4, scene.World.Time.FrameCount);
         Assert.Equal(
             (how == "focus" ? "A.Focus(True)" : "A.Pause(False)") + " A.Update routine A.LateUpdate",
@@ -57,10 +57,10 @@ public class ApplicationHoldTests
         using var folder = new TempFolder();
         using var scene = new TestScene(folder.Path);
         scene.Add<SaveOnPause>("Saver");
-        scene.Tick();
+        scene.Step();
 
         scene.World.Application.SetPaused(true);
-        scene.Tick();
+        scene.Step();
 
         Assert.Equal(1, new PreferenceStore(folder.Path, scene.Log).GetInt("saved"));
     }
@@ -68,12 +68,13 @@ public class ApplicationHoldTests
     [Fact]
     public void InputWhileHeldIsDroppedNotReplayed()
     {
-        var world = new World();
+        using var scene = new TestScene();
+        var world = scene.World;
         var dispatcher = Input.InputDispatcher.Install(world);
         world.Application.SetFocus(false);
         dispatcher.Queue.Click(new System.Numerics.Vector2(10f, 10f));
         dispatcher.Queue.PressKey(Input.Key.Space);
-        world.Tick();
+        scene.Step();
 
         world.Application.SetFocus(true);
         Assert.Empty(dispatcher.Queue.Pointer);
@@ -86,7 +87,7 @@ public class ApplicationHoldTests
         using var scene = new TestScene();
         scene.World.Application.RunInBackground = true;
         scene.World.Application.SetFocus(false);
-        scene.Tick(5);
+        scene.Step(5);
         Assert.False(scene.World.Application.IsHeld);
         Assert.Equal(5, scene.World.Time.FrameCount);
     }

@@ -17,7 +17,7 @@ public class AudioSourceTests
         var source = Source(scene, loop);
         source.Play();
 
-        scene.Tick(frames);
+        scene.Step(frames);
 
         Assert.Equal(playing, source.IsPlaying);
         Assert.Equal(position, source.Time, 0.02f);
@@ -29,10 +29,10 @@ public class AudioSourceTests
         using var scene = new UiScene();
         var source = Source(scene, loop: false);
         scene.World.Time.TimeScale = 0f;
-        scene.Tick();
+        scene.Step();
         source.Play();
 
-        scene.Tick(30);
+        scene.Step(30);
 
         Assert.Equal(0.5f, source.Time, 0.02f);
     }
@@ -43,14 +43,14 @@ public class AudioSourceTests
         using var scene = new UiScene();
         var source = Source(scene, loop: true);
         source.Play();
-        scene.Tick(20);
+        scene.Step(20);
 
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.Time);
 
         source.Play();
-        scene.Tick(10);
+        scene.Step(10);
         Assert.Equal(10 / 60f, source.Time, 0.01f);
 
         source.GameObject.SetActive(false);
@@ -64,7 +64,7 @@ public class AudioSourceTests
         var source = scene.World.CreateObject("silent").AddComponent<AudioSource>();
 
         source.Play();
-        scene.Tick(5);
+        scene.Step(5);
 
         Assert.False(source.IsPlaying);
         Assert.Null(scene.World.Get<IAudioDevice>());

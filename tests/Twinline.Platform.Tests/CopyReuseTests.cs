@@ -18,7 +18,7 @@ public class CopyReuseTests
         scene.Calls.Take();
 
         GameObject.PrepareCopies(template, 4);
-        scene.Tick(2);
+        scene.Step(2);
         Assert.Equal("-", scene.Calls.Take());
         Assert.Single(holder.Transform.Children);
 
@@ -38,7 +38,7 @@ public class CopyReuseTests
         var pooled = Three();
         var fresh = Three();
         Assert.True(pooled * 3 < fresh, $"three prepared copies took {pooled} B, three new ones {fresh} B");
-        scene.Tick();
+        scene.Step();
 
         // Each wakes as a new copy does, under the field.
         Assert.Equal(7, copies.Distinct().Count());
@@ -62,13 +62,13 @@ public class CopyReuseTests
         scene.Calls.Take();
         var first = GameObject.Instantiate(template, parent.Transform);
         first.SetActive(true);
-        scene.Tick();
+        scene.Step();
         var asNew = scene.Calls.Take();
         first.Transform.LocalPosition = new Vector3(9f, 9f, 0f);
         first.Transform.GetChild(0).GameObject.GetComponent<Probe>()!.Enabled = true;
         first.Name = "Renamed";
         GameObject.Destroy(first);
-        scene.Tick(2);
+        scene.Step(2);
         scene.Calls.Take();
 
         var again = GameObject.Instantiate(template, other.Transform);
@@ -76,7 +76,7 @@ public class CopyReuseTests
         Assert.False(again.IsDestroyed);
         Assert.False(again.ActiveSelf);
         again.SetActive(true);
-        scene.Tick();
+        scene.Step();
 
         Assert.Equal("T.Awake T.OnEnable Leaf.Awake T.Start T.Update T.LateUpdate", asNew);
         Assert.Equal(asNew, scene.Calls.Take());
@@ -96,11 +96,11 @@ public class CopyReuseTests
         template.AddComponent<Probe>();
         var first = GameObject.Instantiate(template);
         GameObject.Destroy(first);
-        scene.Tick();
+        scene.Step();
 
         var during = GameObject.Instantiate(template);
         var stillDestroyed = first.IsDestroyed;
-        scene.Tick();
+        scene.Step();
         var after = GameObject.Instantiate(template);
 
         Assert.NotSame(first, during);
@@ -122,7 +122,7 @@ public class CopyReuseTests
         scene.Create("Added", grown);
         GameObject.Destroy(holderCopy);
         GameObject.Destroy(grown);
-        scene.Tick(3);
+        scene.Step(3);
 
         var nextHolder = GameObject.Instantiate(keeps);
         var nextPlain = GameObject.Instantiate(plain);
@@ -144,7 +144,7 @@ public class CopyReuseTests
         var holder = GameObject.Instantiate(holderTemplate);
         var shape = GameObject.Instantiate(shapeTemplate, holder.Transform);
         GameObject.Destroy(holder);
-        scene.Tick(2);
+        scene.Step(2);
 
         var nextHolder = GameObject.Instantiate(holderTemplate);
         var nextShape = GameObject.Instantiate(shapeTemplate);

@@ -14,11 +14,11 @@ public class DestroyTests
         var child = scene.Add<Probe>("Child", doomed.GameObject);
         var killer = scene.Add<LateProbe>("Killer");
         var seenDuringFrame = new List<string>();
-        scene.Tick();
+        scene.Step();
         killer.RoutineOnNextUpdate = () => DestroyAndLook(doomed.GameObject, seenDuringFrame);
         scene.Calls.Take();
 
-        scene.Tick();
+        scene.Step();
 
         Assert.Equal(["found", "alive", "has component"], seenDuringFrame);
         Assert.Equal(
@@ -33,7 +33,7 @@ public class DestroyTests
         Assert.Empty(parent.Transform.Children);
 
         GameObject.Destroy(doomed.GameObject);
-        scene.Tick(2);
+        scene.Step(2);
         Assert.Equal("Killer.Update Killer.LateUpdate Killer.Update Killer.LateUpdate", scene.Calls.Take());
     }
 
@@ -48,7 +48,7 @@ public class DestroyTests
         GameObject.Destroy(child.GameObject);
         GameObject.Destroy(root.GameObject);
         GameObject.Destroy(root.GameObject);
-        scene.Tick();
+        scene.Step();
 
         var log = scene.Calls.Take().Split(' ');
         Assert.Equal(1, log.Count(l => l == "Root.OnDestroy"));
@@ -68,7 +68,7 @@ public class DestroyTests
         scene.Calls.Take();
 
         GameObject.Destroy(first);
-        scene.Tick();
+        scene.Step();
 
         Assert.True(second.IsDestroyed);
         Assert.Contains("Second.OnDestroy", scene.Calls.Take(), StringComparison.Ordinal);

@@ -5,7 +5,7 @@ using Twinline.Platform.Ui;
 
 namespace Twinline.Platform.Tests;
 
-public class DrawListTests
+public partial class DrawListTests
 {
     private static readonly GlyphMetrics TenPixelGlyphs = new(10f, new Dictionary<int, float> { ['A'] = 10f, [' '] = 5f, ['B'] = 20f }, 7f);
 
@@ -275,6 +275,34 @@ public class DrawListTests
         Assert.Equal(PrimitiveKind.Polyline, p.Kind);
         Assert.Equal(96f, p.Width, 0.001f);
         Assert.Equal([new Vector2(540f, 960f), new Vector2(732f, 768f)], list.Points.Skip(p.First).Take(p.Count));
+    }
+
+    /// <summary>The host runs each frame's GUI pass once; building the list again from the same frame runs no game code and gives the same list.</summary>
+    [Fact]
+    public void TheHostRunsTheGuiPassAndBuildingTheListOnlyReads()
+    {
+        using var scene = new UiScene();
+        var counter = scene.World.CreateObject("Counter").AddComponent<GuiCounter>();
+        var frontend = new HeadlessFrontend();
+        var host = new GameHost(scene.World, frontend);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal(2, counter.Calls);
+        Assert.Equal(["2"], [.. frontend.DrawList.Items.Where(p => p.Kind == PrimitiveKind.Text).Select(p => frontend.DrawList.TextOf(p))]);
+
+        var again = new DrawList();
+        new DrawListBuilder().Build(scene.World, again);
+        Assert.Equal(2, counter.Calls);
+        Assert.True(again.SameAs(frontend.DrawList));
+    }
+
+    private sealed partial class GuiCounter : Scene.Component
+    {
+        private static readonly string[] Counts = ["0", "1", "2", "3"];
+
+        public int Calls { get; private set; }
+
+        protected override void OnGui() => Gui.Label(new Vector2(10f, 100f), Counts[Math.Min(++Calls, 3)], 20f, Color.White);
     }
 
     /// <summary>Frame after frame the same scene fills the list again without allocating, and the list compares equal.</summary>

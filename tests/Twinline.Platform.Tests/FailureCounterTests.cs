@@ -21,7 +21,7 @@ public class FailureCounterTests
         scene.Add<Probe>("other");
         scene.Calls.Take();
 
-        scene.Tick();
+        scene.Step();
 
         Assert.Equal(3, scene.World.UnhandledExceptionCount);
         Assert.Equal(["Start failed on purpose", "Update failed on purpose", "LateUpdate failed on purpose"], caught.Select(e => e.Message));
@@ -43,7 +43,7 @@ public class FailureCounterTests
         }
 
         // A component that failed once keeps its place: the next frame calls it again, and counts nothing new.
-        scene.Tick();
+        scene.Step();
         Assert.Equal(3, scene.World.UnhandledExceptionCount);
         Assert.Equal("bomb.Update bomb.Update other.Update bomb.LateUpdate bomb.LateUpdate other.LateUpdate", scene.Calls.Take());
     }

@@ -30,7 +30,7 @@ public class FocusTests
         foreach (var press in presses.Split(' '))
         {
             Press(panel.Scene.Input, press);
-            panel.Scene.Tick();
+            panel.Scene.Step();
         }
 
         Assert.Equal(focused, panel.Focus.Focused?.GameObject.Name);
@@ -46,20 +46,20 @@ public class FocusTests
         using var panel = new Panel();
         Press(panel.Scene.Input, "Tab");
         Press(panel.Scene.Input, "Tab");
-        panel.Scene.Tick();
+        panel.Scene.Step();
         panel.Scene.Input.PressPad(PadButton.South);
-        panel.Scene.Tick();
+        panel.Scene.Step();
         Assert.Equal(["B"], panel.Clicked);
         Assert.Equal(0, panel.Taps);
 
         panel.Scene.Input.Press(UiScene.ScreenOf(0, -800));
-        panel.Scene.Tick();
+        panel.Scene.Step();
         Assert.Null(panel.Focus.Focused);
         Assert.Null(panel.Scene.World.Find("FocusRing", includeInactive: false));
 
         // Without a focus, confirm is the screen's main control again.
         panel.Scene.Input.PressKey(Key.Enter);
-        panel.Scene.Tick();
+        panel.Scene.Step();
         Assert.Equal(2, panel.Taps);
         Assert.Equal(["B"], panel.Clicked);
     }
@@ -69,10 +69,10 @@ public class FocusTests
     {
         using var panel = new Panel();
         Press(panel.Scene.Input, "Tab");
-        panel.Scene.Tick();
+        panel.Scene.Step();
         panel.Buttons["A"].GameObject.SetActive(false);
         panel.Scene.Input.PressKey(Key.Space);
-        panel.Scene.Tick();
+        panel.Scene.Step();
 
         Assert.Null(panel.Focus.Focused);
         Assert.Empty(panel.Clicked);
@@ -118,7 +118,7 @@ public class FocusTests
 
             // A card over the last button: a click there would land on the card, so it is never focused.
             Scene.Image("Card", layer, new Vector2(0f, -400f), new Vector2(600, 400));
-            Scene.Tick();
+            Scene.Step();
             Focus = Scene.World.GetSystem<InputDispatcher>()!.Focus;
         }
 

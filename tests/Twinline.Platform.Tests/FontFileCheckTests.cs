@@ -17,6 +17,7 @@ public class FontFileCheckTests
     public void DamagedFilesAreNotHandedToTheRasteriser(string what, byte[] data)
     {
         Assert.False(FontFileCheck.LooksReadable(data), what);
+        Assert.False(LooksReadableAsFile(data), what);
     }
 
     [Fact]
@@ -25,6 +26,24 @@ public class FontFileCheckTests
         var font = File.ReadAllBytes(ShippedFont());
         Assert.True(FontFileCheck.LooksReadable(font));
         Assert.False(FontFileCheck.LooksReadable(font.AsSpan(0, font.Length / 2)));
+
+        // From the file, only its directory is read: a table cut off is still seen by the file's length.
+        Assert.True(FontFileCheck.LooksReadable(ShippedFont()));
+        Assert.False(LooksReadableAsFile(font[..(font.Length / 2)]));
+    }
+
+    private static bool LooksReadableAsFile(byte[] data)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"twinline-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, data);
+        try
+        {
+            return FontFileCheck.LooksReadable(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static string ShippedFont()

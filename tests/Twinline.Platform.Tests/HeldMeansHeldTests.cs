@@ -12,7 +12,8 @@ public class HeldMeansHeldTests
     public void AThreadedTimerCountsNothingWhileTheLoopStalls()
     {
         var now = 0.0;
-        var world = new World(new WorldOptions { TimersOnThreads = true, TimersFiredByHand = true, StallClock = () => now, Log = new PlatformLog { ToConsole = false } });
+        using var scene = new TestWorld(new WorldOptions { TimersOnThreads = true, TimersFiredByHand = true, StallClock = () => now });
+        var world = scene.World;
         var ticks = 0;
 
         // The test stands in for the timer's thread every 100 ms.
@@ -24,7 +25,7 @@ public class HeldMeansHeldTests
             for (var f = 1; now < end - 1e-9; f++)
             {
                 now += 1.0 / 60.0;
-                world.Tick();
+                scene.Step();
                 if (fire && f % 6 == 0)
                 {
                     timer.FireFromThread();
@@ -56,7 +57,6 @@ public class HeldMeansHeldTests
         world.Application.SetPaused(true);
         timer.FireFromThread();
         Assert.Equal(22, ticks);
-        world.Shutdown();
     }
 
     [Fact]

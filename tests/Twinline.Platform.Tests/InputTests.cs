@@ -81,10 +81,10 @@ public class InputTests
         tap.Tapped += _ => counts[0]++;
         button.Clicked += () => counts[1]++;
         restart.Clicked += () => counts[2]++;
-        scene.Tick();
+        scene.Step();
 
         Perform(scene, act, full);
-        scene.Tick(3);
+        scene.Step(3);
 
         Assert.Equal([taps, settings, restarts], counts);
     }
@@ -101,11 +101,11 @@ public class InputTests
 
         scene.Input.Press(UiScene.ScreenOf(-200, 0));
         scene.Input.Press(UiScene.ScreenOf(200, 0));
-        scene.Tick();
+        scene.Step();
         Assert.Equal((1, 0), (taps, clicks));
 
         scene.Input.Release(UiScene.ScreenOf(200, 0));
-        scene.Tick();
+        scene.Step();
         Assert.Equal((1, 1), (taps, clicks));
     }
 
@@ -122,7 +122,7 @@ public class InputTests
 
         scene.Input.Click(Empty);
         scene.Input.PressKey(Key.Escape);
-        scene.Tick();
+        scene.Step();
 
         Assert.Equal(0, clicks);
     }
@@ -179,7 +179,7 @@ public class InputTests
                 break;
             case Act.PressThenRelease:
                 input.Press(Empty);
-                scene.Tick();
+                scene.Step();
                 input.Release(Empty);
                 break;
             case Act.ClickEmpty:
@@ -197,7 +197,7 @@ public class InputTests
                 break;
             case Act.PressSettingsReleaseElsewhere:
                 input.Press(OnSettings);
-                scene.Tick();
+                scene.Step();
                 input.Release(Empty);
                 break;
             case Act.Space:

@@ -39,7 +39,7 @@ public class LifecycleTests
                 case "disable": a.GetComponent<Probe>()!.Enabled = false; break;
                 case "unparent": a.Transform.SetParent(null); break;
                 case "destroy": GameObject.Destroy(a); break;
-                case "tick": scene.Tick(); break;
+                case "tick": scene.Step(); break;
                 default: throw new ArgumentException(step);
             }
 
@@ -58,7 +58,7 @@ public class LifecycleTests
         scene.Add<EarlyProbe>("E");
         Assert.Equal("L.Awake L.OnEnable M.Awake M.OnEnable E.Awake E.OnEnable", scene.Calls.Take());
 
-        scene.Tick();
+        scene.Step();
         Assert.Equal(
             "E.Start M.Start L.Start E.Update M.Update L.Update E.LateUpdate M.LateUpdate L.LateUpdate",
             scene.Calls.Take());
@@ -69,13 +69,13 @@ public class LifecycleTests
     {
         using var scene = new TestScene();
         var host = scene.Add<Probe>("Host");
-        scene.Tick();
+        scene.Step();
         host.RoutineOnNextUpdate = AddLater;
         scene.Calls.Take();
 
-        scene.Tick();
+        scene.Step();
         Assert.Equal("Host.Update New.Awake New.OnEnable Host.LateUpdate", scene.Calls.Take());
-        scene.Tick();
+        scene.Step();
         Assert.Equal("New.Start Host.Update New.Update Host.LateUpdate New.LateUpdate", scene.Calls.Take());
 
         System.Collections.IEnumerator AddLater()

@@ -19,7 +19,7 @@ public class PreferenceStoreTests
             prefs.DeleteKey("gone");
             prefs.SetString("switch", "text first");
             prefs.SetInt("switch", 7);
-            scene.Tick();
+            scene.Step();
             Assert.True(File.Exists(folder.File(PreferenceStore.FileName)));
         }
 
@@ -94,7 +94,7 @@ public class PreferenceStoreTests
         Assert.Equal(withGoodFile ? 9 : 0, scene.World.Preferences.GetInt("best"));
         Assert.DoesNotContain(scene.LogLines, l => l.Severity == LogSeverity.Error);
         scene.World.Preferences.SetInt("best", 11);
-        scene.Tick();
+        scene.Step();
         Assert.Equal(11, new PreferenceStore(folder.Path, scene.Log).GetInt("best"));
     }
 
@@ -229,7 +229,7 @@ public class PreferenceStoreTests
         Assert.Contains(Path.GetFileName(aside), error.Text, StringComparison.Ordinal);
 
         prefs.SetInt("best", 4);
-        scene.Tick(3);
+        scene.Step(3);
         Assert.Equal(4, new PreferenceStore(folder.Path, scene.Log).GetInt("best"));
     }
 
@@ -269,10 +269,10 @@ public class PreferenceStoreTests
         using var scene = new TestScene(dataDir);
         var prefs = scene.World.Preferences;
         prefs.SetInt("best", 12);
-        scene.Tick();
+        scene.Step();
         prefs.SetString("lang", "Chinese");
         prefs.SetInt("best", 13);
-        scene.Tick(3);
+        scene.Step(3);
         scene.World.Shutdown();
 
         Assert.Equal(13, prefs.GetInt("best"));
@@ -288,7 +288,7 @@ public class PreferenceStoreTests
     {
         using var scene = new TestScene();
         scene.World.Preferences.SetInt("best", 1);
-        scene.Tick();
+        scene.Step();
         Assert.Equal(1, scene.World.Preferences.GetInt("best"));
         Assert.Empty(scene.LogLines);
     }

@@ -61,7 +61,7 @@ public class RaycastOrderCacheTests
                 break;
             case "destroy":
                 Scene.GameObject.Destroy(b.GameObject);
-                scene.World.Tick();
+                scene.Step();
                 break;
         }
 

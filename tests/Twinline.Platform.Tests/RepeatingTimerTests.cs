@@ -17,19 +17,19 @@ public class RepeatingTimerTests
         var timer = scene.World.CreateRepeatingTimer(s_interval, () => ticks++);
         timer.Start();
 
-        scene.Tick(60);
+        scene.Step(60);
         Assert.Equal(10, ticks);
 
         Hold(scene.World, hold, true);
-        scene.Tick(120);
+        scene.Step(120);
         Assert.Equal(10, ticks);
 
         Hold(scene.World, hold, false);
-        scene.Tick(60);
+        scene.Step(60);
         Assert.Equal(20, ticks);
 
         timer.Stop();
-        scene.Tick(60);
+        scene.Step(60);
         Assert.Equal(20, ticks);
     }
 
@@ -47,7 +47,7 @@ public class RepeatingTimerTests
 
         // Frames run again (a loop that draws nothing for 0.2 s would count as held too).
         scene.World.Application.SetFocus(true);
-        Assert.True(SpinWait.SpinUntil(() => { scene.Tick(); return Volatile.Read(ref ticks) > 0; }, TimeSpan.FromSeconds(10)), "the timer never fired after focus came back");
+        Assert.True(SpinWait.SpinUntil(() => { scene.Step(); return Volatile.Read(ref ticks) > 0; }, TimeSpan.FromSeconds(10)), "the timer never fired after focus came back");
 
         scene.World.Application.SetPaused(true);
         Thread.Sleep(200);
@@ -56,7 +56,7 @@ public class RepeatingTimerTests
         Assert.Equal(held, Volatile.Read(ref ticks));
 
         scene.World.Application.SetPaused(false);
-        Assert.True(SpinWait.SpinUntil(() => { scene.Tick(); return Volatile.Read(ref ticks) > held; }, TimeSpan.FromSeconds(10)), "the timer never fired after the pause ended");
+        Assert.True(SpinWait.SpinUntil(() => { scene.Step(); return Volatile.Read(ref ticks) > held; }, TimeSpan.FromSeconds(10)), "the timer never fired after the pause ended");
         timer.Stop();
     }
 
@@ -66,13 +66,13 @@ public class RepeatingTimerTests
         using var scene = new TestScene(timersOnThreads: true);
         var ticks = 0;
         var timer = scene.World.CreateRepeatingTimer(s_interval, () => Interlocked.Increment(ref ticks));
-        scene.Tick();
+        scene.Step();
         timer.Start();
 
         // However often the thread asks: one call to begin with, then one for each six frames of 1/60 s.
         foreach (var (frames, allowed) in new[] { (0, 1), (5, 1), (1, 2), (60, 12) })
         {
-            scene.Tick(frames);
+            scene.Step(frames);
             for (var i = 0; i < 20; i++)
             {
                 timer.FireFromThread();

@@ -32,7 +32,7 @@ public class RoutineBodyTests
         {
             host.StartRoutine(Iterator(log, wait));
             var routine = host.StartRoutine(body);
-            scene.Tick(60);
+            scene.Step(60);
             Assert.True(routine.IsDone);
             Assert.False(body.Running);
         }
@@ -88,13 +88,13 @@ public class RoutineBodyTests
             return ++frames < 3;
         });
         host.StartRoutine(body);
-        scene.Tick(30);
+        scene.Step(30);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++)
         {
             host.StartRoutine(body);
-            scene.Tick(30);
+            scene.Step(30);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

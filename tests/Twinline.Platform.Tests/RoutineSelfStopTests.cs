@@ -1,5 +1,6 @@
 using System.Collections;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;
 
@@ -20,12 +21,12 @@ public partial class RoutineSelfStopTests
     [Fact]
     public void ARoutineThatDeactivatesItsOwnObjectEndsCleanlyAndTheFrameGoesOn()
     {
-        var world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
+        using var scene = new TestWorld();
+        var world = scene.World;
         var closer = world.CreateObject("Panel").AddComponent<Closer>();
         var routine = closer.StartRoutine(closer.CloseItself());
 
-        world.Tick();
-        world.Tick();
+        scene.Step(2);
 
         Assert.True(routine.IsDone);
         Assert.Equal(1, closer.After);

@@ -30,9 +30,9 @@ public class RoutineTests
         a.RoutineOnNextUpdate = () => Forever(scene.Calls);
         scene.Calls.Take();
 
-        scene.Tick();
+        scene.Step();
         Assert.Equal("A.Start B.Start A.Update routine B.Update A.LateUpdate B.LateUpdate", scene.Calls.Take());
-        scene.Tick();
+        scene.Step();
         Assert.Equal("A.Update B.Update routine A.LateUpdate B.LateUpdate", scene.Calls.Take());
     }
 
@@ -57,7 +57,7 @@ public class RoutineTests
 
         for (var i = 0; i < 400 && waited < 0; i++)
         {
-            scene.Tick();
+            scene.Step();
         }
 
         Assert.Equal(expectedFrames, waited);
@@ -73,9 +73,9 @@ public class RoutineTests
         host.RoutineOnNextUpdate = () => Lengths(wait, [1f, 0.5f, 0.25f], waited);
 
         // A new length given while a wait runs does not move it: the length is read as it is yielded.
-        scene.Tick(10);
+        scene.Step(10);
         wait.Seconds = 100f;
-        scene.Tick(190);
+        scene.Step(190);
 
         Assert.Equal([60, 30, 15], waited);
     }
@@ -104,13 +104,13 @@ public class RoutineTests
             return open;
         }), "resumed");
 
-        scene.Tick();
+        scene.Step();
         Assert.Equal(0, tests);
-        scene.Tick(3);
+        scene.Step(3);
         Assert.Equal(3, tests);
         open = true;
-        scene.Tick();
-        scene.Tick(2);
+        scene.Step();
+        scene.Step(2);
         Assert.Equal(4, tests);
         Assert.EndsWith("resumed A.LateUpdate A.Update A.LateUpdate A.Update A.LateUpdate", scene.Calls.Take(), StringComparison.Ordinal);
     }
@@ -126,7 +126,7 @@ public class RoutineTests
         var frames = new List<string>();
         for (var i = 0; i < 4; i++)
         {
-            scene.Tick();
+            scene.Step();
             frames.Add(scene.Calls.Take().Replace("A.Update", "", StringComparison.Ordinal).Replace("A.LateUpdate", "", StringComparison.Ordinal)
                 .Replace("A.Start", "", StringComparison.Ordinal).Trim());
         }
@@ -150,7 +150,7 @@ public class RoutineTests
         var other = scene.Add<Probe>("Other");
         var routine = host.StartRoutine(Forever(scene.Calls));
         var otherRoutine = other.StartRoutine(Forever(scene.Calls, "other"));
-        scene.Tick();
+        scene.Step();
         scene.Calls.Take();
 
         switch (how)
@@ -163,10 +163,10 @@ public class RoutineTests
             default: throw new ArgumentException(how);
         }
 
-        scene.Tick(2);
+        scene.Step(2);
         host.GameObject.SetActive(true);
         parent.SetActive(true);
-        scene.Tick(2);
+        scene.Step(2);
 
         var log = scene.Calls.Take().Split(' ');
         Assert.Equal(runsAfter, log.Count(l => l == "routine"));
@@ -185,7 +185,7 @@ public class RoutineTests
 
         var routine = host.StartRoutine(Forever(scene.Calls));
         host.GameObject.SetActive(true);
-        scene.Tick(2);
+        scene.Step(2);
 
         Assert.True(routine.IsDone);
         Assert.DoesNotContain("routine", scene.Calls.Take(), StringComparison.Ordinal);

@@ -22,7 +22,7 @@ public class TweenTests
         var mover = Mover(scene, null);
         Tweener.Move(mover, To, 1f, Ease.InQuart);
 
-        scene.Tick(frames);
+        scene.Step(frames);
 
         var t = frames / 60f;
         var expected = Vector3.Lerp(From, To, t * t * t * t);
@@ -38,8 +38,8 @@ public class TweenTests
         var completed = 0;
         Tweener.Move(mover, To, 1f, Ease.InQuart, () => completed++);
 
-        scene.Tick(61);
-        scene.Tick(10);
+        scene.Step(61);
+        scene.Step(10);
 
         Assert.Equal(To, mover.Transform.Position);
         Assert.Equal(1, completed);
@@ -53,10 +53,10 @@ public class TweenTests
         var mover = Mover(scene, null);
         // A new scale applies from the next frame on.
         scene.World.Time.TimeScale = 0.5f;
-        scene.Tick();
+        scene.Step();
         Tweener.Move(mover, To, 1f, Ease.Linear);
 
-        scene.Tick(60);
+        scene.Step(60);
 
         Assert.True(Vector3.Distance(Vector3.Lerp(From, To, 0.5f), mover.Transform.Position) < 1e-3f);
     }
@@ -68,10 +68,10 @@ public class TweenTests
         var mover = Mover(scene, null);
         var firstDone = false;
         Tweener.Move(mover, To, 1f, Ease.Linear, () => firstDone = true);
-        scene.Tick(30);
+        scene.Step(30);
 
         Tweener.Move(mover, From, 0.5f, Ease.Linear);
-        scene.Tick(40);
+        scene.Step(40);
 
         Assert.Equal(From, mover.Transform.Position);
         Assert.False(firstDone);
@@ -96,7 +96,7 @@ public class TweenTests
             ["grandchild"] = scene.World.CreateObject("grandchild", child.Transform),
         };
         Tweener.Move(child, To, 1f);
-        scene.Tick();
+        scene.Step();
 
         Assert.Equal(expected, Tweener.IsTweening(objects[asked], includeChildren));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 using Twinline.Platform.Tweening;
 using Twinline.Platform.Ui;
 
@@ -11,11 +12,10 @@ namespace Twinline.Platform.Tests;
 /// The game's frames in miniature: a camera at z = -10 and under it a canvas at distance 100 whose
 /// units are screen pixels from the centre, with input and tweens installed.
 /// </summary>
-internal sealed class UiScene : IDisposable
+internal sealed class UiScene : TestWorld
 {
     public UiScene()
     {
-        World = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
         InputDispatcher.Install(World);
         Tweener.Of(World);
         var cameraObject = World.CreateObject("Main Camera");
@@ -28,8 +28,6 @@ internal sealed class UiScene : IDisposable
         Canvas.AddComponent<Canvas>();
         EventSystem = World.CreateObject("EventSystem").AddComponent<EventSystem>();
     }
-
-    public World World { get; }
 
     public Camera Camera { get; }
 
@@ -62,14 +60,4 @@ internal sealed class UiScene : IDisposable
 
     /// <summary>A canvas point as a logical screen point.</summary>
     public static Vector2 ScreenOf(float x, float y) => new(x + (Screen.Width / 2f), y + (Screen.Height / 2f));
-
-    public void Tick(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick();
-        }
-    }
-
-    public void Dispose() => World.Shutdown();
 }

@@ -24,9 +24,9 @@ public class WalkChangeTests
         var b = scene.Add<Probe>("B");
         var c = scene.Add<Probe>("C");
         var d = scene.Add<Probe>("D");
-        scene.Tick();
+        scene.Step();
         d.GameObject.SetActive(false);
-        scene.Tick(2);
+        scene.Step(2);
         scene.Calls.Take();
 
         switcher.OnNextUpdate = change switch
@@ -43,7 +43,7 @@ public class WalkChangeTests
             ,
             _ => null,
         };
-        scene.Tick();
+        scene.Step();
 
         var calls = scene.Calls.Take().Split(' ');
         Assert.Equal(updates, Names(calls, "Update"));

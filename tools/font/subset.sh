@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the game's font: WenQuanYi Micro Hei cut down to the characters the
-# game can show (every language text, printable ASCII and a few symbols).
+# game can show (every language text, printable ASCII and a few symbols) and
+# those players' names on the board are commonly written in.
 # Needs Debian's fonts-wqy-microhei and fonttools. Rerun after editing il8n/.
 set -euo pipefail
 
@@ -29,10 +30,13 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
 # Every character of the language texts (control characters dropped), printable
-# ASCII, and the symbols the screens use outside the texts.
-"$python" - "$il8n" "$work/chars.txt" <<'PY'
+# ASCII, and the symbols the screens use outside the texts: these are rasterised
+# at start. Beside them the file carries the characters players' names are made
+# of (the common Simplified and Traditional Chinese sets, CJK punctuation and
+# fullwidth forms, accented Latin letters), rasterised only when a name needs one.
+"$python" - "$il8n" "$work/chars.txt" "$work/names.txt" <<'PY'
 import pathlib, sys
-il8n, target = pathlib.Path(sys.argv[1]), sys.argv[2]
+il8n, target, names_target = pathlib.Path(sys.argv[1]), sys.argv[2], sys.argv[3]
 chars = {chr(c) for c in range(0x20, 0x7F)} | set("×·…–—")
 files = sorted(p for p in il8n.iterdir() if p.is_file())
 if not files:
@@ -40,32 +44,58 @@ if not files:
 for path in files:
     chars |= {c for c in path.read_text(encoding="utf-8") if c.isprintable()}
 pathlib.Path(target).write_text("".join(sorted(chars)), encoding="utf-8")
+
+def decoded(codec, first, last):
+    found = set()
+    for code in range(first, last + 1):
+        try:
+            found.add(code.to_bytes(2, "big").decode(codec))
+        except UnicodeDecodeError:
+            pass
+    return found
+
+# GB 2312's 6,763 hanzi (B0A1-F7FE) and Big5's 5,401 frequent characters (A440-C67E).
+names = decoded("gb2312", 0xB0A1, 0xF7FE) | decoded("big5", 0xA440, 0xC67E)
+names |= {chr(c) for c in [*range(0x3000, 0x3040), *range(0xFF01, 0xFF5F), *range(0xC0, 0x180)]}
+pathlib.Path(names_target).write_text("".join(sorted(names - chars)), encoding="utf-8")
 PY
 
+# The names' characters the source font has (it may lack a few).
+"$python" - "$source_font" "$work/names.txt" <<'PY'
+import sys
+from fontTools.ttLib import TTFont
+font_path, names_path = sys.argv[1:]
+cmap = TTFont(font_path, fontNumber=0).getBestCmap()
+names = open(names_path, encoding="utf-8").read()
+open(names_path, "w", encoding="utf-8").write("".join(c for c in names if ord(c) in cmap))
+PY
+
+cat "$work/chars.txt" "$work/names.txt" > "$work/all.txt"
 "$python" -m fontTools.subset "$source_font" \
     --font-number=0 \
-    --text-file="$work/chars.txt" \
+    --text-file="$work/all.txt" \
     --notdef-outline \
     --layout-features='*' \
     --name-IDs='*' \
     --output-file="$out/twinline.ttf"
 
-# The loader needs the list of codepoints; take it from the font itself and
-# refuse to ship a font that lacks a character we asked for.
-"$python" - "$out/twinline.ttf" "$work/chars.txt" "$out/codepoints.txt" <<'PY'
+# The loader needs the lists of codepoints; take them from the font itself and
+# refuse to ship a font that lacks a character the texts use.
+"$python" - "$out/twinline.ttf" "$work/chars.txt" "$out/codepoints.txt" "$out/more-codepoints.txt" <<'PY'
 import sys
 from fontTools.ttLib import TTFont
-font_path, chars_path, list_path = sys.argv[1:]
+font_path, chars_path, list_path, more_path = sys.argv[1:]
 font = TTFont(font_path)
 if "glyf" not in font:
     sys.exit("subset.sh: the subset has no TrueType outlines")
-cmap = font.getBestCmap()
+cmap = set(font.getBestCmap())
 wanted = {ord(c) for c in open(chars_path, encoding="utf-8").read()}
-missing = sorted(wanted - set(cmap))
+missing = sorted(wanted - cmap)
 if missing:
     sys.exit("subset.sh: the source font lacks " + " ".join(f"U+{c:04X}" for c in missing))
-with open(list_path, "w", encoding="ascii", newline="\n") as f:
-    f.writelines(f"{c}\n" for c in sorted(cmap))
+for path, codepoints in ((list_path, wanted), (more_path, cmap - wanted)):
+    with open(path, "w", encoding="ascii", newline="\n") as f:
+        f.writelines(f"{c}\n" for c in sorted(codepoints))
 PY
 
 {
@@ -79,4 +109,4 @@ PY
     cat "$apache"
 } > "$out/LICENSE.txt"
 
-echo "twinline.ttf: $(stat -c %s "$out/twinline.ttf") bytes, $(wc -l < "$out/codepoints.txt") codepoints"
+echo "twinline.ttf: $(stat -c %s "$out/twinline.ttf") bytes, $(wc -l < "$out/codepoints.txt") codepoints at start, $(wc -l < "$out/more-codepoints.txt") more for names"

@@ -4,7 +4,7 @@ using Twinline.Platform.Timing;
 namespace Twinline.Platform.Hosting;
 
 /// <summary>
-/// The frame loop: events, the world's frame, drawing, the clock. It ends when the window closes,
+/// The frame loop: events, the world's frame, its GUI pass, drawing, the clock. It ends when the window closes,
 /// the game asks to quit, or the frame budget of a scripted run is spent.
 /// </summary>
 public sealed class GameHost(World world, IFrontend frontend)
@@ -58,7 +58,7 @@ public sealed class GameHost(World world, IFrontend frontend)
 
     public void RunFrame() => RunTurn(long.MaxValue);
 
-    /// <summary>One turn of the loop: input, the steps due (at most <paramref name="stepsLeft"/>), drawing; the host's world is the current world of this thread while it runs.</summary>
+    /// <summary>One turn of the loop: input, the steps due (at most <paramref name="stepsLeft"/>), the GUI pass, drawing; the host's world is the current world of this thread while it runs.</summary>
     private void RunTurn(long stepsLeft)
     {
         using var running = World.Enter();
@@ -103,6 +103,8 @@ public sealed class GameHost(World world, IFrontend frontend)
             }
         }
 
+        // Game code runs here, not in the frontend: drawing only reads what the frame left.
+        World.RunGui();
         Frontend.Render(World);
         if (ran > 0)
         {

@@ -4,8 +4,8 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Hosting;
 
 /// <summary>
-/// No window: the world steps as fast as it can and the GUI still runs. The frame's draw list is
-/// kept, so a test can ask what would be on screen; a run that only wants speed can skip it.
+/// No window: the world steps as fast as it can. The frame's draw list is kept, so a test can ask
+/// what would be on screen; a run that only wants speed skips it and draws nothing at all.
 /// </summary>
 public sealed class HeadlessFrontend(bool keepDrawList = true) : IFrontend
 {
@@ -27,7 +27,13 @@ public sealed class HeadlessFrontend(bool keepDrawList = true) : IFrontend
     {
     }
 
-    public void Render(World world) => _builder.Build(world, keepDrawList ? DrawList : null);
+    public void Render(World world)
+    {
+        if (keepDrawList)
+        {
+            _builder.Build(world, DrawList);
+        }
+    }
 
     public bool Screenshot(string path) => false;
 

@@ -11,7 +11,7 @@ public interface IFrontend : IDisposable
     /// <summary>Reads window events and input into the world before its frame runs.</summary>
     void PollEvents(World world);
 
-    /// <summary>Draws the frame (and runs the immediate-mode GUI) after the world stepped.</summary>
+    /// <summary>Draws the frame after the world stepped and ran its GUI pass; reads the world, changes nothing in it.</summary>
     void Render(World world);
 
     /// <summary>Writes what is on screen now to a PNG file; false when there is nothing to capture.</summary>

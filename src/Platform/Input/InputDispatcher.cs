@@ -132,19 +132,20 @@ public sealed class InputDispatcher : IFrameSystem
 
     private void OnAction(World world, InputAction action)
     {
-        switch (action)
+        if (action.MovesFocus)
         {
-            case InputAction.FocusNext or InputAction.FocusPrevious or InputAction.FocusUp
-                or InputAction.FocusDown or InputAction.FocusLeft or InputAction.FocusRight:
-                if (FocusKeys)
-                {
-                    Focus.Move(world, action, _handlerAt);
-                }
+            if (FocusKeys)
+            {
+                Focus.Move(world, action, _handlerAt);
+            }
 
-                return;
-            case InputAction.Confirm:
-                Confirm(world);
-                return;
+            return;
+        }
+
+        if (action == InputAction.Confirm)
+        {
+            Confirm(world);
+            return;
         }
 
         _order.Build(world);

@@ -5,9 +5,10 @@ using Twinline.Platform.Ui;
 namespace Twinline.Platform.Rendering;
 
 /// <summary>
-/// The one place a frame is turned into drawing: it runs the world's immediate-mode GUI and
-/// fills a draw list with every renderer in drawing order, then the labels on top. A steady frame
-/// allocates nothing: texts are laid out once per content version.
+/// The one place a frame is turned into drawing: it fills a draw list with every renderer in
+/// drawing order, then the labels the frame's GUI pass left on top. It only reads the world (the
+/// host has run the GUI pass before). A steady frame allocates nothing: texts are laid out once
+/// per content version.
 /// </summary>
 public sealed class DrawListBuilder
 {
@@ -32,15 +33,9 @@ public sealed class DrawListBuilder
     /// <summary>True when a colour leaves any mark once in bytes.</summary>
     public static bool Visible(Color color) => color.A * 255f > 0.5f;
 
-    /// <summary>Runs the GUI of the frame; fills <paramref name="into"/> when given (a run that shows nothing passes null).</summary>
-    public void Build(World world, DrawList? into)
+    /// <summary>Fills <paramref name="into"/> with what the world shows now.</summary>
+    public void Build(World world, DrawList into)
     {
-        world.RunGui();
-        if (into is null)
-        {
-            return;
-        }
-
         into.Clear();
         var camera = world.Get<Camera>();
         if (camera is not null)

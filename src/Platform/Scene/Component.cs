@@ -16,7 +16,7 @@ public abstract class Component
     internal bool Destroyed;
     internal int Sequence;
 
-    // The type's execution order, looked up once when the world registers the component.
+    // The type's execution order, read once when the world registers the component.
     internal int ExecutionOrder;
 
     // Set when the world registers the component; until then every callback counts.
@@ -89,6 +89,12 @@ public abstract class Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
 
     protected internal virtual void OnGui() { }
+
+    /// <summary>
+    /// This class's place in every phase of a frame, lower first: written at build time from its
+    /// <see cref="ExecutionOrderAttribute"/>, and a subclass without one runs at its base's.
+    /// </summary>
+    protected internal virtual int DeclaredExecutionOrder => 0;
 
     /// <summary>Called on the copy after <see cref="GameObject.Instantiate"/> copied its values.</summary>
     protected internal virtual void OnCloned() { }

@@ -2,8 +2,8 @@ using Twinline.Platform.Timing;
 
 namespace Twinline.Platform.Scene;
 
-/// <summary>What a world is made with; every field has a default that suits a test.</summary>
-public sealed class WorldOptions
+/// <summary>What a world is made with; every field has a default that suits a test. A record, so a set-up can change one field of given options.</summary>
+public sealed record WorldOptions
 {
     /// <summary>The frame clock; a manual clock of 1/60 s when unset.</summary>
     public IClock? Clock { get; init; }

@@ -30,6 +30,11 @@ internal static class BoardSceneBuilder
             ghost.m_link = link;
         }
 
+        if (world.Find("GhostSourceButton", includeInactive: true)?.GetComponent<GhostSourceSwitch>() is { } source)
+        {
+            source.m_link = link;
+        }
+
         if (world.Find("LeaderboardPanel", includeInactive: true)?.GetComponent<LeaderboardPanel>() is { } board)
         {
             board.m_link = link;

@@ -21,6 +21,9 @@ internal static class DemoSceneBuilder
     public static readonly Color Magenta = Color.Rgb(220, 70, 220);
     public static readonly Color Cyan = Color.Rgb(0, 230, 230);
 
+    /// <summary>A name as another player might write it, in characters the game's own texts never use.</summary>
+    public const string NameText = "李娜 龍鳳";
+
     public static void Build(World world)
     {
         var (_, canvas, background) = SceneBuilder.BuildStage(world);
@@ -51,6 +54,8 @@ internal static class DemoSceneBuilder
         Label(layer, "English", new Vector2(0, -150), new Vector2(1000, 120), "Twinline demo", 96f, Palette.TextLight, TextAlignment.Center);
         Label(layer, "Chinese", new Vector2(0, -300), new Vector2(1000, 120), "双线 点击开始", 96f, Palette.Yellow, TextAlignment.Center);
         Label(layer, "Lines", new Vector2(0, -430), new Vector2(800, 160), "Left aligned\nsecond line", 56f, Palette.TextDim, TextAlignment.Left);
+        // A player's name in characters none of the game's texts use: drawn from the glyphs made when first needed.
+        Label(layer, "Name", new Vector2(300, -720), new Vector2(440, 100), NameText, 80f, Palette.Comfort, TextAlignment.Center);
         Label(layer, "Tilted", new Vector2(-300, -770), new Vector2(400, 80), "Rotated text", 48f, Palette.TextLight, TextAlignment.Center)
             .Transform.LocalRotation = 15f;
 

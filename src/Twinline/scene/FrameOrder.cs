@@ -2,8 +2,8 @@ namespace Twinline.scene;
 
 /// <summary>
 /// The order in which the game's components run in every phase of a frame, lowest first, in one
-/// place. Each component names its place here in its ExecutionOrder attribute, which the scene
-/// layer reads; everything not listed runs at <see cref="Default"/>, in creation order.
+/// place. Each component names its place here in its ExecutionOrder attribute, which the copy
+/// generator writes into the class for the scene layer to read; everything not listed runs at <see cref="Default"/>, in creation order.
 /// </summary>
 public static class FrameOrder
 {

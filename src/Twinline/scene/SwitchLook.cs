@@ -27,6 +27,9 @@ internal sealed partial class SwitchLook : Component
     /// <summary>How far the knob's centre sits from the track's centre at either end.</summary>
     public float m_travel;
 
+    /// <summary>The switch cannot be turned here: it shows off and greyed, whatever is stored.</summary>
+    public bool m_unavailable;
+
     // 0 = at the left (off), 1 = at the right (on); -1 until the first frame places it outright.
     private float m_at = -1f;
 
@@ -37,7 +40,7 @@ internal sealed partial class SwitchLook : Component
 
     protected override void LateUpdate()
     {
-        var target = IsOn ? 1f : 0f;
+        var target = IsOn && !m_unavailable ? 1f : 0f;
         var step = GameObject.World.Time.UnscaledDeltaTime / SlideSeconds;
         m_at = m_at < 0f ? target : m_at < target ? Math.Min(target, m_at + step) : Math.Max(target, m_at - step);
         Show();
@@ -49,11 +52,12 @@ internal sealed partial class SwitchLook : Component
         if (m_track is not null)
         {
             m_track.Color = Color.Lerp(m_offFill, m_onFill, at);
+            m_track.Outline = m_unavailable ? m_offFill : m_offKnob;
         }
 
         if (m_knob is not null)
         {
-            m_knob.Color = Color.Lerp(m_offKnob, m_onKnob, at);
+            m_knob.Color = m_unavailable ? Color.Lerp(m_offKnob, m_offFill, 0.6f) : Color.Lerp(m_offKnob, m_onKnob, at);
             var p = m_knob.Transform.LocalPosition;
             m_knob.Transform.LocalPosition = p with { X = m_travel * ((2f * at) - 1f) };
         }

@@ -106,7 +106,7 @@ public sealed class AdvertClientTests
 
         Assert.Same(ad.View!.GetComponent<Image>(), UiRaycaster.RaycastAll(new Vector2(10f, 10f))[0]);
         s.Scene.World.Get<InputQueue>()!.PressKey(Key.Space);
-        s.Scene.Tick();
+        s.Scene.Step();
         Assert.Equal(0, s.GameTaps);
         Assert.False(ad.IsShowing);
         Assert.Equal(1, closed);

@@ -40,12 +40,12 @@ internal sealed class AdvertScene : IDisposable
     public static Vector2 Centre => new(Screen.Width / 2f, Screen.Height / 2f);
 
     /// <summary>Runs frames of 1/60 s until this many seconds have passed.</summary>
-    public void Seconds(double seconds) => Scene.Tick((int)Math.Round(seconds * 60));
+    public void Seconds(double seconds) => Scene.Step((int)Math.Round(seconds * 60));
 
     public void Tap(Vector2 at)
     {
         Scene.World.Get<InputQueue>()!.Click(at);
-        Scene.Tick();
+        Scene.Step();
     }
 
     public void Dispose() => Scene.Dispose();

@@ -2,42 +2,14 @@ using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Tests.Support;
 
-/// <summary>A fresh world on the manual clock with a quiet log that the test can read.</summary>
-internal sealed class TestScene : IDisposable
+/// <summary>A test world with a call log the test's components write to, and objects made in one line.</summary>
+internal sealed class TestScene : TestWorld
 {
-    private readonly object _gate = new();
-    private readonly List<(LogSeverity Severity, string Text)> _lines = [];
-
     public TestScene(string? dataDir = null, bool timersOnThreads = false)
-    {
-        Log = new PlatformLog { ToConsole = false };
-        Log.Written += (severity, text) =>
-        {
-            lock (_gate)
-            {
-                _lines.Add((severity, text));
-            }
-        };
-        World = new World(new WorldOptions { Log = Log, DataDirectory = dataDir, TimersOnThreads = timersOnThreads });
-        World.Set(Calls);
-    }
-
-    public World World { get; }
-
-    public PlatformLog Log { get; }
+        : base(new WorldOptions { DataDirectory = dataDir, TimersOnThreads = timersOnThreads })
+        => World.Set(Calls);
 
     public CallLog Calls { get; } = new();
-
-    public IReadOnlyList<(LogSeverity Severity, string Text)> LogLines
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return [.. _lines];
-            }
-        }
-    }
 
     public GameObject Create(string name, GameObject? parent = null, bool active = true)
     {
@@ -48,14 +20,4 @@ internal sealed class TestScene : IDisposable
 
     public T Add<T>(string name, GameObject? parent = null) where T : Component, new()
         => Create(name, parent).AddComponent<T>();
-
-    public void Tick(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick();
-        }
-    }
-
-    public void Dispose() => World.Shutdown();
 }

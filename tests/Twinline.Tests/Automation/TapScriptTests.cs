@@ -3,6 +3,7 @@ using Twinline.automation;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Automation;
 
@@ -30,7 +31,8 @@ public class TapScriptTests
     [Fact]
     public void TapsTheScreenCentreOnEachListedFrameOnly()
     {
-        var world = new World();
+        using var scene = new TestWorld();
+        var world = scene.World;
         InputDispatcher.Install(world);
         var script = TapScript.Parse("2\n4\n4\n");
         var pressesByFrame = new Dictionary<int, int>();
@@ -40,7 +42,7 @@ public class TapScriptTests
             var queue = world.Get<InputQueue>()!;
             pressesByFrame[world.Time.FrameCount] = queue.Pointer.Count(p => p.Pressed);
             Assert.All(queue.Pointer, p => Assert.Equal(new Vector2(Screen.Width / 2f, Screen.Height / 2f), p.Position));
-            world.Tick();
+            scene.Step();
         }
 
         Assert.Equal(new Dictionary<int, int> { [0] = 0, [1] = 0, [2] = 1, [3] = 0, [4] = 2, [5] = 0 }, pressesByFrame);

@@ -211,13 +211,13 @@ public sealed class EventBusTests : FrameworkFixture
         m_bus.RemoveEvent("Go", handler.Handle);
 
         m_bus.SendEvent("Go");
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
         Assert.True(m_bus.ContainsEvent("Go"));
 
         m_bus.RemoveAllEvent();
         m_bus.SendEvent("Go");
 
-        var line = Assert.Single(Lines);
+        var line = Assert.Single(LogLines);
         Assert.Equal(Platform.Scene.LogSeverity.Warning, line.Severity);
         Assert.Contains("Send event fail, because the Go name not find.", line.Text, StringComparison.Ordinal);
     }
@@ -235,7 +235,7 @@ public sealed class EventBusTests : FrameworkFixture
         Assert.False(ProbeModel.FoundDuringInit);
         Assert.Equal(
             ["model name : ProbeModel", "model name : ProbeModel", "Register Model Fail.because the ProbeModel has exists."],
-            Lines.Select(l => l.Text.Split("]:")[1].TrimEnd('\n')));
+            LogLines.Select(l => l.Text.Split("]:")[1].TrimEnd('\n')));
     }
 
     [Fact]

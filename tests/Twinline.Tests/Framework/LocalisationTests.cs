@@ -82,7 +82,7 @@ public sealed class LocalisationTests : FrameworkFixture
         }
 
         Assert.Equal(expected, Manager.Language);
-        Assert.Equal(error, Lines.Any(l => l.Severity == LogSeverity.Error && l.Text.Contains("language by string : " + stored + " error", StringComparison.Ordinal)));
+        Assert.Equal(error, LogLines.Any(l => l.Severity == LogSeverity.Error && l.Text.Contains("language by string : " + stored + " error", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -209,7 +209,7 @@ public sealed class LocalisationTests : FrameworkFixture
         var text = go.AddComponent<Text>();
         go.AddComponent<XI18NLabel>().m_key = "Title";
 
-        World.Tick();
+        Step();
 
         Assert.Equal("双线", text.Content);
     }

@@ -92,7 +92,7 @@ public sealed partial class PoolTests : FrameworkFixture
         var listed = Pools.CreateCache<Marker>(Clone, 1f);
         Pools.DestroyCache(listed);
         Assert.Equal(0, Pools.CacheCount);
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
 
         Pools.DestroyCache(listed);
 
@@ -140,7 +140,7 @@ public sealed partial class PoolTests : FrameworkFixture
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Tick();
+            Step();
         }
     }
 

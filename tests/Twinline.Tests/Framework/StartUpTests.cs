@@ -17,7 +17,7 @@ public sealed partial class StartUpTests : FrameworkFixture
         var main = AddMain();
         main.FPS = 30;
 
-        World.Tick();
+        Step();
 
         Assert.True(early.SawManagers);
         var host = GameObject.Find("GameManager")!;
@@ -28,7 +28,7 @@ public sealed partial class StartUpTests : FrameworkFixture
         Assert.Equal([ELanguage.English, ELanguage.Chinese, ELanguage.ChineseSimplified, ELanguage.ChineseTraditional], XGame.I18Manager!.SupportList);
         Assert.Equal(30, World.Application.TargetFrameRate);
         Assert.False(XLog.IsLog(XLog.LogType.All));
-        Assert.DoesNotContain(Lines, l => l.Text.StartsWith('<'));
+        Assert.DoesNotContain(LogLines, l => l.Text.StartsWith('<'));
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed partial class StartUpTests : FrameworkFixture
         var start = AddView("XStartPanel");
         AddMain();
 
-        World.Tick();
+        Step();
 
         Assert.True(XGame.UIManager!.IsOpen("XStartPanel"));
         Assert.Equal(["XStartPanel:Enter"], m_calls);
@@ -53,7 +53,7 @@ public sealed partial class StartUpTests : FrameworkFixture
         main.m_openLogLevels.AddRange(["warn", "error"]);
         main.m_language = "ChineseTraditional";
 
-        World.Tick();
+        Step();
 
         Assert.True(XLog.IsLog(XLog.LogType.Warn));
         Assert.True(XLog.IsLog(XLog.LogType.Error));
@@ -71,7 +71,7 @@ public sealed partial class StartUpTests : FrameworkFixture
     {
         World.CreateObject("Canvas");
         AddMain();
-        World.Tick();
+        Step();
         var sent = new List<string>();
         XGame.Controller.RegisterEvent("AppPause", _ => sent.Add("AppPause"));
         XGame.Controller.RegisterEvent("AppFocus", _ => sent.Add("AppFocus"));
@@ -102,7 +102,7 @@ public sealed partial class StartUpTests : FrameworkFixture
 
         World.CreateObject("Canvas");
         AddMain();
-        World.Tick();
+        Step();
 
         Assert.NotNull(XGame.StorageManager);
         Assert.Same(XGame.UIManager, XGame.UIManager);

@@ -6,19 +6,19 @@ namespace Twinline.Tests.Framework;
 
 public sealed class StorageTests : FrameworkFixture
 {
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "twinline-storage-" + Guid.NewGuid().ToString("N"));
+    private static readonly string Scratch = Path.Combine(Path.GetTempPath(), "twinline-storage-" + Guid.NewGuid().ToString("N"));
 
     public StorageTests()
-        : base(dataDirectory: Path.Combine(Folder, "data"))
+        : base(dataDirectory: Path.Combine(Scratch, "data"))
     {
-        Directory.CreateDirectory(Path.Combine(Folder, "data"));
+        Directory.CreateDirectory(Path.Combine(Scratch, "data"));
         Storage = XGameFacade.Instance.RegisterManager<XStorageManager>()!;
-        Lines.Clear();
+        ClearLog();
     }
 
     private XStorageManager Storage { get; }
 
-    private static string DataFolder => Path.Combine(Folder, "data");
+    private static string DataFolder => Path.Combine(Scratch, "data");
 
     [Theory]
     [InlineData(false)]
@@ -33,7 +33,7 @@ public sealed class StorageTests : FrameworkFixture
         Assert.NotNull(back);
         Assert.Equal((record.Name, record.Score), (back.Name, back.Score));
         Assert.Equal(record.Flags, back.Flags);
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
         var stored = File.ReadAllText(Path.Combine(DataFolder, "slot", "save.xml"));
         if (enciphered)
         {
@@ -61,7 +61,7 @@ public sealed class StorageTests : FrameworkFixture
         Assert.Equal("ShapeRecord", root.Name.LocalName);
         Assert.Equal(["Counter", "Day", "Values", "Maybe", "When"], root.Elements().Select(e => e.Name.LocalName));
         Assert.Equal("Friday", root.Element("Day")!.Value);
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class StorageTests : FrameworkFixture
         Storage.Write(new SaveRecord { Score = 1 }, "save", written);
 
         Assert.Null(Storage.Read<SaveRecord>("save", read));
-        Assert.Contains(Lines, l => l.Severity == LogSeverity.Error && l.Text.Contains("Read fileName : save error. Because ", StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.Severity == LogSeverity.Error && l.Text.Contains("Read fileName : save error. Because ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class StorageTests : FrameworkFixture
     public void ANeverWrittenFileReadsNullSilently()
     {
         Assert.Null(Storage.Read<SaveRecord>("never", true));
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class StorageTests : FrameworkFixture
         Storage.EncryptKey = key;
 
         Assert.Equal(before, Storage.EncryptKey);
-        var line = Assert.Single(Lines);
+        var line = Assert.Single(LogLines);
         Assert.Equal(LogSeverity.Error, line.Severity);
         Assert.True(key.Length == 0 || !line.Text.Contains(key, StringComparison.Ordinal));
     }
@@ -136,8 +136,8 @@ public sealed class StorageTests : FrameworkFixture
         File.WriteAllText(Path.Combine(DataFolder, "bad"), "not base64!");
         Storage.Read<SaveRecord>("bad", true);
 
-        Assert.NotEmpty(Lines);
-        Assert.DoesNotContain(Lines, l => l.Text.Contains(XStorageSettings.DefaultKey, StringComparison.Ordinal));
+        Assert.NotEmpty(LogLines);
+        Assert.DoesNotContain(LogLines, l => l.Text.Contains(XStorageSettings.DefaultKey, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -153,9 +153,9 @@ public sealed class StorageTests : FrameworkFixture
         var read = Storage.Read<SaveRecord>(name, false);
 
         Assert.Null(read);
-        Assert.False(File.Exists(Path.Combine(Folder, "outside")));
+        Assert.False(File.Exists(Path.Combine(Scratch, "outside")));
         Assert.False(File.Exists(Path.Combine(DataFolder, "inside")));
-        Assert.Equal(2, Lines.Count(l => l.Severity == LogSeverity.Error && l.Text.Contains("refused the file name", StringComparison.Ordinal)));
+        Assert.Equal(2, LogLines.Count(l => l.Severity == LogSeverity.Error && l.Text.Contains("refused the file name", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public sealed class StorageTests : FrameworkFixture
     [MemberData(nameof(KeySources))]
     public void TheKeyComesFromTheEnvironmentThenTheSettingsFile(string? content, string? environment, string key, bool problem)
     {
-        var file = Path.Combine(Folder, "settings.json");
+        var file = Path.Combine(Scratch, "settings.json");
         if (content is not null)
         {
             File.WriteAllText(file, content);
@@ -198,6 +198,6 @@ public sealed class StorageTests : FrameworkFixture
     public override void Dispose()
     {
         base.Dispose();
-        Directory.Delete(Folder, recursive: true);
+        Directory.Delete(Scratch, recursive: true);
     }
 }

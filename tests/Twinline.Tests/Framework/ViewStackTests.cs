@@ -82,7 +82,7 @@ public sealed class ViewStackTests : FrameworkFixture
         // The refused name never reached the stack, so the pop closes A.
         Assert.Equal(expected + " A:Exit", string.Join(' ', m_calls));
         Assert.False(Manager.IsOpen("Nowhere") || Manager.IsOpen("Bare"));
-        Assert.Contains(Lines, l => l.Severity == LogSeverity.Error && l.Text.Contains(error, StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.Severity == LogSeverity.Error && l.Text.Contains(error, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class ViewStackTests : FrameworkFixture
 
         Assert.Equal(
             ["<WARN>Push : A", "<WARN>PopAndPush : B", "<WARN>Pop"],
-            Lines.Where(l => l.Severity == LogSeverity.Warning).Select(l => l.Text[..l.Text.IndexOf('-', StringComparison.Ordinal)] + l.Text.Split("]:")[1].TrimEnd('\n')));
+            LogLines.Where(l => l.Severity == LogSeverity.Warning).Select(l => l.Text[..l.Text.IndexOf('-', StringComparison.Ordinal)] + l.Text.Split("]:")[1].TrimEnd('\n')));
     }
 
     [Theory]

@@ -21,12 +21,12 @@ public sealed class XLogTests : FrameworkFixture
     {
         for (var i = 0; i < 42; i++)
         {
-            World.Tick();
+            Step();
         }
 
         write();
 
-        var line = Assert.Single(Lines);
+        var line = Assert.Single(LogLines);
         Assert.Equal(severity, line.Severity);
         Assert.Equal(expected, line.Text);
     }
@@ -36,12 +36,12 @@ public sealed class XLogTests : FrameworkFixture
     {
         XLog.CloseLog(XLog.LogType.All);
         WriteEveryLevel();
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
 
         XLog.OpenLog(XLog.LogType.Warn);
         WriteEveryLevel();
 
-        Assert.Equal(["<WARN>"], Lines.Select(l => l.Text[..l.Text.IndexOf('-', StringComparison.Ordinal)]));
+        Assert.Equal(["<WARN>"], LogLines.Select(l => l.Text[..l.Text.IndexOf('-', StringComparison.Ordinal)]));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class XLogTests : FrameworkFixture
         var target = World.CreateObject("Target");
         XLog.Error(target, "{not a placeholder}");
 
-        Assert.Equal("<ERROR>-(23:05:09)-[0]:{not a placeholder} (Target)\n", Assert.Single(Lines).Text);
+        Assert.Equal("<ERROR>-(23:05:09)-[0]:{not a placeholder} (Target)\n", Assert.Single(LogLines).Text);
     }
 
     private static void WriteEveryLevel()

@@ -6,6 +6,7 @@ using Twinline.game.model;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 using Twinline.Platform.Ui;
 using Twinline.scene;
 
@@ -14,46 +15,34 @@ namespace Twinline.Tests.Harness;
 /// <summary>
 /// The real scene, headless on the manual clock, with a private data folder, driven as a player
 /// drives it: taps on the screen or on an element, actions through the binding table, frames.
+/// Frames run through the game's host, and the last one's draw list says what would be on screen.
 /// </summary>
-internal sealed class TestGame : IDisposable
+internal sealed class TestGame : TestWorld
 {
     private readonly string? m_mapFile;
+    private readonly string? m_givenDataDir;
 
     /// <param name="map">A map text to play instead of the shipped one (read when the map is made, so given here).</param>
     public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null)
+        : base(new WorldOptions { Seed = seed, DataDirectory = Prepared(dataDir), ResourceRoot = resourceRoot }, ownFolder: true, keepDrawList: true)
     {
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N"));
-        if (!File.Exists(DataDir))
-        {
-            // A file in the folder's place is a fault some tests make on purpose.
-            Directory.CreateDirectory(DataDir);
-        }
-
+        m_givenDataDir = dataDir;
+        DataDir = dataDir ?? Folder;
         var options = new LaunchOptions { Headless = true, Seed = seed, DataDir = DataDir };
         if (map is not null)
         {
-            m_mapFile = Path.Combine(Path.GetTempPath(), "twinline-tests", Guid.NewGuid().ToString("N") + ".map");
-            Directory.CreateDirectory(Path.GetDirectoryName(m_mapFile)!);
+            m_mapFile = FileIn("map-under-test");
             File.WriteAllText(m_mapFile, map);
             options.MapFile = m_mapFile;
         }
 
         configure?.Invoke(options);
-        Log = new PlatformLog { ToConsole = false };
-        Log.Written += (severity, text) => LogLines.Add((severity, text));
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = DataDir, Log = Log, ResourceRoot = resourceRoot });
         Scene = SceneBuilder.Build(World, options);
     }
 
     public string DataDir { get; }
 
-    public World World { get; }
-
     public SceneContext Scene { get; }
-
-    public PlatformLog Log { get; }
-
-    public List<(LogSeverity Severity, string Text)> LogLines { get; } = [];
 
     public InputQueue Input => World.Get<InputQueue>()!;
 
@@ -75,18 +64,14 @@ internal sealed class TestGame : IDisposable
     /// <summary>Runs frames with <paramref name="feed"/> filling each frame's input first, as the host feeds a bot or a script.</summary>
     public void Play(int frames, Action<World> feed)
     {
-        for (var i = 0; i < frames; i++)
+        Host.InputFeeders.Add(feed);
+        try
         {
-            feed(World);
-            Step();
+            Step(frames);
         }
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
+        finally
         {
-            World.Tick();
+            Host.InputFeeders.Remove(feed);
         }
     }
 
@@ -133,10 +118,10 @@ internal sealed class TestGame : IDisposable
         Step();
     }
 
-    /// <summary>Presses the first key (or pad button) the binding table gives the action, and runs one frame.</summary>
+    /// <summary>Presses the first key (or pad button) the world's binding table gives the action, and runs one frame.</summary>
     public void Press(InputAction action, InputDevice device = InputDevice.Keyboard)
     {
-        var binding = InputBindings.First(action, device) ?? throw new InvalidOperationException($"No {device} binding gives {action}.");
+        var binding = Input.Bindings.First(action, device) ?? throw new InvalidOperationException($"No {device} binding gives {action}.");
         if (device == InputDevice.Pad)
         {
             Input.PressPad(binding.Pad);
@@ -166,20 +151,29 @@ internal sealed class TestGame : IDisposable
         return maxFrames;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Shutdown();
-        if (m_mapFile is not null)
+        base.Dispose();
+        if (m_givenDataDir is not null)
         {
-            File.Delete(m_mapFile);
+            try
+            {
+                Directory.Delete(m_givenDataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>A given data folder is made unless a file stands in its place, a fault some tests make on purpose.</summary>
+    private static string? Prepared(string? dataDir)
+    {
+        if (dataDir is not null && !File.Exists(dataDir))
+        {
+            Directory.CreateDirectory(dataDir);
         }
 
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        return dataDir;
     }
 }

@@ -2,12 +2,12 @@ using System.Numerics;
 using Twinline.game.play;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Lines;
 
-public class XLineTests
+public class XLineTests : TestWorld
 {
-    private readonly World m_world;
     private readonly Camera m_camera;
     private readonly XLine m_line;
     private readonly LineRenderer m_renderer;
@@ -15,21 +15,20 @@ public class XLineTests
 
     public XLineTests()
     {
-        m_world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
-        var cameraObject = m_world.CreateObject("Main Camera");
+        var cameraObject = World.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         m_camera = cameraObject.AddComponent<Camera>();
         m_camera.MakeMain();
-        var lineObject = m_world.CreateObject("Line");
+        var lineObject = World.CreateObject("Line");
         m_renderer = lineObject.AddComponent<LineRenderer>();
-        m_header = m_world.CreateObject("Header", lineObject.Transform);
+        m_header = World.CreateObject("Header", lineObject.Transform);
         m_header.Transform.LocalPosition = new Vector3(0, 0, 10);
         m_header.SetActive(false);
         m_line = lineObject.AddComponent<XLine>();
         m_line.m_lineRender = m_renderer;
         m_line.m_header = m_header;
         m_line.m_direction = true;
-        m_world.Tick();
+        Step();
     }
 
     [Theory]
@@ -55,7 +54,7 @@ public class XLineTests
         m_line.StartLine();
         var start = m_line.LastPoint;
 
-        m_world.Tick();
+        Step();
 
         Assert.Equal(2, m_renderer.PositionCount);
         Assert.Equal(start, m_renderer.GetPosition(0));
@@ -67,7 +66,7 @@ public class XLineTests
     public void TwoTurnsInOneFrameLeaveTwoCornersAndTheDirection()
     {
         m_line.StartLine();
-        m_world.Tick();
+        Step();
         m_line.OnAddPoint();
         m_line.OnAddPoint();
         Assert.Equal(4, m_line.PointCount);
@@ -75,7 +74,7 @@ public class XLineTests
 
         m_line.OnAddPoint();
         var corner = m_line.LastPoint;
-        m_world.Tick();
+        Step();
         Assert.False(m_line.m_direction);
         Assert.Equal(corner.X - 0.02f, m_line.LastPoint.X, 5);
     }
@@ -89,7 +88,7 @@ public class XLineTests
 
         // The view climbs until the bottom edge is at -4: the two oldest points are below it.
         m_camera.Transform.Position += new Vector3(0, 1f, 0);
-        m_world.Tick();
+        Step();
 
         Assert.Equal(3, m_line.PointCount);
         Assert.Equal(3, m_renderer.PositionCount);
@@ -99,7 +98,7 @@ public class XLineTests
         // The whole line below the screen: the head is never counted, so it keeps the newest
         // corner and a head that crosses an edge into the wall still shows its last segment.
         m_camera.Transform.Position += new Vector3(0, 20f, 0);
-        m_world.Tick();
+        Step();
         Assert.Equal(2, m_line.PointCount);
     }
 
@@ -131,7 +130,7 @@ public class XLineTests
             "bottom" => camera with { Y = between.Y + halfHeight },
             _ => camera with { Y = between.Y - halfHeight },
         };
-        m_world.Tick();
+        Step();
 
         Assert.Equal(kept, m_line.PointCount);
         var first = m_camera.WorldToScreenPoint(m_renderer.GetPosition(0));
@@ -154,17 +153,17 @@ public class XLineTests
     public void PausedLineNeitherMovesNorRedraws()
     {
         m_line.StartLine();
-        m_world.Tick();
+        Step();
         m_line.PauseLine();
         var head = m_line.LastPoint;
         m_renderer.SetPosition(1, Vector3.Zero);
 
-        m_world.Tick();
+        Step();
 
         Assert.Equal(head, m_line.LastPoint);
         Assert.Equal(Vector3.Zero, m_renderer.GetPosition(1));
         m_line.RestoreLine();
-        m_world.Tick();
+        Step();
         Assert.Equal(head.Y + 0.02f, m_line.LastPoint.Y, 5);
     }
 
@@ -174,7 +173,7 @@ public class XLineTests
         m_renderer.WidthMultiplier = 2f;
         m_header.Transform.LocalScale = new Vector3(3, 3, 1);
         m_line.StartLine();
-        m_world.Tick();
+        Step();
         m_line.PauseLine();
 
         m_line.RunOut();
@@ -186,7 +185,7 @@ public class XLineTests
         while (m_header.ActiveSelf && frames++ < 40)
         {
             Assert.True(m_renderer.WidthMultiplier >= 0f);
-            m_world.Tick();
+            Step();
         }
 
         Assert.InRange(frames, 12, 15);
@@ -211,7 +210,7 @@ public class XLineTests
     {
         for (var i = 0; i < frames; i++)
         {
-            m_world.Tick();
+            Step();
         }
     }
 
@@ -219,7 +218,7 @@ public class XLineTests
     public void EmptyLineStepsNothing()
     {
         m_line.IsMoveing = true;
-        m_world.Tick();
+        Step();
         Assert.Equal(0, m_line.PointCount);
         Assert.Equal(0, m_renderer.PositionCount);
     }

@@ -6,7 +6,7 @@ using Twinline.game.model;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
+using Twinline.Platform.Tests.Support;
 using Twinline.scene;
 
 namespace Twinline.Tests.Map;
@@ -15,20 +15,15 @@ namespace Twinline.Tests.Map;
 /// A small world for the field: the facade with the pools and the model, a camera, and either a
 /// bare map object at the root (one unit per pixel, so thresholds are exact) or the real field scene.
 /// </summary>
-internal sealed class FieldWorld : IDisposable
+internal sealed class FieldWorld : TestWorld
 {
-    private readonly string m_folder;
     private readonly HashSet<GameObject> m_seen = [];
 
     public FieldWorld(string map, bool scene = false, int seed = 7, Action<LaunchOptions>? configure = null)
+        : base(new WorldOptions { Seed = seed }, ownFolder: true, dataInFolder: false)
     {
-        m_folder = Path.Combine(Path.GetTempPath(), "twinline-field-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_folder);
-        var mapFile = Path.Combine(m_folder, "map");
+        var mapFile = FileIn("map");
         File.WriteAllText(mapFile, map);
-        Log = new PlatformLog { ToConsole = false };
-        Log.Written += (severity, text) => LogLines.Add((severity, text));
-        World = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, Log = Log });
         World.Resources.Override("map", mapFile);
         XGame.Facade.RegisterManager<XCacheManager>();
         XGame.Controller.RegisterModel<XGameModel>();
@@ -41,7 +36,7 @@ internal sealed class FieldWorld : IDisposable
         {
             var options = new LaunchOptions { Headless = true, Seed = seed };
             configure?.Invoke(options);
-            InputDispatcher.Install(World);
+            GameBindings.Install(World);
             var canvas = World.CreateObject("Canvas", cameraObject.Transform, rect: true);
             canvas.Transform.LocalPosition = new Vector3(0f, 0f, 100f);
             canvas.Transform.LocalScale = new Vector3(SceneBuilder.CanvasScale, SceneBuilder.CanvasScale, 1f);
@@ -66,12 +61,6 @@ internal sealed class FieldWorld : IDisposable
         }
     }
 
-    public World World { get; }
-
-    public PlatformLog Log { get; }
-
-    public List<(LogSeverity Severity, string Text)> LogLines { get; } = [];
-
     public Camera Camera { get; }
 
     public SceneContext? Context { get; }
@@ -86,14 +75,7 @@ internal sealed class FieldWorld : IDisposable
     // The placed ones: the map's own children, not the inactive holder every pattern is copied from.
     public List<XItemDestroy> Holders => [.. Map!.Transform.Children.Select(c => c.GameObject.GetComponent<XItemDestroy>()).OfType<XItemDestroy>()];
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick();
-            Record();
-        }
-    }
+    protected override void AfterFrame() => Record();
 
     /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
     public int StepUntil(Func<bool> condition, int maxFrames = 3000)
@@ -126,18 +108,6 @@ internal sealed class FieldWorld : IDisposable
             {
                 Placed.Add(holder.ShapData!.ShapeCount);
             }
-        }
-    }
-
-    public void Dispose()
-    {
-        World.Shutdown();
-        try
-        {
-            Directory.Delete(m_folder, recursive: true);
-        }
-        catch (IOException)
-        {
         }
     }
 }

@@ -51,7 +51,7 @@ public sealed class GameModelThreadedTimerTests : ModelFixture
     /// <summary>Frames keep finishing, so the timer does not take the loop for stalled.</summary>
     private bool RunFramesUntil(Func<bool> condition, TimeSpan timeout) => SpinWait.SpinUntil(() =>
     {
-        World.Tick();
+        Step();
         return condition();
     }, timeout);
 }

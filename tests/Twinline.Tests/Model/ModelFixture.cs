@@ -1,37 +1,21 @@
 using Twinline.framework.core;
 using Twinline.game.model;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Model;
 
 /// <summary>A fresh facade and world with a registered game model; preferences in memory unless seeded.</summary>
-public abstract class ModelFixture : IDisposable
+public abstract class ModelFixture : TestWorld
 {
     protected ModelFixture(bool timersOnThreads = false)
+        : base(new WorldOptions { TimersOnThreads = timersOnThreads })
     {
-        World = new World(new WorldOptions
-        {
-            Clock = new ManualClock(1.0 / 60.0),
-            Log = new PlatformLog { ToConsole = false },
-            TimersOnThreads = timersOnThreads,
-        });
         XGame.Controller.RegisterModel<XGameModel>();
         Model = XGame.Controller.GetModel<XGameModel>();
     }
 
-    protected World World { get; }
-
     protected XGameModel Model { get; }
-
-    /// <summary>Runs frames of 1/60 s for this many seconds of the manual clock.</summary>
-    protected void Seconds(double seconds)
-    {
-        for (var i = 0; i < (int)Math.Round(seconds * 60); i++)
-        {
-            World.Tick();
-        }
-    }
 
     protected void Collect(int points)
     {
@@ -39,11 +23,5 @@ public abstract class ModelFixture : IDisposable
         {
             Model.AddContinuePoint();
         }
-    }
-
-    public void Dispose()
-    {
-        World.Shutdown();
-        GC.SuppressFinalize(this);
     }
 }

@@ -23,7 +23,7 @@ public sealed class PluginHubTests : PluginFixture
         m_hub.LogEvent("e", new Dictionary<string, object?>());
         m_hub.ReportException("m", "e");
 
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class ServiceAdapterTests : PluginFixture
         var file = Assert.Single(Directory.GetFiles(reporter.Directory!));
         var root = JsonDocument.Parse(File.ReadAllText(file)).RootElement;
         Assert.Equal(("Bugly", "lost the map", "at XGameMap.Load()"), (root.GetProperty("name").GetString(), root.GetProperty("message").GetString(), root.GetProperty("trace").GetString()));
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class ServiceAdapterTests : PluginFixture
         Assert.Equal(client.DeviceId, lines[1].GetProperty("account").GetString());
         Assert.Equal(5, lines[4].GetProperty("params").GetProperty("n").GetInt32());
         Assert.Equal(client.DeviceId, World.Preferences.GetString("installation.id"));
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
     }
 
     [Fact]
@@ -79,6 +79,6 @@ public sealed class ServiceAdapterTests : PluginFixture
 
         Assert.Equal(
             ["init game center", "Open GameCenter", "AddScore to GameCenter : High_Score, 120", "AddAchievement to GameCenter : first, 0.5"],
-            Lines.Where(l => l.Text.StartsWith("<DEBUG>", StringComparison.Ordinal)).Select(l => l.Text[(l.Text.IndexOf("]:", StringComparison.Ordinal) + 2)..].TrimEnd('\n')));
+            LogLines.Where(l => l.Text.StartsWith("<DEBUG>", StringComparison.Ordinal)).Select(l => l.Text[(l.Text.IndexOf("]:", StringComparison.Ordinal) + 2)..].TrimEnd('\n')));
     }
 }

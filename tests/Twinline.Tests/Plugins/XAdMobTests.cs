@@ -118,6 +118,6 @@ public sealed class XAdMobTests : PluginFixture
         Assert.Null(ads.Interstitial);
         Assert.Null(World.Find("Advert Banner", includeInactive: true));
         Assert.Null(World.Find("Advert FullScreen", includeInactive: true));
-        Assert.Equal(2, Lines.Count(l => l.Text.StartsWith("<DEBUG>", StringComparison.Ordinal) && l.Text.Contains("no ad unit, nothing shown", StringComparison.Ordinal)));
+        Assert.Equal(2, LogLines.Count(l => l.Text.StartsWith("<DEBUG>", StringComparison.Ordinal) && l.Text.Contains("no ad unit, nothing shown", StringComparison.Ordinal)));
     }
 }

@@ -10,7 +10,7 @@ public sealed class XServiceSettingsTests : PluginFixture
     {
         var ids = XServiceSettings.LoadDefault(Log);
 
-        Assert.Empty(Lines);
+        Assert.Empty(LogLines);
         Assert.Matches("^[0-9a-f]{10}$", ids.CrashAppIdIOS);
         Assert.Matches("^[0-9a-f]{10}$", ids.CrashAppIdAndroid);
         Assert.All([ids.BannerAdIdIOS, ids.BannerAdIdAndroid, ids.InterstitialAdIdIOS, ids.InterstitialAdIdAndroid], id => Assert.Equal(string.Empty, id));
@@ -44,8 +44,8 @@ public sealed class XServiceSettingsTests : PluginFixture
             "bannerAdIdAndroid" => ids.BannerAdIdAndroid,
             _ => ids.AnalyticsAppId,
         });
-        Assert.Contains(Lines, l => l.Severity == LogSeverity.Warning && l.Text.Contains($"\"{key}\"", StringComparison.Ordinal));
-        Assert.DoesNotContain(Lines, l => l.Text.Contains("ABCDEF0123", StringComparison.Ordinal) || l.Text.Contains("123/456", StringComparison.Ordinal));
+        Assert.Contains(LogLines, l => l.Severity == LogSeverity.Warning && l.Text.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines, l => l.Text.Contains("ABCDEF0123", StringComparison.Ordinal) || l.Text.Contains("123/456", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class XServiceSettingsTests : PluginFixture
 
         var ids = XServiceSettings.Load(path, Log);
 
-        Assert.Single(Lines);
+        Assert.Single(LogLines);
         Assert.Equal((string.Empty, string.Empty), (ids.BannerAdIdAndroid, ids.AnalyticsChannelId));
     }
 }

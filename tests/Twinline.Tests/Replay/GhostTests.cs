@@ -8,8 +8,14 @@ namespace Twinline.Tests.Replay;
 
 public class GhostTests
 {
-    [Fact]
-    public void TheDaysBestPlaysInASecondWorldBesideTheNextAttemptAndEndsWithItsOwnHashWhileThePlayerPlaysOn()
+    /// <param name="keptPause">The kept attempt had the settings open for a while.</param>
+    /// <param name="playerPause">So has the attempt the ghost runs beside.</param>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void TheDaysBestPlaysInASecondWorldBesideTheNextAttemptAndEndsWithItsOwnHashWhileThePlayerPlaysOn(bool keptPause, bool playerPause)
     {
         using var game = new TestGame(seed: 4);
         game.World.Preferences.SetInt("Guide", 1);
@@ -21,6 +27,12 @@ public class GhostTests
         // The first attempt, without a turn, is the day's best: the ghost of the next.
         var keeper = game.View<ReplayKeeper>("ReplayKeeper");
         game.StepUntil(() => keeper.Live, 600);
+        if (keptPause)
+        {
+            game.Step(40);
+            PauseAWhile(game);
+        }
+
         game.StepUntil(() => game.Model.GameState == EGameState.GameOver, 20_000);
         game.Step();
         var best = keeper.Finished!;
@@ -33,20 +45,30 @@ public class GhostTests
         var panel = game.View<XGamePanel>("XGamePanel");
         var start = keeper.StartFrame;
         var together = 0;
+        var paused = 0;
         while (view.Ghost is { Ended: false } ghost)
         {
             Assert.True(game.Model.GameState != EGameState.GameOver, $"player ended at {game.Frame - start}, ghost at {ghost.RunFrame} of {best.Length}");
 
             // Until the player's first turn both lines go as the ghost's did: its heads lie on theirs
-            // (from the run's first step; on the start frame itself the ghost may be a step ahead).
-            if (game.Frame - start is >= 2 and < 80)
+            // (from the run's first step; on the start frame itself the ghost may be a step ahead),
+            // and a pause on either side, in the settings, does not put the ghost out of step.
+            var moved = game.Frame - start - paused;
+            if (moved is >= 2 and < 80)
             {
                 var head = view.m_heads[0].GetPosition(0) - new System.Numerics.Vector3(0f, 0.2f, 0f);
-                Assert.InRange(System.Numerics.Vector2.Distance(new(head.X, head.Y), new(panel.m_line1!.LastPoint.X, panel.m_line1.LastPoint.Y)), 0f, 1e-3f);
+                var distance = System.Numerics.Vector2.Distance(new(head.X, head.Y), new(panel.m_line1!.LastPoint.X, panel.m_line1.LastPoint.Y));
+                Assert.True(distance < 1e-3f, $"the ghost's head is {distance} from the player's at frame {game.Frame - start} ({paused} paused)");
                 together++;
             }
 
-            if (game.Frame - start == 80)
+            if (playerPause && moved == 40 && paused == 0)
+            {
+                paused = PauseAWhile(game);
+                continue;
+            }
+
+            if (moved == 80)
             {
                 game.Tap();
                 continue;
@@ -62,5 +84,16 @@ public class GhostTests
 
         // The player's own run is still going when the ghost's has ended.
         Assert.Equal(EGameState.Playing, game.Model.GameState);
+    }
+
+    /// <summary>Opens the settings over the run and closes them again; the frames the run stood still.</summary>
+    private static int PauseAWhile(TestGame game)
+    {
+        var from = game.Frame;
+        game.TapOn(game.View<Twinline.game.screens.XGameSetting>("SettingButton"));
+        game.Step(30);
+        game.TapOn(game.View<Button>("CloseButton"));
+        game.StepUntil(() => game.Model.GameState == EGameState.Playing, 120);
+        return game.Frame - from;
     }
 }

@@ -2,6 +2,7 @@ using Twinline.framework.core;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 using Twinline.scene;
 
 namespace Twinline.Tests.Screens;
@@ -20,22 +21,15 @@ public sealed class ScreensSoundBuilderTests : IDisposable
         File.Copy(Path.Combine(AppContext.BaseDirectory, "resources", "sounds", "Point.wav"), Path.Combine(sounds, "Point.wav"));
         File.Copy(Path.Combine(AppContext.BaseDirectory, "resources", "sounds", "Turn.wav"), Path.Combine(sounds, "Turn.wav"));
         File.WriteAllText(Path.Combine(sounds, "Collider.wav"), "not a sound");
-        var errors = new List<string>();
-        var log = new PlatformLog { ToConsole = false };
-        log.Written += (severity, text) =>
-        {
-            if (severity == LogSeverity.Error)
-            {
-                errors.Add(text);
-            }
-        };
-        var world = new World(new WorldOptions { ResourceRoot = m_root, Log = log });
+        using var scene = new TestWorld(new WorldOptions { ResourceRoot = m_root });
+        var world = scene.World;
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
         var canvas = world.CreateObject("Canvas", rect: true);
         var ctx = new SceneContext(world, new LaunchOptions(), camera, canvas, canvas, canvas);
 
         var controller = ScreensSoundBuilder.Build(ctx);
-        world.Tick();
+        scene.Step();
+        var errors = scene.LogLines.Where(l => l.Severity == LogSeverity.Error).Select(l => l.Text).ToList();
 
         var sources = controller.GameObject.GetComponentsInChildren<AudioSource>();
         Assert.Equal(["GamePlaying", "WaitRestart", "Point", "Collider", "Turn"], sources.Select(s => s.Clip!.Name));
@@ -49,7 +43,7 @@ public sealed class ScreensSoundBuilderTests : IDisposable
 
         XGame.Controller.SendEvent("PlayMusic", "GamePlaying");
         XGame.Controller.SendEvent("PlayEffect", "Collider");
-        world.Tick();
+        scene.Step();
         Assert.Equal(0, world.UnhandledExceptionCount);
     }
 }

@@ -1,7 +1,7 @@
 using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Screens;
 
@@ -10,21 +10,22 @@ public class XShowFPSTests
     [Fact]
     public void HiddenUntilF3ThenShowsTheRateEveryHalfSecondWithoutNewText()
     {
-        var world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
+        using var scene = new TestWorld();
+        var world = scene.World;
         InputDispatcher.Install(world);
         var fps = world.CreateObject("Fps").AddComponent<XShowFPS>();
         var gui = Gui.Of(world);
 
-        world.Tick();
+        scene.Step();
         Assert.Empty(gui.Labels);
 
         world.Get<InputQueue>()!.PressKey(Key.F3);
-        world.Tick();
+        scene.Step();
         Assert.Equal("FPS : ", Assert.Single(gui.Labels).Text);
 
         for (var i = 0; i < 40 && fps.m_frameFps.Length == 0; i++)
         {
-            world.Tick();
+            scene.Step();
         }
 
         // Two decimals, invariant, near the manual clock's 60 frames a second.
@@ -32,11 +33,11 @@ public class XShowFPSTests
         Assert.InRange(double.Parse(fps.m_frameFps, System.Globalization.CultureInfo.InvariantCulture), 58, 64);
         Assert.Equal("FPS : " + fps.m_frameFps, fps.Label);
         var label = fps.Label;
-        world.Tick();
+        scene.Step();
         Assert.Same(label, Assert.Single(gui.Labels).Text);
 
         world.Get<InputQueue>()!.PressKey(Key.F3);
-        world.Tick();
+        scene.Step();
         Assert.Empty(gui.Labels);
     }
 }

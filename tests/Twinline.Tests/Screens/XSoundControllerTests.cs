@@ -2,23 +2,22 @@ using Twinline.framework.core;
 using Twinline.game.screens;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Screens;
 
-public class XSoundControllerTests
+public class XSoundControllerTests : TestWorld
 {
-    private readonly World m_world;
     private readonly GameObject m_holder;
 
     public XSoundControllerTests()
     {
-        m_world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
-        m_holder = m_world.CreateObject("SoundController");
+        m_holder = World.CreateObject("SoundController");
     }
 
     private AudioSource AddSource(string objectName, string clipName, float length = 1f)
     {
-        var source = m_world.CreateObject(objectName, m_holder.Transform).AddComponent<AudioSource>();
+        var source = World.CreateObject(objectName, m_holder.Transform).AddComponent<AudioSource>();
         source.Clip = new AudioClip(clipName, length);
         return source;
     }
@@ -26,7 +25,7 @@ public class XSoundControllerTests
     private void StartController()
     {
         m_holder.AddComponent<XSoundController>();
-        m_world.Tick();
+        Step();
     }
 
     private static void Send(string name, params object?[] values) => XGame.Controller.SendEvent(name, values);
@@ -40,8 +39,8 @@ public class XSoundControllerTests
         var point = AddSource("Point", "Point");
         StartController();
         Send("PlayEffect", "Point");
-        m_world.Tick();
-        m_world.Tick();
+        Step();
+        Step();
 
         // Size the clip so the played part is exactly the fraction wanted.
         point.Clip = new AudioClip("Point", point.Time / playedFraction);

@@ -6,18 +6,17 @@ using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Tests.Support;
 using Twinline.Platform.Ui;
 using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Screens;
 
-public class XTweenEffectTests
+public class XTweenEffectTests : TestWorld
 {
-    private readonly World m_world;
-
     public XTweenEffectTests()
+        : base(new WorldOptions { Seed = 7 })
     {
-        m_world = new World(new WorldOptions { Seed = 7, Log = new PlatformLog { ToConsole = false } });
     }
 
     [Theory]
@@ -25,21 +24,21 @@ public class XTweenEffectTests
     [InlineData(false, 1f, 0f)]
     public void APulseEndsEachFadeFullyAfterItsTime(bool fadeOutFirst, float afterOneSecond, float afterTwoSeconds)
     {
-        var go = m_world.CreateObject("Label", rect: true);
+        var go = World.CreateObject("Label", rect: true);
         var text = go.AddComponent<Text>();
         var pulse = go.AddComponent<XTweenAlpha>();
         pulse.m_eventObject = text;
         pulse.m_initDirection = fadeOutFirst;
 
-        Tick(30);
+        Step(30);
         Assert.InRange(text.Alpha, 0.45f, 0.55f);
-        Tick(30);
+        Step(30);
         Assert.Equal(afterOneSecond, text.Alpha, 3);
 
         // The frame that ends a fade restarts the clock at zero, so the next one ends a frame later.
-        Tick(60);
+        Step(60);
         Assert.NotEqual(afterTwoSeconds, text.Alpha, 3);
-        Tick(1);
+        Step(1);
         Assert.Equal(afterTwoSeconds, text.Alpha, 3);
     }
 
@@ -76,13 +75,13 @@ public class XTweenEffectTests
     [Fact]
     public void AShakeRestoresEachObjectsXAndKeepsTheYOthersGaveIt()
     {
-        var field = m_world.CreateObject("Field");
+        var field = World.CreateObject("Field");
         field.Transform.Position = new Vector3(0.5f, 2f, 0f);
-        var line = m_world.CreateObject("Line");
+        var line = World.CreateObject("Line");
         line.Transform.Position = new Vector3(-1f, 0f, 10f);
-        var shake = m_world.CreateObject("Effects").AddComponent<XTweenShake>();
+        var shake = World.CreateObject("Effects").AddComponent<XTweenShake>();
         shake.m_gameObjects = [field, line];
-        m_world.Tick();
+        Step();
 
         XGame.Controller.SendEvent("Shake");
         var moved = false;
@@ -91,12 +90,12 @@ public class XTweenEffectTests
         {
             // The mover keeps scrolling the field while it shakes.
             field.Transform.Position += new Vector3(0f, 0.01f, 0f);
-            m_world.Tick();
+            Step();
             moved |= field.Transform.Position.X != 0.5f;
             frames++;
         }
 
-        m_world.Tick();
+        Step();
         Assert.True(moved);
         Assert.InRange(frames, 59, 61);
         Assert.Equal(0.5f, field.Transform.Position.X);
@@ -107,24 +106,16 @@ public class XTweenEffectTests
     [Fact]
     public void ASecondShakeMidShakeStillReturnsHome()
     {
-        var field = m_world.CreateObject("Field");
-        var shake = m_world.CreateObject("Effects").AddComponent<XTweenShake>();
+        var field = World.CreateObject("Field");
+        var shake = World.CreateObject("Effects").AddComponent<XTweenShake>();
         shake.m_gameObjects = [field];
-        m_world.Tick();
+        Step();
 
         XGame.Controller.SendEvent("Shake");
-        Tick(10);
+        Step(10);
         XGame.Controller.SendEvent("Shake");
-        Tick(90);
+        Step(90);
 
         Assert.Equal(0f, field.Transform.Position.X);
-    }
-
-    private void Tick(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            m_world.Tick();
-        }
     }
 }

@@ -89,6 +89,40 @@ public partial class DemoSceneTests(VirtualDisplay display, ITestOutputHelper ou
         Assert.True(drawing.Groups["bytes"].Value == "0", "A steady frame must not allocate:\n" + run.Log);
     }
 
+    [Fact]
+    public void ANameInCharactersBeyondTheGamesTextsIsDrawnFromTheFontAndAsQuestionMarksWithoutTheList()
+    {
+        if (!display.Check(output))
+        {
+            return;
+        }
+
+        // The same demo from a copy of the game whose font lists no further characters.
+        var copy = FontFallbackTests.CopyOfTheGame();
+        try
+        {
+            File.Delete(Path.Combine(copy, "resources", "font", "more-codepoints.txt"));
+            var (drawn, marks) = (NameInk(AppContext.BaseDirectory), NameInk(copy));
+            output.WriteLine($"the name's ink: {drawn} pixels drawn from the font, {marks} as question marks");
+
+            // Four ideographs carry far more ink than four question marks, and those are still drawn.
+            Assert.True(marks > 100, $"{marks} pixels: nothing stands in for the missing characters");
+            Assert.True(drawn > 2 * marks, $"{drawn} pixels against {marks}: the name's characters were not drawn");
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    private int NameInk(string game)
+    {
+        using var run = new GameWindowRun(display.Name!, game, environment: null, "--demo", "--frames", "60");
+        run.WaitForExit(TimeSpan.FromSeconds(90));
+        output.WriteLine(run.Log);
+        return Ink(PngImage.Read(run.Screenshot), 80, -770, 520, -670, Palette.Comfort);
+    }
+
     /// <summary>The 540 x 960 window shows the 1080 x 1920 screen at half size, y down.</summary>
     private static (int X, int Y) Pixel(float canvasX, float canvasY)
         => ((int)MathF.Round(((Screen.Width / 2f) + canvasX) / 2f), (int)MathF.Round(((Screen.Height / 2f) - canvasY) / 2f));
@@ -103,6 +137,16 @@ public partial class DemoSceneTests(VirtualDisplay display, ITestOutputHelper ou
 
     private static void Count(PngImage shot, List<string> wrong, string what, float left, float bottom, float right, float top, Color colour, int atLeast)
     {
+        var count = Ink(shot, left, bottom, right, top, colour);
+        if (count < atLeast)
+        {
+            wrong.Add($"{what}: {count} pixels of its colour, expected at least {atLeast}");
+        }
+    }
+
+    /// <summary>The pixels of <paramref name="colour"/> inside a box of the canvas.</summary>
+    private static int Ink(PngImage shot, float left, float bottom, float right, float top, Color colour)
+    {
         var (x0, y0) = Pixel(left, top);
         var (x1, y1) = Pixel(right, bottom);
         var count = 0;
@@ -115,10 +159,7 @@ public partial class DemoSceneTests(VirtualDisplay display, ITestOutputHelper ou
             }
         }
 
-        if (count < atLeast)
-        {
-            wrong.Add($"{what}: {count} pixels of its colour, expected at least {atLeast}");
-        }
+        return count;
     }
 
     [GeneratedRegex(@"Drawing: \d+ steady frames, [\d.]+ ms a frame, (?<bytes>\d+) bytes allocated")]

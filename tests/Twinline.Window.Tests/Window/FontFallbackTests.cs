@@ -46,7 +46,7 @@ public class FontFallbackTests(VirtualDisplay display, ITestOutputHelper output)
     }
 
     /// <summary>The executable, its libraries and resources, without the test runner's files.</summary>
-    private static string CopyOfTheGame()
+    internal static string CopyOfTheGame()
     {
         var from = AppContext.BaseDirectory;
         var to = Path.Combine(Path.GetTempPath(), "twinline-window-tests", "game-" + Guid.NewGuid().ToString("N"));

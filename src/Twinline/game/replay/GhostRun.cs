@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.framework.plugins;
 using Twinline.game.play;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 
@@ -14,6 +15,7 @@ namespace Twinline.game.replay;
 internal sealed class GhostRun : IDisposable
 {
     private readonly World m_world;
+    private readonly GameHost m_host;
     private readonly string m_scratch;
     private readonly ReplayWatch m_watch;
     private readonly XLine? m_line1;
@@ -22,6 +24,7 @@ internal sealed class GhostRun : IDisposable
     private GhostRun(World world, string scratch, ReplayWatch watch)
     {
         (m_world, m_scratch, m_watch) = (world, scratch, watch);
+        m_host = watch.Unseen(world);
         var panel = world.Find("XGamePanel", includeInactive: true)?.GetComponent<XGamePanel>();
         (m_line1, m_line2) = (panel?.m_line1, panel?.m_line2);
     }
@@ -60,27 +63,19 @@ internal sealed class GhostRun : IDisposable
         }
     }
 
-    /// <summary>Plays the ghost up to <paramref name="runFrame"/> of its run (never back); the player's world is current again after.</summary>
-    public void Advance(int runFrame, World player)
+    /// <summary>Plays the ghost up to <paramref name="runFrame"/> of its run (never back); the world current before is current again after.</summary>
+    public void Advance(int runFrame)
     {
         if (Ended || RunFrame >= runFrame)
         {
             return;
         }
 
-        try
+        // The host makes the ghost's world current for each frame (the feed speaks to the game of
+        // the current world) and the one before it again after.
+        while (!m_watch.RunEnded && m_watch.RunFrame < runFrame)
         {
-            // The feed speaks to the game of the world current, which must be the ghost's.
-            m_world.MakeCurrent();
-            while (!m_watch.RunEnded && m_watch.RunFrame < runFrame)
-            {
-                m_watch.Feed(m_world);
-                m_world.Tick();
-            }
-        }
-        finally
-        {
-            player.MakeCurrent();
+            m_host.RunFrame();
         }
     }
 

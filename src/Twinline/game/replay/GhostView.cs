@@ -47,6 +47,9 @@ public sealed partial class GhostView : Component
     private int m_runStart = -1;
     private bool m_checked;
 
+    // Whose run the ghost was chosen from; the settings can change it in the middle of a run.
+    private bool m_leaderChosen;
+
     /// <summary>The ghost being played, while a daily run is.</summary>
     internal GhostRun? Ghost => m_ghost;
 
@@ -62,13 +65,17 @@ public sealed partial class GhostView : Component
             return;
         }
 
-        if (!m_checked || m_keeper!.StartFrame != m_runStart)
+        if (!m_checked || m_keeper!.StartFrame != m_runStart || WantsLeader() != m_leaderChosen)
         {
             m_checked = true;
             m_runStart = m_keeper!.StartFrame;
+            m_leaderChosen = WantsLeader();
             m_ghost?.Dispose();
             m_ghost = null;
-            if (WantsLeader() && m_link?.Client is { } client)
+
+            // An answer still on its way was for the source given up.
+            (m_asking, m_fetching) = (null, null);
+            if (m_leaderChosen && m_link?.Client is { } client)
             {
                 // The leader arrives in a later frame; until then no ghost, then it catches up.
                 m_asking = client.BoardAsync(board.BoardLink.DailyBoard(m_daily!.Day), 1);
@@ -94,7 +101,10 @@ public sealed partial class GhostView : Component
             return;
         }
 
-        m_ghost.Advance(world.Time.FrameCount - m_runStart, world);
+        // In step by the frames each run moved on: a pause in the settings, the player's or the
+        // ghost's own, would otherwise leave the ghost's field ahead of or behind the player's.
+        var moved = RunPauses.Moved(m_keeper.Pauses, world.Time.FrameCount - m_runStart);
+        m_ghost.Advance(RunPauses.LastFrameAfter(m_ghost.Replay.Pauses, moved));
         Show(m_ghost);
     }
 

@@ -72,6 +72,9 @@ public sealed partial class ReplayKeeper : Component
 
     internal bool Live => m_live;
 
+    /// <summary>The frames of the current or last run at which it paused and went on, in pairs.</summary>
+    internal IReadOnlyList<int> Pauses => m_pauses;
+
     /// <summary>The stored best when the current or last run began.</summary>
     internal int BestBefore => m_bestBefore;
 

@@ -4,6 +4,7 @@ using Twinline.framework.core;
 using Twinline.game.map;
 using Twinline.game.model;
 using Twinline.game.screens;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
@@ -69,10 +70,10 @@ internal sealed class ReplayWatch(ReplayFile replay)
     /// <summary>Steps the world without drawing until the kept run reaches <paramref name="frame"/> or ends.</summary>
     public void FastForward(World world, int frame)
     {
+        var unseen = Unseen(world);
         while (Started && !RunEnded && RunFrame < frame && !world.Application.QuitRequested)
         {
-            Feed(world);
-            world.Tick();
+            unseen.RunFrame();
         }
     }
 
@@ -83,13 +84,21 @@ internal sealed class ReplayWatch(ReplayFile replay)
     public bool PreRoll(World world, int maxFrames = 20_000)
     {
         world.Set(this);
+        var unseen = Unseen(world);
         for (var i = 0; i < maxFrames && !Started; i++)
         {
-            Feed(world);
-            world.Tick();
+            unseen.RunFrame();
         }
 
         return Started;
+    }
+
+    /// <summary>The game's own frame path for <paramref name="world"/> with nothing drawn: each frame this watch feeds it first.</summary>
+    public GameHost Unseen(World world)
+    {
+        var host = new GameHost(world, new HeadlessFrontend(keepDrawList: false));
+        host.InputFeeders.Add(Feed);
+        return host;
     }
 
     /// <summary>Before each frame: the title and restarts until the run, then the run's taps and ticks.</summary>
