@@ -1,6 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Desktop;
 

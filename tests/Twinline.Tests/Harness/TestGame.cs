@@ -6,6 +6,7 @@ using Twinline.game.model;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 using Twinline.Platform.Ui;
 using Twinline.scene;
@@ -23,8 +24,9 @@ internal sealed class TestGame : TestWorld
     private readonly string? m_givenDataDir;
 
     /// <param name="map">A map text to play instead of the shipped one (read when the map is made, so given here).</param>
-    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null)
-        : base(new WorldOptions { Seed = seed, DataDirectory = Prepared(dataDir), ResourceRoot = resourceRoot }, ownFolder: true, keepDrawList: true)
+    /// <param name="writesInBackground">The files a frame writes go to the world's writer thread, as in the real game.</param>
+    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null, bool writesInBackground = false)
+        : base(new WorldOptions { Seed = seed, DataDirectory = Prepared(dataDir), ResourceRoot = resourceRoot, WritesInBackground = writesInBackground }, ownFolder: true, keepDrawList: true)
     {
         m_givenDataDir = dataDir;
         DataDir = dataDir ?? Folder;

@@ -3,10 +3,12 @@ using Twinline.framework.core;
 using Twinline.framework.services;
 using Twinline.game.map;
 using Twinline.game.model;
-using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
+using Twinline.Platform.Timing;
+using Twinline.Platform.Ui;
 using Twinline.scene;
 
 namespace Twinline.Tests.Map;

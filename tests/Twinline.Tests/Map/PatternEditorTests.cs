@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.game.map;
 using Twinline.game.map.editor;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
@@ -261,7 +262,7 @@ public class PatternEditorTests
         // The window closes (the world ends) after one more change.
         var options = new LaunchOptions { Headless = true, EditMap = true, EditMapLine = 1, MapFile = folder.Map, DataDir = folder.Path, Frames = 5 };
         var lines = new List<string>();
-        var log = new Twinline.Platform.Scene.PlatformLog { ToConsole = false };
+        var log = new Twinline.Platform.Storage.PlatformLog { ToConsole = false };
         log.Written += (_, text) => lines.Add(text);
         var game = HeadlessSession.Make(options, log: log);
         var world = GameSession.NewWorld(options, folder.Path, log);
