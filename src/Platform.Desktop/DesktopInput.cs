@@ -112,7 +112,7 @@ internal sealed class DesktopInput : IDisposable
             var mapped = Map(key);
             var held = (alt ? KeyModifiers.Alt : KeyModifiers.None) | (shift ? KeyModifiers.Shift : KeyModifiers.None)
                 | (control ? KeyModifiers.Control : KeyModifiers.None);
-            if (InputBindings.ForKey(mapped, held) == InputAction.FullScreen)
+            if ((queue?.Bindings ?? InputBindings.Platform).ForKey(mapped, held) == InputAction.FullScreen)
             {
                 // The window's own business: it toggles even while the game holds for lost focus.
                 ToggleFullScreen?.Invoke();
@@ -145,7 +145,7 @@ internal sealed class DesktopInput : IDisposable
         }
 
         // Ctrl+V types the clipboard's text too (a name field takes it; the editor pastes its shapes).
-        if (queue.WasPressed(InputAction.EditPaste) && Raylib.GetClipboardText_() is { Length: > 0 } clip)
+        if (queue.WasPressed(InputAction.Paste) && Raylib.GetClipboardText_() is { Length: > 0 } clip)
         {
             foreach (var rune in (clip.Length > MaxPaste ? clip[..MaxPaste] : clip).EnumerateRunes())
             {
@@ -178,7 +178,7 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
-    private static MouseButton TapButton => InputBindings.TapButton switch
+    private static MouseButton TapButton => InputBindings.Platform.TapButton switch
     {
         PointerButton.Right => MouseButton.Right,
         PointerButton.Middle => MouseButton.Middle,

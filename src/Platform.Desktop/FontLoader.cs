@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Desktop;
 

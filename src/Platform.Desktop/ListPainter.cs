@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Color = Raylib_cs.Color;
 
 namespace Twinline.Platform.Desktop;

@@ -5,8 +5,8 @@ using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Timing;
-using Color = Raylib_cs.Color;
 
 namespace Twinline.Platform.Desktop;
 

@@ -79,7 +79,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             var raw = (RawEvent*)cookie->Data;
             // Each physical press comes once from its own device (slave) and once through the
             // master pointer; count the device's.
-            if (raw->DeviceId == raw->SourceId && raw->Detail == XButton(InputBindings.TapButton))
+            if (raw->DeviceId == raw->SourceId && raw->Detail == XButton(InputBindings.Platform.TapButton))
             {
                 if (cookie->EvType == XIRawButtonPress)
                 {

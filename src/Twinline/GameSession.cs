@@ -43,6 +43,7 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
         Seed = options.Seed,
         DataDirectory = dataDir,
         TimersOnThreads = !options.Headless,
+        WritesInBackground = true,
         Log = log,
     });
 

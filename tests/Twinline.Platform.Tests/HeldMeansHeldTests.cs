@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;

@@ -102,14 +102,25 @@ public class PreferenceSaveTests
         }
     }
 
-    [Fact]
-    public void AValueThatFailedToSaveIsSavedOnCloseOnceTheFolderTakesItAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AValueThatFailedToSaveIsSavedOnCloseOnceTheFolderTakesItAgain(bool inBackground)
     {
         using var folder = new TempFolder();
         var (dataDir, free) = BlockedFolder(folder);
-        var store = new PreferenceStore(dataDir, new PlatformLog { ToConsole = false });
+        using var files = inBackground ? new FileWriter() : null;
+        var store = new PreferenceStore(dataDir, new PlatformLog { ToConsole = false }, files: files);
         store.SetInt("MaxHistoryScore", 1491);
-        Assert.False(store.Save());
+        if (files is null)
+        {
+            Assert.False(store.Save());
+        }
+        else
+        {
+            // The frame's write fails on the writer's thread; the close must still know of it.
+            store.FlushIfDirty();
+        }
 
         free();
         store.FlushNow();
@@ -117,27 +128,40 @@ public class PreferenceSaveTests
         Assert.Equal(1491, new PreferenceStore(dataDir, new PlatformLog { ToConsole = false }).GetInt("MaxHistoryScore"));
     }
 
-    [Fact]
-    public void AfterAFailedWriteTheNextTryWaitsTwoSecondsOnTheStoresClock()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAFailedWriteTheNextTryWaitsTwoSecondsOnTheStoresClock(bool inBackground)
     {
         using var folder = new TempFolder();
         var (dataDir, free) = BlockedFolder(folder);
         long now = 1_000_000;
         var log = new Recorded();
-        var store = new PreferenceStore(dataDir, log.Log, () => now);
+        using var files = inBackground ? new FileWriter() : null;
+        var store = new PreferenceStore(dataDir, log.Log, () => now, files);
+
+        // A frame's flush, and with a writer thread the frame after it, which hears how it went.
+        void Flush()
+        {
+            store.FlushIfDirty();
+            files?.Drain();
+            store.FlushIfDirty();
+        }
+
         store.SetInt("MaxHistoryScore", 7);
-        store.FlushIfDirty();
+        Flush();
         var file = Path.Combine(dataDir, PreferenceStore.FileName);
         Assert.Single(log.Lines);
 
         free();
         now += 1999;
-        store.FlushIfDirty();
+        Flush();
         Assert.False(File.Exists(file), "tried again before two seconds had passed");
 
         now += 1;
-        store.FlushIfDirty();
+        Flush();
         Assert.True(File.Exists(file), "not tried again after two seconds");
+        Assert.Contains(log.Lines, l => l.Contains("saved again", StringComparison.Ordinal));
         Assert.Equal(7, new PreferenceStore(dataDir, new PlatformLog { ToConsole = false }).GetInt("MaxHistoryScore"));
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;

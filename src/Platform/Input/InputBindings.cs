@@ -1,12 +1,18 @@
 namespace Twinline.Platform.Input;
 
 /// <summary>
-/// The one table of what every key, pad button and pointer button does. Input readers ask it
-/// which action a press means; prompts ask it which button to name for an action.
+/// A table of what every key, pad button and pointer button does. Input readers ask it which
+/// action a press means; prompts ask it which button to name for an action. The platform's own
+/// rows are <see cref="Platform"/>; a game adds its rows with <see cref="With"/> and gives the
+/// table to its world's input queue.
 /// </summary>
-public static class InputBindings
+public sealed class InputBindings
 {
-    public static IReadOnlyList<InputBinding> All { get; } =
+    private readonly InputBinding[] _rows;
+
+    private InputBindings(InputBinding[] rows) => _rows = rows;
+
+    public static InputBindings Platform { get; } = new(
     [
         InputBinding.OfPointer(InputAction.Tap, PointerButton.Left),
         InputBinding.OfKey(InputAction.Confirm, Key.Space),
@@ -20,34 +26,7 @@ public static class InputBindings
         InputBinding.OfKey(InputAction.FullScreen, Key.Enter, KeyModifiers.Alt),
         InputBinding.OfKey(InputAction.FrameRate, Key.F3),
         InputBinding.OfKey(InputAction.Screenshot, Key.F12),
-        InputBinding.OfKey(InputAction.Export, Key.E),
-        InputBinding.OfKey(InputAction.EditSave, Key.S, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditUndo, Key.Z, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditRedo, Key.Y, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditRedo, Key.Z, KeyModifiers.Control | KeyModifiers.Shift),
-        InputBinding.OfKey(InputAction.EditGrid, Key.G),
-        InputBinding.OfKey(InputAction.EditRotate, Key.R),
-        InputBinding.OfKey(InputAction.EditRotateBack, Key.R, KeyModifiers.Shift),
-        InputBinding.OfKey(InputAction.EditGrow, Key.Equal),
-        InputBinding.OfKey(InputAction.EditShrink, Key.Minus),
-        InputBinding.OfKey(InputAction.EditTaller, Key.Equal, KeyModifiers.Shift),
-        InputBinding.OfKey(InputAction.EditShorter, Key.Minus, KeyModifiers.Shift),
-        InputBinding.OfKey(InputAction.EditDuplicate, Key.D, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditDelete, Key.Delete),
-        InputBinding.OfKey(InputAction.EditDelete, Key.Backspace),
-        InputBinding.OfKey(InputAction.EditPlayTest, Key.P),
-        InputBinding.OfKey(InputAction.EditHelp, Key.F1),
-        InputBinding.OfKey(InputAction.EditSelectAll, Key.A, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditCopy, Key.C, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditCut, Key.X, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditPaste, Key.V, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditMirror, Key.M),
-        InputBinding.OfKey(InputAction.EditSwapColour, Key.C),
-        InputBinding.OfKey(InputAction.EditFit, Key.Zero, KeyModifiers.Control),
-        InputBinding.OfKey(InputAction.EditGridSize, Key.G, KeyModifiers.Shift),
-        InputBinding.OfKey(InputAction.EditPreviousLine, Key.PageUp),
-        InputBinding.OfKey(InputAction.EditNextLine, Key.PageDown),
-        InputBinding.OfKey(InputAction.EditAfresh, Key.N, KeyModifiers.Control),
+        InputBinding.OfKey(InputAction.Paste, Key.V, KeyModifiers.Control),
         InputBinding.OfKey(InputAction.FocusNext, Key.Tab),
         InputBinding.OfKey(InputAction.FocusPrevious, Key.Tab, KeyModifiers.Shift),
         InputBinding.OfKey(InputAction.FocusUp, Key.Up),
@@ -58,17 +37,40 @@ public static class InputBindings
         InputBinding.OfPad(InputAction.FocusDown, PadButton.Down),
         InputBinding.OfPad(InputAction.FocusLeft, PadButton.Left),
         InputBinding.OfPad(InputAction.FocusRight, PadButton.Right),
-    ];
+    ]);
+
+    public IReadOnlyList<InputBinding> Rows => _rows;
+
+    /// <summary>
+    /// This table and <paramref name="more"/> after it. A row that binds a press this table (or an
+    /// earlier added row) already binds would never be reached, so it is refused.
+    /// </summary>
+    public InputBindings With(IEnumerable<InputBinding> more)
+    {
+        var rows = new List<InputBinding>(_rows);
+        foreach (var row in more)
+        {
+            var taken = rows.FindIndex(r => SamePress(r, row));
+            if (taken >= 0)
+            {
+                throw new ArgumentException($"{row.Action} cannot take a press that already gives {rows[taken].Action}.", nameof(more));
+            }
+
+            rows.Add(row);
+        }
+
+        return new InputBindings([.. rows]);
+    }
 
     /// <summary>
     /// What a key means with the modifiers held: the row that needs the most of them wins, so
     /// Alt+Enter is full screen and not also a confirm; modifiers no row needs are ignored.
     /// </summary>
-    public static InputAction ForKey(Key key, KeyModifiers held = KeyModifiers.None)
+    public InputAction ForKey(Key key, KeyModifiers held = KeyModifiers.None)
     {
         var action = InputAction.None;
         var needed = -1;
-        foreach (var b in All)
+        foreach (var b in _rows)
         {
             if (b.Device == InputDevice.Keyboard && b.Key == key && (held & b.Modifiers) == b.Modifiers && Count(b.Modifiers) > needed)
             {
@@ -80,9 +82,9 @@ public static class InputBindings
         return action;
     }
 
-    public static InputAction ForPad(PadButton button)
+    public InputAction ForPad(PadButton button)
     {
-        foreach (var b in All)
+        foreach (var b in _rows)
         {
             if (b.Device == InputDevice.Pad && b.Pad == button)
             {
@@ -94,12 +96,12 @@ public static class InputBindings
     }
 
     /// <summary>The pointer button that taps.</summary>
-    public static PointerButton TapButton => First(InputAction.Tap, InputDevice.Pointer)?.Pointer ?? PointerButton.Left;
+    public PointerButton TapButton => First(InputAction.Tap, InputDevice.Pointer)?.Pointer ?? PointerButton.Left;
 
     /// <summary>The first row that gives <paramref name="action"/> on <paramref name="device"/>, for prompts and tests; null when none does.</summary>
-    public static InputBinding? First(InputAction action, InputDevice device)
+    public InputBinding? First(InputAction action, InputDevice device)
     {
-        foreach (var b in All)
+        foreach (var b in _rows)
         {
             if (b.Action == action && b.Device == device)
             {
@@ -109,6 +111,13 @@ public static class InputBindings
 
         return null;
     }
+
+    private static bool SamePress(InputBinding a, InputBinding b) => a.Device == b.Device && a.Device switch
+    {
+        InputDevice.Keyboard => a.Key == b.Key && a.Modifiers == b.Modifiers,
+        InputDevice.Pad => a.Pad == b.Pad,
+        _ => a.Pointer == b.Pointer,
+    };
 
     private static int Count(KeyModifiers modifiers) => System.Numerics.BitOperations.PopCount((uint)modifiers);
 }

@@ -5,13 +5,16 @@ namespace Twinline.Platform.Input;
 /// <summary>
 /// The input of one frame, filled by the frontend (or a test, or a bot) before the frame runs
 /// and cleared after it. Presses are events, never held states, so key repeat cannot tap.
-/// Keys and pad buttons become actions through <see cref="InputBindings"/> as they arrive.
+/// Keys and pad buttons become actions through its <see cref="Bindings"/> as they arrive.
 /// </summary>
 public sealed class InputQueue
 {
     private readonly List<PointerEvent> _pointer = [];
     private readonly List<Key> _keys = [];
     private readonly List<InputAction> _actions = [];
+
+    /// <summary>The table presses are read through: the platform's own rows unless a game gives its table.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Platform;
 
     public IReadOnlyList<PointerEvent> Pointer => _pointer;
 
@@ -69,13 +72,13 @@ public sealed class InputQueue
     {
         _keys.Add(key);
         LastDevice = InputDevice.Keyboard;
-        Add(InputBindings.ForKey(key, held));
+        Add(Bindings.ForKey(key, held));
     }
 
     public void PressPad(PadButton button)
     {
         LastDevice = InputDevice.Pad;
-        Add(InputBindings.ForPad(button));
+        Add(Bindings.ForPad(button));
     }
 
     public bool WasPressed(InputAction action) => _actions.Contains(action);

@@ -45,8 +45,7 @@ public sealed partial class World
             // What a pause handler stored must reach the disk even if the game is killed while held.
             Preferences.FlushIfDirty();
 
-            // Input that arrives while held is dropped, not replayed when the game comes back.
-            Get<Input.InputQueue>()?.EndFrame();
+            RunSystems(FramePhase.EndOfFrame);
             return;
         }
 
@@ -66,12 +65,13 @@ public sealed partial class World
         FlushDestroy();
         RunSystems(FramePhase.AfterDestruction);
         Preferences.FlushIfDirty();
+        RunSystems(FramePhase.EndOfFrame);
     }
 
     /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it after the steps, before drawing.</summary>
     public void RunGui()
     {
-        Get<Rendering.Gui>()?.BeginFrame();
+        RunSystems(FramePhase.Gui);
         RefreshLive();
         _walks++;
         _guiWalk.Run(this, _guis, _listVersion);
@@ -125,6 +125,9 @@ public sealed partial class World
         {
             (system as IKeepsData)?.FlushNow();
         }
+
+        // What is still waiting reaches the disk before the game ends; a write after this is made at once.
+        Files?.Dispose();
     }
 
     public int TimerCount => _timers.Count;

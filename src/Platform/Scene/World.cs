@@ -29,13 +29,14 @@ public sealed partial class World
         Log = options.Log ?? new PlatformLog();
         Application = new ApplicationState(this);
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "resources"), Log);
-        Preferences = new PreferenceStore(options.DataDirectory, Log);
+        Files = options.WritesInBackground && options.DataDirectory is not null ? new FileWriter() : null;
+        Preferences = new PreferenceStore(options.DataDirectory, Log, files: Files);
         Time.SetFirstFrame(options.Clock is ManualClock m ? m.Step : 1.0 / 60.0);
         t_current = this;
     }
 
     /// <summary>
-    /// The world the static accessors (<see cref="Timing.Time"/>, <see cref="GameObject.Find"/>) see:
+    /// The world the static accessors (<see cref="Scene.Time"/>, <see cref="GameObject.Find"/>) see:
     /// the one running on this thread, or the last one made or made current on it.
     /// </summary>
     public static World Current => t_current ?? throw new InvalidOperationException("No world runs on this thread.");
@@ -59,6 +60,9 @@ public sealed partial class World
 
     public PreferenceStore Preferences { get; }
 
+    /// <summary>The thread the frame's file writes go to, so no frame waits for the disk; null writes them at once.</summary>
+    public FileWriter? Files { get; }
+
     /// <summary>Periodic timers run on thread-pool threads in a window; headless they fire on the clock.</summary>
     public bool TimersOnThreads { get; }
 
@@ -77,9 +81,6 @@ public sealed partial class World
         return slot < all.Length ? Unsafe.As<T>(all[slot]) : null;
     }
 
-    /// <summary>The camera the game draws through, as <c>Get&lt;Camera&gt;()</c> gives it; read several times a frame.</summary>
-    internal Rendering.Camera? MainCamera { get; private set; }
-
     /// <summary>The one object of a kind this world knows, made and kept on first use.</summary>
     public T GetOrAdd<T>(Func<T> make) where T : class
     {
@@ -95,11 +96,6 @@ public sealed partial class World
 
     public void Set<T>(T? value) where T : class
     {
-        if (typeof(T) == typeof(Rendering.Camera))
-        {
-            MainCamera = Unsafe.As<Rendering.Camera?>(value);
-        }
-
         var slot = SingletonSlot.Of<T>.Index;
         if (slot >= _singletons.Length)
         {

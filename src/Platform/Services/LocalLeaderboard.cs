@@ -27,12 +27,18 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
     // Set when a damaged file could not be moved aside: writing over it would lose it.
     private bool _leaveFileAlone;
 
+    // Set when a run's end hands the board to the writer's thread instead of waiting for the disk.
+    private readonly FileWriter? _files;
+    private readonly FileSlot? _slot;
+
     /// <param name="milliseconds">The clock the retry after a failed write waits on; the system tick unless a test moves it.</param>
-    public LocalLeaderboard(string? directory, PlatformLog log, Func<long>? milliseconds = null)
+    /// <param name="files">Writes the board on its own thread; what became of a write is taken in the next frame.</param>
+    public LocalLeaderboard(string? directory, PlatformLog log, Func<long>? milliseconds = null, FileWriter? files = null)
     {
         _log = log;
         _milliseconds = milliseconds ?? (() => Environment.TickCount64);
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        (_files, _slot) = FilePath is null ? (null, null) : (files, files?.For(FilePath));
         Load();
     }
 
@@ -56,7 +62,7 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
         var board = world.Get<LocalLeaderboard>();
         if (board is null)
         {
-            board = new LocalLeaderboard(DataFolder.Of(world), world.Log);
+            board = new LocalLeaderboard(DataFolder.Of(world), world.Log, files: world.Files);
             world.Set(board);
             world.AddSystem(board);
         }
@@ -101,47 +107,89 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
     /// <summary>The last try on quit for a board a failed write left unsaved.</summary>
     public void FlushNow()
     {
+        _files?.Drain();
+        TakeOutcome();
         if (_writeFailed)
         {
-            Save();
+            Save(now: true);
         }
     }
 
     /// <summary>Saves now if the last save failed and two seconds have passed since.</summary>
     public void RetryIfDue()
     {
+        TakeOutcome();
         if (_writeFailed && _milliseconds() >= _retryAt)
         {
             Save();
         }
     }
 
-    private void Save()
+    private void Save(bool now = false)
     {
         if (FilePath is null || _leaveFileAlone)
         {
             return;
         }
 
+        if (_slot is not null && !now)
+        {
+            _slot.Write(Serialise());
+            return;
+        }
+
         try
         {
-            AtomicFile.Write(FilePath, Serialise());
-            if (_writeFailed)
+            if (_slot is null)
             {
-                _log.Info($"The leaderboard is saved again to {FilePath}.");
-                _writeFailed = false;
+                AtomicFile.Write(FilePath, Serialise());
             }
+            else
+            {
+                _slot.WriteNow(Serialise());
+            }
+
+            Landed();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailed)
-            {
-                _log.SaveFailed($"Leaderboard could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. It is kept for this run and saved when the folder takes it again.");
-                _writeFailed = true;
-            }
-
-            _retryAt = _milliseconds() + 2000;
+            Missed(e.Message.TrimEnd('.'));
         }
+    }
+
+    private void TakeOutcome()
+    {
+        if (_slot is not null && _slot.TakeOutcome(out var error))
+        {
+            if (error is null)
+            {
+                Landed();
+            }
+            else
+            {
+                Missed(error);
+            }
+        }
+    }
+
+    private void Landed()
+    {
+        if (_writeFailed)
+        {
+            _log.Info($"The leaderboard is saved again to {FilePath}.");
+            _writeFailed = false;
+        }
+    }
+
+    private void Missed(string reason)
+    {
+        if (!_writeFailed)
+        {
+            _log.SaveFailed($"Leaderboard could not be saved to {FilePath}: {reason}. It is kept for this run and saved when the folder takes it again.");
+            _writeFailed = true;
+        }
+
+        _retryAt = _milliseconds() + 2000;
     }
 
     /// <summary>The board's JSON into a buffer kept from one write to the next (a run's end writes it).</summary>

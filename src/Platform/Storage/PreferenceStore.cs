@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Storage;
 
@@ -36,12 +35,18 @@ public sealed class PreferenceStore
     // A file that is there but cannot be read may still hold a best score: it is never written over.
     private bool _leaveFileAlone;
 
+    // Set when the frame's writes go to the writer's thread.
+    private readonly FileWriter? _files;
+    private readonly FileSlot? _slot;
+
     /// <param name="milliseconds">The clock the retry after a failed write waits on; the system tick unless a test moves it.</param>
-    public PreferenceStore(string? directory, PlatformLog log, Func<long>? milliseconds = null)
+    /// <param name="files">Takes the writes a frame asks for (<see cref="FlushIfDirty"/>), so the frame does not wait for the disk; <see cref="Save"/> still writes at once.</param>
+    public PreferenceStore(string? directory, PlatformLog log, Func<long>? milliseconds = null, FileWriter? files = null)
     {
         _log = log;
         _milliseconds = milliseconds ?? (() => Environment.TickCount64);
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        (_files, _slot) = FilePath is null ? (null, null) : (files, files?.For(FilePath));
         Load();
     }
 
@@ -126,15 +131,26 @@ public sealed class PreferenceStore
     /// <summary>Writes now when anything changed since the last write; after a failed write, every two seconds at most.</summary>
     public void FlushIfDirty()
     {
+        TakeOutcome();
         if (_dirty && (!_writeFailed || _milliseconds() >= _retryAt))
         {
-            Save();
+            if (_slot is null)
+            {
+                Save();
+            }
+            else
+            {
+                Hand(_slot);
+            }
         }
     }
 
     /// <summary>Writes what changed, failed write or not (the last chance, on quit).</summary>
     public void FlushNow()
     {
+        // A write still on the writer's thread may yet fail and leave the values unsaved.
+        _files?.Drain();
+        TakeOutcome();
         if (_dirty)
         {
             Save();
@@ -172,28 +188,81 @@ public sealed class PreferenceStore
 
         try
         {
-            AtomicFile.Write(FilePath, _buffer.WrittenSpan);
-            if (_writeFailed)
+            if (_slot is null)
             {
-                _log.Info($"Preferences are saved again to {FilePath}.");
-                _writeFailed = false;
+                AtomicFile.Write(FilePath, _buffer.WrittenSpan);
+            }
+            else
+            {
+                // Ahead of, and instead of, a content still waiting on the writer's thread.
+                _slot.WriteNow(_buffer.WrittenSpan);
             }
 
+            Landed();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailed)
-            {
-                _log.SaveFailed($"Preferences could not be saved to {FilePath}: {e.Message.TrimEnd('.')}. They are kept for this run and saved when the folder takes them again.");
-                _writeFailed = true;
-            }
-
-            // Still unsaved: tried again a little later (a full disk may have room by then) and on quit.
-            _dirty = true;
-            _retryAt = _milliseconds() + RetryMilliseconds;
+            Missed(e.Message.TrimEnd('.'));
             return false;
         }
+    }
+
+    /// <summary>Hands the values to the writer's thread; what became of them is taken at the next flush.</summary>
+    private void Hand(FileSlot slot)
+    {
+        lock (_saveGate)
+        {
+            if (_leaveFileAlone)
+            {
+                return;
+            }
+
+            lock (_gate)
+            {
+                Serialise();
+                _dirty = false;
+            }
+
+            slot.Write(_buffer.WrittenSpan);
+        }
+    }
+
+    private void TakeOutcome()
+    {
+        if (_slot is not null && _slot.TakeOutcome(out var error))
+        {
+            if (error is null)
+            {
+                Landed();
+            }
+            else
+            {
+                Missed(error);
+            }
+        }
+    }
+
+    private void Landed()
+    {
+        if (_writeFailed)
+        {
+            _log.Info($"Preferences are saved again to {FilePath}.");
+            _writeFailed = false;
+        }
+    }
+
+    private void Missed(string reason)
+    {
+        if (!_writeFailed)
+        {
+            _log.SaveFailed($"Preferences could not be saved to {FilePath}: {reason}. They are kept for this run and saved when the folder takes them again.");
+            _writeFailed = true;
+        }
+
+        // Still unsaved: tried again a little later (a full disk may have room by then) and on quit.
+        _dirty = true;
+        _retryAt = _milliseconds() + RetryMilliseconds;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Timing;
 using Twinline.scene;
 
@@ -48,7 +49,7 @@ internal sealed class HeadlessRun : IDisposable
 
         var options = new LaunchOptions { Headless = true, Autoplay = autoplay, Seed = seed, SeedGiven = true, DataDir = dataDir };
         var log = new PlatformLog { ToConsole = false };
-        var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log });
+        var world = new World(new WorldOptions { Clock = new ManualClock(), Seed = seed, DataDirectory = dataDir, Log = log, WritesInBackground = true });
         world.Set<IAudioDevice>(null);
         SceneBuilder.Build(world, options);
         var host = new GameHost(world, frontend?.Invoke(dataDir, log) ?? new HeadlessFrontend(keepDrawList));

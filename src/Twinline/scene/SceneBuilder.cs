@@ -37,7 +37,7 @@ internal static class SceneBuilder
     {
         world.MakeCurrent();
         world.Application.TargetFrameRate = 60;
-        InputDispatcher.Install(world);
+        GameBindings.Install(world);
         Tweener.Of(world);
 
         var cameraObject = world.CreateObject("Main Camera");

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Tests.Services;
 

@@ -1,5 +1,5 @@
-using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Tests.Services;
 

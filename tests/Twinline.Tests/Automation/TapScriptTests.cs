@@ -4,6 +4,7 @@ using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Tests.Support;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Automation;
 

@@ -6,6 +6,7 @@ using Twinline.game.model;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 using Twinline.Platform.Ui;
 using Twinline.scene;
@@ -23,8 +24,9 @@ internal sealed class TestGame : TestWorld
     private readonly string? m_givenDataDir;
 
     /// <param name="map">A map text to play instead of the shipped one (read when the map is made, so given here).</param>
-    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null)
-        : base(new WorldOptions { Seed = seed, DataDirectory = Prepared(dataDir), ResourceRoot = resourceRoot }, ownFolder: true, keepDrawList: true)
+    /// <param name="writesInBackground">The files a frame writes go to the world's writer thread, as in the real game.</param>
+    public TestGame(int seed = 1, Action<LaunchOptions>? configure = null, string? dataDir = null, string? resourceRoot = null, string? map = null, bool writesInBackground = false)
+        : base(new WorldOptions { Seed = seed, DataDirectory = Prepared(dataDir), ResourceRoot = resourceRoot, WritesInBackground = writesInBackground }, ownFolder: true, keepDrawList: true)
     {
         m_givenDataDir = dataDir;
         DataDir = dataDir ?? Folder;
@@ -118,10 +120,10 @@ internal sealed class TestGame : TestWorld
         Step();
     }
 
-    /// <summary>Presses the first key (or pad button) the binding table gives the action, and runs one frame.</summary>
+    /// <summary>Presses the first key (or pad button) the world's binding table gives the action, and runs one frame.</summary>
     public void Press(InputAction action, InputDevice device = InputDevice.Keyboard)
     {
-        var binding = InputBindings.First(action, device) ?? throw new InvalidOperationException($"No {device} binding gives {action}.");
+        var binding = Input.Bindings.First(action, device) ?? throw new InvalidOperationException($"No {device} binding gives {action}.");
         if (device == InputDevice.Pad)
         {
             Input.PressPad(binding.Pad);

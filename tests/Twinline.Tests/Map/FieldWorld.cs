@@ -3,10 +3,12 @@ using Twinline.framework.core;
 using Twinline.framework.services;
 using Twinline.game.map;
 using Twinline.game.model;
-using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
+using Twinline.Platform.Timing;
+using Twinline.Platform.Ui;
 using Twinline.scene;
 
 namespace Twinline.Tests.Map;
@@ -36,7 +38,7 @@ internal sealed class FieldWorld : TestWorld
         {
             var options = new LaunchOptions { Headless = true, Seed = seed };
             configure?.Invoke(options);
-            InputDispatcher.Install(World);
+            GameBindings.Install(World);
             var canvas = World.CreateObject("Canvas", cameraObject.Transform, rect: true);
             canvas.Transform.LocalPosition = new Vector3(0f, 0f, 100f);
             canvas.Transform.LocalScale = new Vector3(SceneBuilder.CanvasScale, SceneBuilder.CanvasScale, 1f);

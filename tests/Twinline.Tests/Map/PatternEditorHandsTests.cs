@@ -1,6 +1,6 @@
 using System.Numerics;
-using Twinline.game.map;
 using Twinline.game.map.editor;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
@@ -166,9 +166,9 @@ public class PatternEditorHandsTests
         // A refusal holds while the pattern is as it was refused, and goes with the next change or its undo.
         game.TapOn(Tool(game, "+ Round"));
         game.TapOn(Tool(game, "+ Yellow"));
-        game.Press(InputAction.EditSave);
+        game.Press(EditorActions.Save);
         Assert.Contains("line 2 does not read and would be lost", editor.Status, StringComparison.Ordinal);
-        game.Press(InputAction.EditAfresh);
+        game.Press(EditorActions.Afresh);
         Assert.Empty(editor.Status);
         game.Step();
         Assert.DoesNotContain(Labels(game), l => l.Contains("does not read", StringComparison.Ordinal));
@@ -177,11 +177,11 @@ public class PatternEditorHandsTests
             game.TapOn(Tool(game, "+ Round"));
         }
 
-        game.Press(InputAction.EditSave);
+        game.Press(EditorActions.Save);
         Assert.Contains("this one has 6", editor.Status, StringComparison.Ordinal);
-        game.Press(InputAction.EditUndo);
+        game.Press(EditorActions.Undo);
         Assert.Empty(editor.Status);
-        game.Press(InputAction.EditRedo);
+        game.Press(EditorActions.Redo);
         Assert.Empty(editor.Status);
         Assert.Contains(Labels(game), l => l.Contains("this one has 6", StringComparison.Ordinal));
     }
@@ -195,10 +195,10 @@ public class PatternEditorHandsTests
         game.TapOn(Tool(game, "+ Round"));
         Assert.Contains(editor.Warnings, w => w.Note.ToString().StartsWith("saving moves line 1 from the 1-obstacle group to the 2-obstacle group: 0 and 2 patterns after it", StringComparison.Ordinal));
 
-        game.Press(InputAction.EditSave);
+        game.Press(EditorActions.Save);
         Assert.StartsWith("Not saved yet: saving moves line 1", editor.Status, StringComparison.Ordinal);
         Assert.Equal(Other + "\n" + Gate + "\n", File.ReadAllText(folder.Map));
-        game.Press(InputAction.EditSave);
+        game.Press(EditorActions.Save);
         Assert.StartsWith("Saved as line 1 of map", editor.Status, StringComparison.Ordinal);
         Assert.StartsWith("2:", File.ReadAllLines(folder.Map)[0], StringComparison.Ordinal);
     }
@@ -332,9 +332,9 @@ public class PatternEditorHandsTests
     {
         using var folder = new EditorFolder(Gate + "\n");
         using var game = Editor(folder, 1, language);
-        game.Press(InputAction.EditHelp);
+        game.Press(EditorActions.Help);
         var shown = string.Join("\n", Labels(game));
-        var editorActions = Enum.GetValues<InputAction>().Where(a => a.ToString().StartsWith("Edit", StringComparison.Ordinal)).Append(InputAction.Export).Append(InputAction.Back);
+        var editorActions = EditorActions.All.Append(InputAction.Paste).Append(InputAction.Back);
         var missing = editorActions.SelectMany(EditorHelp.KeysOf).Where(k => !shown.Contains(k, StringComparison.Ordinal)).ToList();
         Assert.True(missing.Count == 0, "not in the key list: " + string.Join(", ", missing));
         Assert.DoesNotContain("<Error>", shown, StringComparison.Ordinal);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.game.map;
 using Twinline.game.map.editor;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
@@ -231,10 +232,10 @@ public class PatternEditorTests
         Assert.False(input.m_session.CanUndo);
         game.TapOn(Tool(game, "Turn"));
         Assert.Contains("2,(-285|400),15,(390|50)", input.Export(), StringComparison.Ordinal);
-        game.Press(InputAction.EditUndo);
+        game.Press(EditorActions.Undo);
         Assert.Equal(Gate, input.Export());
-        game.Press(InputAction.EditRedo);
-        game.Press(InputAction.EditSave);
+        game.Press(EditorActions.Redo);
+        game.Press(EditorActions.Save);
         Assert.Contains(",15,", File.ReadAllText(folder.Map), StringComparison.Ordinal);
         Assert.True(File.Exists(folder.Map + ".bak"));
 
@@ -261,7 +262,7 @@ public class PatternEditorTests
         // The window closes (the world ends) after one more change.
         var options = new LaunchOptions { Headless = true, EditMap = true, EditMapLine = 1, MapFile = folder.Map, DataDir = folder.Path, Frames = 5 };
         var lines = new List<string>();
-        var log = new Twinline.Platform.Scene.PlatformLog { ToConsole = false };
+        var log = new Twinline.Platform.Storage.PlatformLog { ToConsole = false };
         log.Written += (_, text) => lines.Add(text);
         var game = HeadlessSession.Make(options, log: log);
         var world = GameSession.NewWorld(options, folder.Path, log);
@@ -303,8 +304,8 @@ public class PatternEditorTests
             o.MapFile = folder.Map;
         });
         game.Step(2);
-        game.Press(InputAction.EditHelp);
-        game.Press(InputAction.EditSave);
+        game.Press(EditorActions.Help);
+        game.Press(EditorActions.Save);
         // Laid out at 0.45 em a character: a little wider than the shipped font's average.
         var advances = Enumerable.Range(32, 95).ToDictionary(c => c, _ => 45f);
         var list = new DrawList();
@@ -343,7 +344,7 @@ public class PatternEditorTests
         game.Drag(Handle(game, EditorOverlay.SizeHandle), centre + new Vector2(-100f, 300f));
         Assert.Equal(new Vector2(600f, 200f), input.m_session.Shapes[1].Size);
 
-        game.Press(InputAction.EditUndo);
+        game.Press(EditorActions.Undo);
         Assert.Equal(90f, input.m_session.Shapes[1].RotationAngle);
         Assert.Equal(new Vector2(390f, 50f), input.m_session.Shapes[1].Size);
     }

@@ -59,11 +59,13 @@ public class DataFolderFaultTests
         }
     }
 
-    [Fact]
-    public void AFullDiskLosesNothingOnceThereIsRoomAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFullDiskLosesNothingOnceThereIsRoomAgain(bool writesInBackground)
     {
         using var folder = FullableFolder.Create();
-        using var game = new TestGame(seed: 5, dataDir: folder.Path);
+        using var game = new TestGame(seed: 5, dataDir: folder.Path, writesInBackground: writesInBackground);
         game.Step();
         folder.Fill();
 

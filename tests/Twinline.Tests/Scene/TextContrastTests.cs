@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinline.game.map.editor;
 using Twinline.game.model;
 using Twinline.game.play;
 using Twinline.game.replay;
@@ -190,7 +191,7 @@ public class TextContrastTests(ITestOutputHelper output)
             o.EditMapLine = 1;
         });
         game.Step(2);
-        game.Press(InputAction.EditHelp);
+        game.Press(EditorActions.Help);
         game.Step();
 
         var labels = ReadableTexts.Measure(game.World).Where(r => r.Name == ReadableTexts.LabelName).ToList();

@@ -50,7 +50,7 @@ public class LeaderboardPanelTests
                 play.Game.Tap();
                 break;
             default:
-                play.Game.Press(Enum.Parse<InputAction>(close));
+                play.Game.Press(close == "Back" ? InputAction.Back : InputAction.Confirm);
                 break;
         }
 

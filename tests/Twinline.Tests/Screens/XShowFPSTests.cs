@@ -1,7 +1,10 @@
 using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Screens;
 

@@ -16,6 +16,7 @@ internal sealed class KeptReplay(World world, string file = ReplayFile.FileName)
     private FileStamp? m_seen;
     private bool m_looked;
     private bool m_playable;
+    private FileSlot? m_slot;
 
     /// <summary>The look at one kept file, shared by every button of the world that offers it.</summary>
     public static KeptReplay Of(World world, string file = ReplayFile.FileName)
@@ -46,13 +47,29 @@ internal sealed class KeptReplay(World world, string file = ReplayFile.FileName)
         (m_looked, m_seen, m_playable) = (true, stamp, stamp is not null);
     }
 
+    /// <summary>
+    /// The keeper has handed the run it played to the writer's thread through <paramref name="slot"/>:
+    /// playable from now on, while it lands and after (a file as the slot left it is the keeper's own).
+    /// </summary>
+    public void Handed(FileSlot slot) => (m_slot, m_looked, m_playable) = (slot, true, true);
+
+    /// <summary>The keeper's write failed: the file is as it was, and the next look reads it.</summary>
+    public void NotWritten() => m_looked = false;
+
     /// <summary>Looks at the file (a stat, nothing read while it stays the same): true when it can be watched.</summary>
     public bool Look()
     {
         var stamp = m_path is null ? null : FileStamp.Of(m_path);
-        if (m_looked && stamp == m_seen)
+        if (m_looked && (stamp == m_seen || m_slot is { Busy: true }))
         {
+            // Unchanged, or the keeper's own write is landing: read again once it has.
             return m_playable;
+        }
+
+        if (stamp is not null && m_slot?.Stamp == stamp)
+        {
+            (m_looked, m_seen, m_playable) = (true, stamp, true);
+            return true;
         }
 
         (m_looked, m_seen) = (true, stamp);
@@ -68,7 +85,15 @@ internal sealed class KeptReplay(World world, string file = ReplayFile.FileName)
 
     /// <summary>Reads and checks the kept run now.</summary>
     public (ReplayFile? Replay, ReplayProblem Problem, string? Reason) Load()
-        => m_path is not null
+    {
+        if (m_slot is { Busy: true })
+        {
+            // Asked for while the keeper's write lands (a click): it is read as written.
+            world.Files?.Drain();
+        }
+
+        return m_path is not null
             ? ReplayFile.Load(m_path, AppVersion.Version, world.Resources.LoadText("map") ?? string.Empty)
             : (null, ReplayProblem.Missing, "no data folder");
+    }
 }

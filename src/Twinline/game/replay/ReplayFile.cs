@@ -95,16 +95,15 @@ internal sealed class ReplayFile
         IReadOnlyList<int> ticks,
         IReadOnlyList<int> pauses)
     {
-        var invariant = CultureInfo.InvariantCulture;
         text.Append(Header).Append('\n');
         text.Append("version ").Append(version).Append('\n');
         text.Append("map ").Append(mapHash).Append('\n');
-        text.Append("seed ").Append(invariant, $"{seed}").Append('\n');
+        Invariant(text.Append("seed "), seed).Append('\n');
         text.Append("start ").Append(leftGoesRight ? "right" : "left").Append('\n');
         text.Append("phase ").Append(early ? "early" : "late").Append('\n');
-        text.Append("height ").Append(invariant, $"{BitConverter.SingleToUInt32Bits(height):x8}").Append('\n');
-        text.Append("score ").Append(invariant, $"{score}").Append('\n');
-        text.Append("hash ").Append(invariant, $"{hash:x16}").Append('\n');
+        Invariant(text.Append("height "), BitConverter.SingleToUInt32Bits(height), "x8").Append('\n');
+        Invariant(text.Append("score "), score).Append('\n');
+        Invariant(text.Append("hash "), hash, "x16").Append('\n');
         AppendDeltas(text.Append("taps"), taps).Append('\n');
         AppendDeltas(text.Append("ticks"), ticks).Append('\n');
         AppendDeltas(text.Append("pauses"), pauses).Append('\n');
@@ -161,7 +160,6 @@ internal sealed class ReplayFile
     /// <summary>Each frame less the one before; a delta that repeats is written once as "delta*times" (ticks are mostly 6*n).</summary>
     private static StringBuilder AppendDeltas(StringBuilder text, IReadOnlyList<int> frames)
     {
-        var invariant = CultureInfo.InvariantCulture;
         var last = 0;
         for (var i = 0; i < frames.Count;)
         {
@@ -172,10 +170,10 @@ internal sealed class ReplayFile
                 times++;
             }
 
-            text.Append(' ').Append(invariant, $"{delta}");
+            Invariant(text.Append(' '), delta);
             if (times > 1)
             {
-                text.Append('*').Append(invariant, $"{times}");
+                Invariant(text.Append('*'), times);
             }
 
             last = frames[i + times - 1];
@@ -183,5 +181,17 @@ internal sealed class ReplayFile
         }
 
         return text;
+    }
+
+    /// <summary>
+    /// Appends the number through a direct call: the interpolated form boxes it in code not yet
+    /// optimised, and a replay is written once a run, so its first dozens of writes allocated.
+    /// </summary>
+    private static StringBuilder Invariant<T>(StringBuilder text, T value, string? format = null)
+        where T : ISpanFormattable
+    {
+        Span<char> digits = stackalloc char[24];
+        value.TryFormat(digits, out var length, format, CultureInfo.InvariantCulture);
+        return text.Append(digits[..length]);
     }
 }

@@ -103,6 +103,10 @@ public sealed partial class ReplayKeeper : Component
     private string? m_path;
     [NotCloned]
     private string? m_lastPath;
+    [NotCloned]
+    private FileSlot? m_lastSlot;
+    [NotCloned]
+    private FileSlot? m_bestSlot;
 
     /// <summary>The last run played, kept beside the best.</summary>
     internal const string LastFileName = "last.replay";
@@ -146,6 +150,8 @@ public sealed partial class ReplayKeeper : Component
 
     protected override void LateUpdate()
     {
+        TakeOutcome(m_lastSlot, LastFileName);
+        TakeOutcome(m_bestSlot, ReplayFile.FileName);
         if (!m_live || m_model is null)
         {
             return;
@@ -230,35 +236,63 @@ public sealed partial class ReplayKeeper : Component
 
         // Every run is kept as the last; a new best as the best too, from the same text.
         m_lastPath ??= Path.Combine(Path.GetDirectoryName(path)!, LastFileName);
-        if (Keep(m_lastPath) is { } lastError)
-        {
-            GameObject.World.Log.Warn($"The last run's replay was not kept: {lastError}");
-        }
-        else
-        {
-            KeptReplay.Of(GameObject.World, LastFileName).Written();
-        }
-
-        if (m_endScore > m_bestBefore && m_endScore > 0)
-        {
-            if (Keep(path) is { } error)
-            {
-                GameObject.World.Log.SaveFailed($"The best run's replay was not kept: {error}");
-            }
-            else
-            {
-                KeptReplay.Of(GameObject.World).Written();
-            }
-        }
-    }
-
-    /// <summary>Writes the finished run as a replay file through buffers kept for the next; null when written, else why not.</summary>
-    private string? Keep(string path)
-    {
         m_text.Clear();
         ReplayFile.Write(m_text, AppVersion.Version, MapHashOnce(), m_seed, m_leftGoesRight, m_early, m_height, m_endScore, m_hash, m_taps, m_ticks, m_pauses);
         var length = TextBytes.Utf8(m_text, ref m_bytes);
-        return AtomicFile.TryWrite(path, m_bytes.AsSpan(0, length));
+        Keep(m_lastPath, LastFileName, length, ref m_lastSlot);
+        if (m_endScore > m_bestBefore && m_endScore > 0)
+        {
+            Keep(path, ReplayFile.FileName, length, ref m_bestSlot);
+        }
+    }
+
+    /// <summary>
+    /// Writes the run's text, made once for both files, from buffers kept for the next run: on
+    /// the world's writer thread when it has one (what became of it is taken in a later frame),
+    /// else at once.
+    /// </summary>
+    private void Keep(string path, string file, int length, ref FileSlot? slot)
+    {
+        var world = GameObject.World;
+        var bytes = m_bytes.AsSpan(0, length);
+        if (world.Files is { } files)
+        {
+            slot ??= files.For(path);
+            slot.Write(bytes);
+            KeptReplay.Of(world, file).Handed(slot);
+            return;
+        }
+
+        if (AtomicFile.TryWrite(path, bytes) is { } error)
+        {
+            NotKept(file, error);
+        }
+        else
+        {
+            KeptReplay.Of(world, file).Written();
+        }
+    }
+
+    /// <summary>A write on the writer's thread that failed is said as one at once would be.</summary>
+    private void TakeOutcome(FileSlot? slot, string file)
+    {
+        if (slot is not null && slot.TakeOutcome(out var error) && error is not null)
+        {
+            KeptReplay.Of(GameObject.World, file).NotWritten();
+            NotKept(file, $"{Path.GetFullPath(slot.Path)} could not be written: {error}.");
+        }
+    }
+
+    private void NotKept(string file, string error)
+    {
+        if (file == LastFileName)
+        {
+            GameObject.World.Log.Warn($"The last run's replay was not kept: {error}");
+        }
+        else
+        {
+            GameObject.World.Log.SaveFailed($"The best run's replay was not kept: {error}");
+        }
     }
 
     /// <summary>What this frame leaves behind, folded into <paramref name="h"/>; positions on screen, so the camera's height does not count.</summary>

@@ -73,26 +73,29 @@ internal sealed class WatchControls
     {
         foreach (var action in input.Actions)
         {
-            switch (action)
+            if (action == InputAction.Confirm)
             {
-                case InputAction.Confirm:
-                    Paused = !Paused;
-                    break;
-                case InputAction.Back or InputAction.Settings:
-                    watch.Stop(world);
-                    break;
-                case InputAction.FocusRight:
-                    SeekTo((m_seekTo ?? watch.RunFrame) + SeekStep);
-                    break;
-                case InputAction.FocusLeft:
-                    SeekTo((m_seekTo ?? watch.RunFrame) - SeekStep);
-                    break;
-                case InputAction.FocusUp:
-                    Faster();
-                    break;
-                case InputAction.FocusDown:
-                    Slower();
-                    break;
+                Paused = !Paused;
+            }
+            else if (action == InputAction.Back || action == InputAction.Settings)
+            {
+                watch.Stop(world);
+            }
+            else if (action == InputAction.FocusRight)
+            {
+                SeekTo((m_seekTo ?? watch.RunFrame) + SeekStep);
+            }
+            else if (action == InputAction.FocusLeft)
+            {
+                SeekTo((m_seekTo ?? watch.RunFrame) - SeekStep);
+            }
+            else if (action == InputAction.FocusUp)
+            {
+                Faster();
+            }
+            else if (action == InputAction.FocusDown)
+            {
+                Slower();
             }
         }
 

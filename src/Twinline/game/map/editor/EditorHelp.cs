@@ -1,4 +1,5 @@
 using Twinline.Platform.Input;
+using Twinline.scene;
 
 namespace Twinline.game.map.editor;
 
@@ -14,26 +15,26 @@ internal static class EditorHelp
         ([], null, "EditHelpMouse"),
         ([], null, "EditHelpHandles"),
         ([], "EditKeyWheel", "EditHelpView"),
-        ([InputAction.EditFit], null, "EditHelpFit"),
-        ([InputAction.EditGrid, InputAction.EditGridSize], null, "EditHelpGrid"),
+        ([EditorActions.Fit], null, "EditHelpFit"),
+        ([EditorActions.Grid, EditorActions.GridSize], null, "EditHelpGrid"),
         ([], "EditKeyArrows", "EditHelpNudge"),
-        ([InputAction.EditRotate, InputAction.EditRotateBack], null, "EditHelpTurn"),
-        ([InputAction.EditGrow, InputAction.EditShrink], null, "EditHelpWidth"),
-        ([InputAction.EditTaller, InputAction.EditShorter], null, "EditHelpHeight"),
-        ([InputAction.EditMirror], null, "EditHelpMirror"),
-        ([InputAction.EditSwapColour], null, "EditHelpColour"),
-        ([InputAction.EditSelectAll], null, "EditHelpSelectAll"),
-        ([InputAction.EditCopy, InputAction.EditCut, InputAction.EditPaste], null, "EditHelpClipboard"),
-        ([InputAction.EditDuplicate, InputAction.EditDelete], null, "EditHelpDuplicate"),
-        ([InputAction.EditUndo, InputAction.EditRedo], null, "EditHelpUndo"),
+        ([EditorActions.Rotate, EditorActions.RotateBack], null, "EditHelpTurn"),
+        ([EditorActions.Grow, EditorActions.Shrink], null, "EditHelpWidth"),
+        ([EditorActions.Taller, EditorActions.Shorter], null, "EditHelpHeight"),
+        ([EditorActions.Mirror], null, "EditHelpMirror"),
+        ([EditorActions.SwapColour], null, "EditHelpColour"),
+        ([EditorActions.SelectAll], null, "EditHelpSelectAll"),
+        ([EditorActions.Copy, EditorActions.Cut, InputAction.Paste], null, "EditHelpClipboard"),
+        ([EditorActions.Duplicate, EditorActions.Delete], null, "EditHelpDuplicate"),
+        ([EditorActions.Undo, EditorActions.Redo], null, "EditHelpUndo"),
         ([], "EditKeyPanel", "EditHelpPanel"),
-        ([InputAction.EditPreviousLine, InputAction.EditNextLine], null, "EditHelpLines"),
-        ([InputAction.EditPlayTest], null, "EditHelpPlay"),
-        ([InputAction.EditSave], null, "EditHelpSave"),
-        ([InputAction.EditAfresh], null, "EditHelpAfresh"),
-        ([InputAction.Export], null, "EditHelpExport"),
+        ([EditorActions.PreviousLine, EditorActions.NextLine], null, "EditHelpLines"),
+        ([EditorActions.PlayTest], null, "EditHelpPlay"),
+        ([EditorActions.Save], null, "EditHelpSave"),
+        ([EditorActions.Afresh], null, "EditHelpAfresh"),
+        ([EditorActions.Export], null, "EditHelpExport"),
         ([InputAction.Back], null, "EditHelpLeave"),
-        ([InputAction.EditHelp], null, "EditHelpKeys"),
+        ([EditorActions.Help], null, "EditHelpKeys"),
         ([], null, "EditHelpButtons"),
     ];
 
@@ -49,7 +50,7 @@ internal static class EditorHelp
 
     /// <summary>The keyboard keys that give <paramref name="action"/>, as a keyboard names them.</summary>
     public static IEnumerable<string> KeysOf(InputAction action)
-        => InputBindings.All.Where(b => b.Action == action && b.Device == InputDevice.Keyboard).Select(Name);
+        => GameBindings.Table.Rows.Where(b => b.Action == action && b.Device == InputDevice.Keyboard).Select(Name);
 
     public static string Name(InputBinding binding)
     {

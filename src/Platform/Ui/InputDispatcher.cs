@@ -1,8 +1,8 @@
 using System.Numerics;
+using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Input;
+namespace Twinline.Platform.Ui;
 
 /// <summary>
 /// Turns the frame's input into taps and clicks: a press taps the tap target of the front-most
@@ -132,19 +132,20 @@ public sealed class InputDispatcher : IFrameSystem
 
     private void OnAction(World world, InputAction action)
     {
-        switch (action)
+        if (action.MovesFocus)
         {
-            case InputAction.FocusNext or InputAction.FocusPrevious or InputAction.FocusUp
-                or InputAction.FocusDown or InputAction.FocusLeft or InputAction.FocusRight:
-                if (FocusKeys)
-                {
-                    Focus.Move(world, action, _handlerAt);
-                }
+            if (FocusKeys)
+            {
+                Focus.Move(world, action, _handlerAt);
+            }
 
-                return;
-            case InputAction.Confirm:
-                Confirm(world);
-                return;
+            return;
+        }
+
+        if (action == InputAction.Confirm)
+        {
+            Confirm(world);
+            return;
         }
 
         _order.Build(world);
@@ -204,9 +205,10 @@ public sealed class InputDispatcher : IFrameSystem
         return best;
     }
 
+    /// <summary>Clears the frame's input, in held frames too: input that arrives while held is dropped, not replayed later.</summary>
     private sealed class EndOfFrame(InputQueue queue) : IFrameSystem
     {
-        public FramePhase Phase => FramePhase.AfterDestruction;
+        public FramePhase Phase => FramePhase.EndOfFrame;
 
         public void Run(World world) => queue.EndFrame();
     }

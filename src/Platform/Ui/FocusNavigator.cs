@@ -1,9 +1,9 @@
 using System.Numerics;
+using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Input;
+namespace Twinline.Platform.Ui;
 
 /// <summary>
 /// The button the pad's D-pad, Tab or the arrow keys point at, among the buttons a click could
@@ -44,17 +44,27 @@ public sealed class FocusNavigator
         }
 
         var at = Focused is null ? -1 : _buttons.IndexOf(Focused);
-        var next = at < 0 ? First() : action switch
-        {
-            InputAction.FocusNext => (at + 1) % _buttons.Count,
-            InputAction.FocusPrevious => (at + _buttons.Count - 1) % _buttons.Count,
-            InputAction.FocusUp => Nearest(at, Vector2.UnitY),
-            InputAction.FocusDown => Nearest(at, -Vector2.UnitY),
-            InputAction.FocusLeft => Nearest(at, -Vector2.UnitX),
-            InputAction.FocusRight => Nearest(at, Vector2.UnitX),
-            _ => at,
-        };
+        var next = at < 0 ? First() : Next(at, action);
         Focus(world, _buttons[next]);
+    }
+
+    private int Next(int at, InputAction action)
+    {
+        if (action == InputAction.FocusNext)
+        {
+            return (at + 1) % _buttons.Count;
+        }
+
+        if (action == InputAction.FocusPrevious)
+        {
+            return (at + _buttons.Count - 1) % _buttons.Count;
+        }
+
+        return action == InputAction.FocusUp ? Nearest(at, Vector2.UnitY)
+            : action == InputAction.FocusDown ? Nearest(at, -Vector2.UnitY)
+            : action == InputAction.FocusLeft ? Nearest(at, -Vector2.UnitX)
+            : action == InputAction.FocusRight ? Nearest(at, Vector2.UnitX)
+            : at;
     }
 
     public void Clear()

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Rendering;
+namespace Twinline.Platform.Hosting;
 
 /// <summary>
 /// The one place a frame is turned into drawing: it fills a draw list with every renderer in
