@@ -7,19 +7,24 @@ namespace Twinline.Platform.Tests;
 public class FramePhaseTests
 {
     [Fact]
-    public void SystemsRunInPhaseOrderAndOnlyTheEndOfFrameRunsWhileHeld()
+    public void SystemsRunInPhaseOrderAndOnlyTheEndOfFrameRunsInASkippedOrHeldStep()
     {
         var log = new CallLog();
         var world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
 
         // Added out of order: the phase decides when a system runs, not when it was added.
-        foreach (var phase in new[] { FramePhase.EndOfFrame, FramePhase.AfterDestruction, FramePhase.Tweens, FramePhase.Input })
+        foreach (var phase in new[] { FramePhase.Gui, FramePhase.EndOfFrame, FramePhase.AfterDestruction, FramePhase.Tweens, FramePhase.Input })
         {
             world.AddSystem(new PhaseRecorder(phase, log));
         }
 
         world.Step();
         Assert.Equal("Input Tweens AfterDestruction EndOfFrame", log.Take());
+        world.RunGui();
+        Assert.Equal("Gui", log.Take());
+
+        world.SkipStep();
+        Assert.Equal("EndOfFrame", log.Take());
 
         world.Application.SetFocus(false);
         world.Step();

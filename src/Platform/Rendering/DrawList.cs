@@ -20,6 +20,10 @@ public sealed class DrawList
     // Where each text line's characters start in _characters, and how many there are.
     private readonly List<(int Start, int Length)> _texts = new(256);
 
+    // What each text line lays out (a text component, a label's string): for tests that read the
+    // lines of one text; the painter never looks.
+    private readonly List<object?> _owners = new(256);
+
     public IReadOnlyList<Primitive> Items => _items;
 
     /// <summary>Polyline points in screen pixels.</summary>
@@ -55,6 +59,9 @@ public sealed class DrawList
         return CollectionsMarshal.AsSpan(_characters).Slice(start, length);
     }
 
+    /// <summary>What a text line was laid out from: the text component, or the label's string; null when not said.</summary>
+    public object? OwnerOf(in Primitive text) => _owners[text.Source];
+
     public void Clear()
     {
         CaptureEnd = -1;
@@ -63,6 +70,7 @@ public sealed class DrawList
         _glyphs.Clear();
         _characters.Clear();
         _texts.Clear();
+        _owners.Clear();
     }
 
     public void Add(in Primitive primitive) => _items.Add(primitive);
@@ -83,8 +91,8 @@ public sealed class DrawList
 
     public void AddPoint(Vector2 point) => _points.Add(point);
 
-    /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>.</summary>
-    public void AddText(ReadOnlySpan<char> line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth)
+    /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>, laid out from <paramref name="owner"/>.</summary>
+    public void AddText(ReadOnlySpan<char> line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth, object? owner = null)
     {
         _items.Add(new Primitive
         {
@@ -100,6 +108,7 @@ public sealed class DrawList
             Width = outlineWidth,
         });
         _texts.Add((_characters.Count, line.Length));
+        _owners.Add(owner);
         _characters.AddRange(line);
     }
 
@@ -209,5 +218,6 @@ public sealed class DrawList
         into._glyphs.AddRange(GlyphSpan);
         into._characters.AddRange(CollectionsMarshal.AsSpan(_characters));
         into._texts.AddRange(CollectionsMarshal.AsSpan(_texts));
+        into._owners.AddRange(_owners);
     }
 }

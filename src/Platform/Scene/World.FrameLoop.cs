@@ -68,6 +68,9 @@ public sealed partial class World
         RunSystems(FramePhase.EndOfFrame);
     }
 
+    /// <summary>A frame in which the world stands still (a paused replay): only what ends every frame runs, so its input is dropped.</summary>
+    public void SkipStep() => RunSystems(FramePhase.EndOfFrame);
+
     /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it after the steps, before drawing.</summary>
     public void RunGui()
     {
