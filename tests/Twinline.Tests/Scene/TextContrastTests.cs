@@ -103,7 +103,7 @@ public class TextContrastTests(ITestOutputHelper output)
         game.View<game.board.BoardNamePrompt>("BoardNamePrompt").Later();
         game.Step(60);
 
-        var seen = Check(game.World, "daily game over with a board");
+        var seen = Check(game, "daily game over with a board");
         Assert.Contains(seen, r => r.Name == "DailyResult");
         Assert.Contains(seen, r => r.Name == "BoardStatus");
     }
