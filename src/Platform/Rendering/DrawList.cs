@@ -135,31 +135,7 @@ public sealed class DrawList
     /// other's) is the same in both, however what neither shows has moved (a shape off the screen
     /// or under an opaque one).
     /// </summary>
-    public bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs)
-    {
-        if (Count != other.Count)
-        {
-            return false;
-        }
-
-        var a = Span;
-        var b = other.Span;
-        for (var i = 0; i < a.Length; i++)
-        {
-            var unseen = mine.IsUnseen(i);
-            if (unseen != theirs.IsUnseen(i))
-            {
-                return false;
-            }
-
-            if (!unseen && !SameItem(a[i], other, b[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs) => Count == other.Count && LooksLike(other, mine, theirs, 0, 0, Count);
 
     /// <summary>
     /// True when both lists have a backdrop and what lies from it up (the backdrop itself and what
@@ -169,14 +145,27 @@ public sealed class DrawList
     {
         var from = mine.LastBackdrop;
         var otherFrom = theirs.LastBackdrop;
-        if (from < 0 || otherFrom < 0 || Count - from != other.Count - otherFrom)
-        {
-            return false;
-        }
+        return from >= 0 && otherFrom >= 0 && Count - from == other.Count - otherFrom
+            && LooksLike(other, mine, theirs, from, otherFrom, Count - from);
+    }
 
+    /// <summary>
+    /// True when both lists have their last backdrop at the same place and what lies under it (the
+    /// backdrop itself, whose colour is folded into what it covers, and what is drawn before it)
+    /// puts the same pixels on the screen: whatever differs lies over it.
+    /// </summary>
+    public bool LooksLikeBelow(DrawList other, Occlusion mine, Occlusion theirs)
+    {
+        var to = mine.LastBackdrop;
+        return to >= 0 && to == theirs.LastBackdrop && LooksLike(other, mine, theirs, 0, 0, to + 1);
+    }
+
+    /// <summary>True when the <paramref name="count"/> items from <paramref name="from"/> look like the other list's from <paramref name="otherFrom"/>.</summary>
+    private bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs, int from, int otherFrom, int count)
+    {
         var a = Span;
         var b = other.Span;
-        for (var k = 0; k < Count - from; k++)
+        for (var k = 0; k < count; k++)
         {
             var unseen = mine.IsUnseen(from + k);
             if (unseen != theirs.IsUnseen(otherFrom + k) || (!unseen && !SameItem(a[from + k], other, b[otherFrom + k])))
