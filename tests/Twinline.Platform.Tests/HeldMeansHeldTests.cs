@@ -78,4 +78,18 @@ public class HeldMeansHeldTests
         Assert.True(world.Application.QuitRequested);
         Assert.Equal(129, await exited.Task.WaitAsync(TimeSpan.FromSeconds(30)));
     }
+
+    /// <summary>A signal that comes while the next world is still being made (a watched replay's pre-roll) ends that world too once the launch follows it.</summary>
+    [Fact]
+    public void AWorldFollowedAfterASignalIsAskedToEndToo()
+    {
+        using var first = new TestWorld();
+        using var signals = new QuitSignals(first.World, TimeSpan.FromMinutes(1), _ => { });
+        signals.Handle(PosixSignal.SIGTERM);
+
+        using var watched = new TestWorld();
+        Assert.False(watched.World.Application.QuitRequested);
+        signals.Follow(watched.World);
+        Assert.True(watched.World.Application.QuitRequested);
+    }
 }

@@ -115,7 +115,7 @@ public sealed class DrawListBuilder
         for (var i = 0; i < layout.LineCount; i++)
         {
             var x = LineLeft(text.Alignment, size.X, layout.Widths[i]);
-            AddRun(list, layout, i, pose, new Vector2(x, top + (i * lineHeight)), text.FontSize, text.Color, outline, text.OutlineWidth);
+            AddRun(list, layout, i, pose, new Vector2(x, top + (i * lineHeight)), text.FontSize, text.Color, outline, text.OutlineWidth, text);
         }
     }
 
@@ -150,7 +150,7 @@ public sealed class DrawListBuilder
         list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre), Size = size, Radius = MathF.Min(size.Y / 2f, fontSize / 2f), Color = color });
     }
 
-    private static void AddRun(DrawList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth)
+    private static void AddRun(DrawList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth, object owner)
     {
         var first = list.GlyphCount;
         var run = layout.Runs[line];
@@ -159,7 +159,7 @@ public sealed class DrawListBuilder
             list.AddGlyph(run[g]);
         }
 
-        list.AddText(layout.Line(line), first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth);
+        list.AddText(layout.Line(line), first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth, owner);
     }
 
     private static void AddLine(DrawList list, LineRenderer line, ScreenSpace space)
@@ -241,7 +241,7 @@ public sealed class DrawListBuilder
             for (var l = 0; l < layout.LineCount; l++)
             {
                 var at = topLeft + new Vector2(0f, l * label.FontSize * TextLayout.LineSpacing);
-                AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, label.Outline, label.OutlineWidth);
+                AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, label.Outline, label.OutlineWidth, label.Text);
             }
         }
     }
