@@ -63,7 +63,9 @@ internal static class ScreenShots
                         throw new InvalidOperationException($"No screenshot of the {name} screen.");
                     }
 
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {name} at frame {game.World.Time.FrameCount}: {path}"));
+                    // Whether the picture came from the layers tells which drawing a comparison checks.
+                    var layers = string.Create(CultureInfo.InvariantCulture, $"frames from layers so far: panel {Window.PanelFramesReused}, the game under it {Window.CoveredFramesReused}");
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {name} at frame {game.World.Time.FrameCount}: {path} ({layers})"));
                     written.Add(path);
                 });
             }

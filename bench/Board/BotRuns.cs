@@ -1,7 +1,7 @@
 using Twinline.automation;
 using Twinline.game.replay;
 using Twinline.Platform.Hosting;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.scene;
 
 namespace Twinline.Bench.Board;

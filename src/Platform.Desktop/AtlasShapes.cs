@@ -14,7 +14,7 @@ namespace Twinline.Platform.Desktop;
 /// texel instead: the software rasteriser samples a 1 x 1 texture much more cheaply than the
 /// atlas's mipmaps (a settings frame at 1080 x 1920: 31 ms of CPU down to 22), for the same pixels.
 /// </summary>
-internal sealed class AtlasShapes(SpriteTextures sprites)
+internal sealed class AtlasShapes(SpriteTextures sprites, OpaqueFill fill)
 {
     private const float HalfCell = SpriteTextures.Size / 2f;
 
@@ -25,7 +25,8 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
     {
         var half = p.Size / 2f;
         var plain = p.Kind is PrimitiveKind.Triangle || (p.Kind is PrimitiveKind.Box or PrimitiveKind.BoxOutline && p.Radius <= 0f);
-        Begin(p.Color, plain);
+        var opaque = p.Color.A >= 1f;
+        Begin(p.Color, plain, opaque && p.Kind is PrimitiveKind.Box && p.Radius <= 0f && m.IsUpright);
         switch (p.Kind)
         {
             case PrimitiveKind.Box when p.Radius <= 0f && m.IsUpright:
@@ -39,7 +40,7 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
                 var corner = MathF.Min(p.Radius, MathF.Min(half.X, half.Y));
                 NinePatch(m, half, corner, SpriteTextures.Disc, hollow: true);
                 Rlgl.End();
-                Begin(p.Color, plain: true);
+                Begin(p.Color, plain: true, opaque);
                 Solid(m, -half + new Vector2(corner), half - new Vector2(corner));
                 break;
             case PrimitiveKind.BoxOutline when p.Radius <= 0f:
@@ -160,7 +161,7 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
     /// <summary>An opaque strip over the window pixels from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public void Fill(Vector2 min, Vector2 max, Rendering.Color color)
     {
-        Begin(color, plain: true);
+        Begin(color, plain: true, opaque: color.A >= 1f);
         Solid(WindowPose.Window, min, max);
         Rlgl.End();
     }
@@ -179,8 +180,12 @@ internal sealed class AtlasShapes(SpriteTextures sprites)
         Rlgl.End();
     }
 
-    private void Begin(Rendering.Color color, bool plain)
+    /// <summary>Back to blended drawing, before anything not drawn here (text) and at the end of a pass.</summary>
+    public void Blended() => fill.Use(FillMode.Blended);
+
+    private void Begin(Rendering.Color color, bool plain, bool opaque = false)
     {
+        fill.Use(opaque ? FillMode.Flat : FillMode.Blended);
         var c = RaylibColors.ToRaylib(color);
         Rlgl.SetTexture(plain ? Rlgl.GetTextureIdDefault() : sprites.Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);

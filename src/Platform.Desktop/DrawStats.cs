@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Desktop;
 

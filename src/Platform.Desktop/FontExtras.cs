@@ -1,6 +1,5 @@
-using System.Globalization;
 using Raylib_cs;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Desktop;
 
@@ -54,13 +53,7 @@ internal sealed class FontExtras : IDisposable
         var carried = new HashSet<int>();
         try
         {
-            foreach (var line in File.ReadLines(_listPath))
-            {
-                if (int.TryParse(line.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var cp) && cp > 0)
-                {
-                    carried.Add(cp);
-                }
-            }
+            CodepointList.ReadInto(_listPath, carried);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Color = Raylib_cs.Color;
 
 namespace Twinline.Platform.Desktop;
@@ -15,7 +16,10 @@ internal sealed class ListPainter : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly AtlasShapes _shapes;
     private readonly PanelLayer _panel = new();
+    private readonly OpaqueFill _fill = new();
+    private readonly CoveredLayer _covered;
     private readonly Action<int> _drawLayer;
+    private readonly Action _drawCovered;
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -33,8 +37,10 @@ internal sealed class ListPainter : IDisposable
         // The glyphs are rasterised while the window opens; the first frame only uploads them.
         _fontPreload = FontLoader.Preload(fontPath, log);
         _extras = FontExtras.For(fontPath, log);
-        _shapes = new AtlasShapes(_sprites);
+        _shapes = new AtlasShapes(_sprites, _fill);
+        _covered = new CoveredLayer(_fill);
         _drawLayer = first => Draw(first, _end, Parts.Dear);
+        _drawCovered = () => Draw(_occlusion.First, _occlusion.LastBackdrop + 1);
     }
 
     // The frame being painted, for the panel layer's drawing.
@@ -43,11 +49,14 @@ internal sealed class ListPainter : IDisposable
     private Letterbox _box;
     private int _end;
 
-    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
-    public bool ReusesPanels { get; set; } = true;
+    /// <summary>Whether a modal panel, and the game it covers, come from their layers while they stand still (the bench sets it against drawing them each frame).</summary>
+    public bool ReusesLayers { get; set; } = true;
 
     /// <summary>Frames whose modal panel came from its layer, drawn once while it stood still.</summary>
     public long PanelFramesReused => _panel.FramesReused;
+
+    /// <summary>Frames whose game under a modal panel's backdrop came from its layer.</summary>
+    public long CoveredFramesReused => _covered.FramesReused;
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _fontLoaded && FontLoader.IsDefault(_font);
@@ -83,26 +92,39 @@ internal sealed class ListPainter : IDisposable
         _sprites.Prepare();
         (_list, _occlusion, _box, _end) = (list, occlusion, box, Math.Min(end, list.Count));
 
-        // A panel standing still over its backdrop comes from its layer, made before anything
-        // else is drawn this frame (drawing into it midway would cost a pass over the window).
-        var layered = ReusesPanels && _panel.Prepare(list, occlusion, _end, box, window, _drawLayer);
+        // A panel standing still over its backdrop, and the game it covers, come from their
+        // layers, made before anything else is drawn this frame (drawing into one midway would
+        // cost a pass over the window).
+        var backdrop = occlusion.LastBackdrop;
+        var clear = occlusion.Background ?? BarColor;
+        var covered = ReusesLayers && _covered.Prepare(list, occlusion, box, window, clear, _drawCovered);
+        var layered = ReusesLayers && _panel.Prepare(list, occlusion, _end, box, window, _drawLayer);
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
         _shapes.Prime();
-        ColourClear.Clear(RaylibColors.ToRaylib(occlusion.Background ?? BarColor));
+        ColourClear.Clear(RaylibColors.ToRaylib(clear));
         _shapes.Prime();
         Rlgl.DisableBackfaceCulling();
+        var over = backdrop >= 0 ? Math.Min(backdrop + 1, _end) : _end;
+        if (covered)
+        {
+            _covered.Compose();
+        }
+        else
+        {
+            Draw(occlusion.First, over);
+        }
+
         if (layered)
         {
-            Draw(occlusion.First, occlusion.LastBackdrop);
-            Draw(occlusion.LastBackdrop + 1, _end, Parts.Plain);
+            Draw(over, _end, Parts.Plain);
             Rlgl.DrawRenderBatchActive();
             _panel.Compose();
         }
         else
         {
-            Draw(occlusion.First, _end);
+            Draw(over, _end);
         }
 
         DrawBars(box, window);
@@ -155,6 +177,7 @@ internal sealed class ListPainter : IDisposable
                     _shapes.Polyline(list.PointSpan.Slice(p.First, p.Count), p.Width, p.Color, screen);
                     break;
                 case PrimitiveKind.Text:
+                    _shapes.Blended();
                     p.Outline = occlusion.Seen(i, p.Outline);
                     DrawText(p, p.Pose.Into(box.Scale, offset), list.GlyphSpan.Slice(p.First, p.Count));
                     break;
@@ -163,6 +186,8 @@ internal sealed class ListPainter : IDisposable
                     break;
             }
         }
+
+        _shapes.Blended();
     }
 
     /// <summary>The letterbox bars, and the screen where no box covers it.</summary>
@@ -184,6 +209,8 @@ internal sealed class ListPainter : IDisposable
             _shapes.Fill(Vector2.Zero, new Vector2(window.X, box.OffsetY), BarColor);
             _shapes.Fill(new Vector2(0f, bottom), window, BarColor);
         }
+
+        _shapes.Blended();
     }
 
     public void Dispose()
@@ -193,6 +220,8 @@ internal sealed class ListPainter : IDisposable
         _extras?.Dispose();
         _extras = null;
         _panel.Dispose();
+        _covered.Dispose();
+        _fill.Dispose();
         _sprites.Dispose();
         if (_fontLoaded && !FontLoader.IsDefault(_font))
         {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Twinline.Platform.Audio;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Desktop;
 

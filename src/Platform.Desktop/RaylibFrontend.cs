@@ -5,8 +5,8 @@ using Twinline.Platform.Audio;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Timing;
-using Color = Raylib_cs.Color;
 
 namespace Twinline.Platform.Desktop;
 
@@ -116,15 +116,18 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>Managed bytes the painting itself allocated in steady frames so far (the frame's game work apart).</summary>
     public long PaintingBytes => _stats.SteadyBytes;
 
-    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
-    public bool ReusesPanels
+    /// <summary>Whether a modal panel, and the game it covers, come from their layers while they stand still (the bench sets it against drawing them each frame).</summary>
+    public bool ReusesLayers
     {
-        get => _painter.ReusesPanels;
-        set => _painter.ReusesPanels = value;
+        get => _painter.ReusesLayers;
+        set => _painter.ReusesLayers = value;
     }
 
     /// <summary>Painted frames whose modal panel came from its layer, drawn once while it stood still.</summary>
     public long PanelFramesReused => _painter.PanelFramesReused;
+
+    /// <summary>Painted frames whose game under a modal panel's backdrop came from its layer.</summary>
+    public long CoveredFramesReused => _painter.CoveredFramesReused;
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _painter.UsesFallbackFont;

@@ -58,6 +58,7 @@ public class GameClientTests
         Until(game, () => panel.Online.Count > 0);
         Assert.Equal(("双线 Player", 1L, game.Model.MaxHistoryScore), (panel.Online[0].Name, panel.Online[0].Rank, panel.Online[0].Score));
         Assert.True(panel.m_rows[0].IsLit);
+        Assert.True(panel.m_onlineHeaders!.ActiveSelf && !panel.m_headers!.ActiveSelf, "an online tab's columns are captioned as its own");
         game.TapOn(game.View<Button>("TabBoardToday"));
         Until(game, () => panel.m_empty!.Content == Twinline.framework.core.XGame.I18Manager!.GetValueByKey("BoardEmpty"));
         game.TapOn(game.View<Button>("TabBoardAll"));

@@ -1,5 +1,4 @@
 using Twinline.Platform.Hosting;
-using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
@@ -70,7 +69,7 @@ public class ApplicationHoldTests
     {
         using var scene = new TestScene();
         var world = scene.World;
-        var dispatcher = Input.InputDispatcher.Install(world);
+        var dispatcher = Ui.InputDispatcher.Install(world);
         world.Application.SetFocus(false);
         dispatcher.Queue.Click(new System.Numerics.Vector2(10f, 10f));
         dispatcher.Queue.PressKey(Input.Key.Space);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Twinline.Platform.Rendering;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Platform.Tests;
 
@@ -64,6 +67,28 @@ public class CameraTests
         AssertNear(new Vector2(0f, Screen.Height), box.ToLogical(new Vector2(offsetX, offsetY)));
         var logical = new Vector2(270f, 480f);
         AssertNear(logical, box.ToLogical(box.ToWindow(logical)));
+    }
+
+    [Fact]
+    public void TheFirstCameraIsMainUntilItIsDestroyedOrAnotherIsMadeMain()
+    {
+        var world = new World(new WorldOptions { Log = new PlatformLog { ToConsole = false } });
+        var first = world.CreateObject("First").AddComponent<Camera>();
+        var second = world.CreateObject("Second").AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+
+        // Destroying a camera that is not the main one leaves the main one alone.
+        GameObject.Destroy(second.GameObject);
+        world.Step();
+        Assert.Same(first, Camera.Main);
+
+        var third = world.CreateObject("Third").AddComponent<Camera>();
+        third.MakeMain();
+        Assert.Same(third, world.Get<Camera>());
+        GameObject.Destroy(third.GameObject);
+        world.Step();
+        Assert.Null(Camera.Main);
+        Assert.Empty(UiRaycaster.RaycastAll(new Vector2(540f, 960f)));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

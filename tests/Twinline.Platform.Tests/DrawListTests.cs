@@ -103,6 +103,9 @@ public partial class DrawListTests
         Assert.Equal((Screen.Width / 2f) - 45f, bounds.X, 0.01f);
         Assert.Equal("B", list.TextOf(list.Items[1]));
         Assert.True(list.Items[1].A.Y > first.A.Y, "the second line is not below the first");
+
+        // Both lines say which text they lay out, so a test can read one text's lines.
+        Assert.All(list.Items, line => Assert.Same(text, list.OwnerOf(line)));
     }
 
     /// <summary>
@@ -288,7 +291,9 @@ public partial class DrawListTests
         host.RunFrame();
         host.RunFrame();
         Assert.Equal(2, counter.Calls);
-        Assert.Equal(["2"], [.. frontend.DrawList.Items.Where(p => p.Kind == PrimitiveKind.Text).Select(p => frontend.DrawList.TextOf(p))]);
+        var line = Assert.Single(frontend.DrawList.Items, p => p.Kind == PrimitiveKind.Text);
+        Assert.Equal("2", frontend.DrawList.TextOf(line));
+        Assert.Same(Gui.Of(scene.World).Labels[0].Text, frontend.DrawList.OwnerOf(line));
 
         var again = new DrawList();
         new DrawListBuilder().Build(scene.World, again);

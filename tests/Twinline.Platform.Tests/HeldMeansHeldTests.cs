@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;
@@ -76,5 +77,19 @@ public class HeldMeansHeldTests
         Assert.Contains("1442", File.ReadAllText(folder.File("preferences.json")), StringComparison.Ordinal);
         Assert.True(world.Application.QuitRequested);
         Assert.Equal(129, await exited.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
+    /// <summary>A signal that comes while the next world is still being made (a watched replay's pre-roll) ends that world too once the launch follows it.</summary>
+    [Fact]
+    public void AWorldFollowedAfterASignalIsAskedToEndToo()
+    {
+        using var first = new TestWorld();
+        using var signals = new QuitSignals(first.World, TimeSpan.FromMinutes(1), _ => { });
+        signals.Handle(PosixSignal.SIGTERM);
+
+        using var watched = new TestWorld();
+        Assert.False(watched.World.Application.QuitRequested);
+        signals.Follow(watched.World);
+        Assert.True(watched.World.Application.QuitRequested);
     }
 }

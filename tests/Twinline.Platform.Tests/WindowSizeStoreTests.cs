@@ -1,5 +1,5 @@
 using Twinline.Platform.Desktop;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;

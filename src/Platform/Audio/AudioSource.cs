@@ -73,7 +73,7 @@ public sealed partial class AudioSource : Component
             return;
         }
 
-        _position += Timing.Time.UnscaledDeltaTime * _playingPitch;
+        _position += Scene.Time.UnscaledDeltaTime * _playingPitch;
         if (_position < Clip.Length)
         {
             return;

@@ -84,7 +84,7 @@ public sealed class GameHost(World world, IFrontend frontend)
             var frames = WorldFramesPerFrame?.Invoke(World) ?? 1;
             if (frames <= 0)
             {
-                World.Get<Input.InputQueue>()?.EndFrame();
+                World.SkipStep();
             }
 
             for (var i = 0; i < frames && ran < stepsLeft; i++, ran++)

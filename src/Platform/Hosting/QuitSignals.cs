@@ -53,7 +53,17 @@ public sealed class QuitSignals : IDisposable
     }
 
     /// <summary>The launch has moved on to another world (a watched replay, a play-test): a signal ends it too.</summary>
-    public void Follow(World running) => Volatile.Write(ref _running, running);
+    public void Follow(World running)
+    {
+        // A full fence each side (here and in Handle): either the handler sees this world, or this
+        // sees that a signal came while the world was being made (a replay's pre-roll) and ends it.
+        Interlocked.Exchange(ref _running, running);
+        if (Received)
+        {
+            running.Preferences.FlushNow();
+            running.Application.Quit();
+        }
+    }
 
     /// <summary>Whether a signal has come: whatever would start after the loop should not.</summary>
     public bool Received => Volatile.Read(ref _handled) == 1;
@@ -61,6 +71,9 @@ public sealed class QuitSignals : IDisposable
     /// <summary>What a signal does, on the thread it arrives on: keep, ask to quit, watch the loop end.</summary>
     public void Handle(PosixSignal signal)
     {
+        // Marked before the running world is read: a world followed from now on is ended by Follow.
+        var first = Interlocked.Exchange(ref _handled, 1) == 0;
+
         // The world the game started with, and the one running now if the game has moved on to
         // another (a watched replay): each keeps what it holds and is asked to end.
         var running = Volatile.Read(ref _running);
@@ -70,7 +83,7 @@ public sealed class QuitSignals : IDisposable
             world.Application.Quit();
         }
 
-        if (Interlocked.Exchange(ref _handled, 1) == 1)
+        if (!first)
         {
             return;
         }

@@ -12,7 +12,7 @@ public sealed partial class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize = 5f;
 
-    public static Camera? Main => World.HasCurrent ? World.Current.MainCamera : null;
+    public static Camera? Main => World.HasCurrent ? World.Current.Get<Camera>() : null;
 
     public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);
 

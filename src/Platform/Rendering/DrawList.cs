@@ -20,6 +20,10 @@ public sealed class DrawList
     // Where each text line's characters start in _characters, and how many there are.
     private readonly List<(int Start, int Length)> _texts = new(256);
 
+    // What each text line lays out (a text component, a label's string): for tests that read the
+    // lines of one text; the painter never looks.
+    private readonly List<object?> _owners = new(256);
+
     public IReadOnlyList<Primitive> Items => _items;
 
     /// <summary>Polyline points in screen pixels.</summary>
@@ -55,6 +59,9 @@ public sealed class DrawList
         return CollectionsMarshal.AsSpan(_characters).Slice(start, length);
     }
 
+    /// <summary>What a text line was laid out from: the text component, or the label's string; null when not said.</summary>
+    public object? OwnerOf(in Primitive text) => _owners[text.Source];
+
     public void Clear()
     {
         CaptureEnd = -1;
@@ -63,6 +70,7 @@ public sealed class DrawList
         _glyphs.Clear();
         _characters.Clear();
         _texts.Clear();
+        _owners.Clear();
     }
 
     public void Add(in Primitive primitive) => _items.Add(primitive);
@@ -97,8 +105,8 @@ public sealed class DrawList
 
     public void AddPoint(Vector2 point) => _points.Add(point);
 
-    /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>.</summary>
-    public void AddText(ReadOnlySpan<char> line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth)
+    /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>, laid out from <paramref name="owner"/>.</summary>
+    public void AddText(ReadOnlySpan<char> line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth, object? owner = null)
     {
         ref var text = ref Append(PrimitiveKind.Text, pose, color);
         text.A = topLeft;
@@ -109,6 +117,7 @@ public sealed class DrawList
         text.Outline = outline;
         text.Width = outlineWidth;
         _texts.Add((_characters.Count, line.Length));
+        _owners.Add(owner);
         _characters.AddRange(line);
     }
 
@@ -135,31 +144,7 @@ public sealed class DrawList
     /// other's) is the same in both, however what neither shows has moved (a shape off the screen
     /// or under an opaque one).
     /// </summary>
-    public bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs)
-    {
-        if (Count != other.Count)
-        {
-            return false;
-        }
-
-        var a = Span;
-        var b = other.Span;
-        for (var i = 0; i < a.Length; i++)
-        {
-            var unseen = mine.IsUnseen(i);
-            if (unseen != theirs.IsUnseen(i))
-            {
-                return false;
-            }
-
-            if (!unseen && !SameItem(a[i], other, b[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs) => Count == other.Count && LooksLike(other, mine, theirs, 0, 0, Count);
 
     /// <summary>
     /// True when both lists have a backdrop and what lies from it up (the backdrop itself and what
@@ -169,14 +154,27 @@ public sealed class DrawList
     {
         var from = mine.LastBackdrop;
         var otherFrom = theirs.LastBackdrop;
-        if (from < 0 || otherFrom < 0 || Count - from != other.Count - otherFrom)
-        {
-            return false;
-        }
+        return from >= 0 && otherFrom >= 0 && Count - from == other.Count - otherFrom
+            && LooksLike(other, mine, theirs, from, otherFrom, Count - from);
+    }
 
+    /// <summary>
+    /// True when both lists have their last backdrop at the same place and what lies under it (the
+    /// backdrop itself, whose colour is folded into what it covers, and what is drawn before it)
+    /// puts the same pixels on the screen: whatever differs lies over it.
+    /// </summary>
+    public bool LooksLikeBelow(DrawList other, Occlusion mine, Occlusion theirs)
+    {
+        var to = mine.LastBackdrop;
+        return to >= 0 && to == theirs.LastBackdrop && LooksLike(other, mine, theirs, 0, 0, to + 1);
+    }
+
+    /// <summary>True when the <paramref name="count"/> items from <paramref name="from"/> look like the other list's from <paramref name="otherFrom"/>.</summary>
+    private bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs, int from, int otherFrom, int count)
+    {
         var a = Span;
         var b = other.Span;
-        for (var k = 0; k < Count - from; k++)
+        for (var k = 0; k < count; k++)
         {
             var unseen = mine.IsUnseen(from + k);
             if (unseen != theirs.IsUnseen(otherFrom + k) || (!unseen && !SameItem(a[from + k], other, b[otherFrom + k])))
@@ -218,5 +216,6 @@ public sealed class DrawList
         into._glyphs.AddRange(GlyphSpan);
         into._characters.AddRange(CollectionsMarshal.AsSpan(_characters));
         into._texts.AddRange(CollectionsMarshal.AsSpan(_texts));
+        into._owners.AddRange(_owners);
     }
 }

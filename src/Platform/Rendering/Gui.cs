@@ -7,7 +7,7 @@ namespace Twinline.Platform.Rendering;
 /// Immediate-mode labels: components call <see cref="Label"/> from OnGui each frame and the
 /// backend draws the frame's labels over everything else.
 /// </summary>
-public sealed class Gui
+public sealed class Gui : IFrameSystem
 {
     private readonly List<GuiLabel> _labels = [];
     private readonly List<GuiLabel> _notices = [];
@@ -17,7 +17,9 @@ public sealed class Gui
     /// <summary>Lines about the game rather than in it, drawn over the labels and left out of screenshots.</summary>
     public IReadOnlyList<GuiLabel> Notices => _notices;
 
-    public static Gui Of(World world) => world.GetOrAdd(static () => new Gui());
+    public FramePhase Phase => FramePhase.Gui;
+
+    public static Gui Of(World world) => world.Get<Gui>() ?? Install(world);
 
     /// <summary>Pass a cached string: formatting a new one every frame allocates.</summary>
     /// <param name="outline">A rim round each glyph, so the label reads over whatever passes under it.</param>
@@ -29,10 +31,18 @@ public sealed class Gui
     public static void Notice(Vector2 topLeft, string text, float fontSize, Color color, Color backdrop)
         => Of(World.Current)._notices.Add(new GuiLabel(topLeft, text, fontSize, color, Backdrop: backdrop));
 
-    /// <summary>Called by the world before the frame's OnGui calls.</summary>
-    public void BeginFrame()
+    /// <summary>Last frame's labels go before the frame's OnGui calls.</summary>
+    public void Run(World world)
     {
         _labels.Clear();
         _notices.Clear();
+    }
+
+    private static Gui Install(World world)
+    {
+        var gui = new Gui();
+        world.Set(gui);
+        world.AddSystem(gui);
+        return gui;
     }
 }

@@ -121,7 +121,7 @@ public sealed class RenderOrder
                 continue;
             }
 
-            if (component is Ui.Graphic graphic)
+            if (component is ICanvasRenderable graphic)
             {
                 _found.Add((graphic, canvasOrder));
             }

@@ -36,7 +36,7 @@ public sealed partial class World
         return null;
     }
 
-    /// <summary>Runs one frame up to, not including, drawing.</summary>
+    /// <summary>Runs one frame up to, not including, the GUI pass and drawing (the host runs those after it).</summary>
     public void Step()
     {
         MakeCurrent();
@@ -45,8 +45,7 @@ public sealed partial class World
             // What a pause handler stored must reach the disk even if the game is killed while held.
             Preferences.FlushIfDirty();
 
-            // Input that arrives while held is dropped, not replayed when the game comes back.
-            Get<Input.InputQueue>()?.EndFrame();
+            RunSystems(FramePhase.EndOfFrame);
             return;
         }
 
@@ -66,12 +65,16 @@ public sealed partial class World
         FlushDestroy();
         RunSystems(FramePhase.AfterDestruction);
         Preferences.FlushIfDirty();
+        RunSystems(FramePhase.EndOfFrame);
     }
+
+    /// <summary>A frame in which the world stands still (a paused replay): only what ends every frame runs, so its input is dropped.</summary>
+    public void SkipStep() => RunSystems(FramePhase.EndOfFrame);
 
     /// <summary>Calls <see cref="Component.OnGui"/> on every live component; the host does it after the steps, before drawing.</summary>
     public void RunGui()
     {
-        Get<Rendering.Gui>()?.BeginFrame();
+        RunSystems(FramePhase.Gui);
         RefreshLive();
         _walks++;
         _guiWalk.Run(this, _guis, _listVersion);

@@ -14,9 +14,6 @@ public sealed partial class World
     /// </summary>
     internal int HierarchyVersion { get; private set; }
 
-    /// <summary>The graphics ray casts test, in draw order.</summary>
-    internal Ui.RaycastCandidates RaycastCandidates { get; } = new();
-
     internal void TouchHierarchy() => HierarchyVersion++;
 
     /// <summary>

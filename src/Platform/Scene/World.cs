@@ -36,7 +36,7 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// The world the static accessors (<see cref="Timing.Time"/>, <see cref="GameObject.Find"/>) see:
+    /// The world the static accessors (<see cref="Scene.Time"/>, <see cref="GameObject.Find"/>) see:
     /// the one running on this thread, or the last one made or made current on it.
     /// </summary>
     public static World Current => t_current ?? throw new InvalidOperationException("No world runs on this thread.");
@@ -81,9 +81,6 @@ public sealed partial class World
         return slot < all.Length ? Unsafe.As<T>(all[slot]) : null;
     }
 
-    /// <summary>The camera the game draws through, as <c>Get&lt;Camera&gt;()</c> gives it; read several times a frame.</summary>
-    internal Rendering.Camera? MainCamera { get; private set; }
-
     /// <summary>The one object of a kind this world knows, made and kept on first use.</summary>
     public T GetOrAdd<T>(Func<T> make) where T : class
     {
@@ -99,11 +96,6 @@ public sealed partial class World
 
     public void Set<T>(T? value) where T : class
     {
-        if (typeof(T) == typeof(Rendering.Camera))
-        {
-            MainCamera = Unsafe.As<Rendering.Camera?>(value);
-        }
-
         var slot = SingletonSlot.Of<T>.Index;
         if (slot >= _singletons.Length)
         {

@@ -1,3 +1,4 @@
+using Twinline.Platform.Storage;
 using Twinline.Platform.Timing;
 
 namespace Twinline.Platform.Scene;
@@ -18,7 +19,7 @@ public sealed record WorldOptions
 
     public bool TimersOnThreads { get; init; }
 
-    /// <summary>Timers on threads start no thread: a test calls <see cref="Timing.RepeatingTimer.FireFromThread"/> in its place.</summary>
+    /// <summary>Timers on threads start no thread: a test calls <see cref="RepeatingTimer.FireFromThread"/> in its place.</summary>
     public bool TimersFiredByHand { get; init; }
 
     /// <summary>Monotonic seconds for telling a stalled loop (a stopwatch when unset).</summary>

@@ -1,4 +1,5 @@
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Services;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Twinline.Platform.Scene;
 
 namespace Twinline.Platform.Storage;
 

@@ -5,7 +5,7 @@ using Twinline.Platform.Scene;
 namespace Twinline.Platform.Ui;
 
 /// <summary>A drawn user-interface element on a rectangle transform.</summary>
-public abstract partial class Graphic : Component, IRenderable
+public abstract partial class Graphic : Component, ICanvasRenderable
 {
     public Color Color = Color.White;
 

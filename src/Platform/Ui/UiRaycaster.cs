@@ -20,13 +20,13 @@ public static class UiRaycaster
     {
         hits.Clear();
         var world = World.Current;
-        if (world.MainCamera is not { } camera)
+        if (world.Get<Camera>() is not { } camera)
         {
             return;
         }
 
         // The draw order only changes with the hierarchy: built again after a change, not per cast.
-        var candidates = world.RaycastCandidates;
+        var candidates = world.GetOrAdd(static () => new RaycastCandidates());
         candidates.Refresh(world);
         var graphics = candidates.Graphics;
         var runs = candidates.Runs;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Twinline.framework.plugins;
 using Twinline.game.replay;
 using Twinline.Platform.Hosting;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Board.Verification;
 

@@ -1,6 +1,7 @@
 using Twinline.game.map.editor;
 using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.scene;
 

@@ -23,6 +23,7 @@ internal sealed partial class LeaderboardPanel : Component
     public BoardLink? m_link;
     public GameObject? m_tabs;
     public GameObject? m_headers;
+    public GameObject? m_onlineHeaders;
     public List<Button> m_tabButtons = [];
 
     [NotCloned]
@@ -62,6 +63,7 @@ internal sealed partial class LeaderboardPanel : Component
         }
 
         m_headers?.SetActive(tab == LeaderboardTab.Local);
+        m_onlineHeaders?.SetActive(tab != LeaderboardTab.Local);
         if (tab == LeaderboardTab.Local || m_link?.Client is not { } client)
         {
             ShowLocal();

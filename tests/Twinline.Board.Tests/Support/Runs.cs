@@ -4,6 +4,7 @@ using Twinline.framework.core;
 using Twinline.game.replay;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.scene;
 
 namespace Twinline.Board.Tests.Support;

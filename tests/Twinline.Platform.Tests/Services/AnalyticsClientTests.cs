@@ -2,6 +2,7 @@ using System.Text.Json;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
 using Twinline.Platform.Storage;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests.Services;
 
@@ -10,7 +11,7 @@ public sealed class AnalyticsClientTests
     [Fact]
     public void EventClientWritesOneLinePerEventWithTextParametersInOrder()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var client = new EventAnalyticsClient(folder.Path, Quiet());
 
         client.LogEvent("level_end", [new("score", "120"), new("mode", "classic")]);
@@ -28,7 +29,7 @@ public sealed class AnalyticsClientTests
     [Fact]
     public void SessionClientWritesSessionsAccountAndTypedEventsButNoIdentifiers()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var prefs = new PreferenceStore(folder.Path, Quiet());
         var client = new SessionAnalyticsClient(folder.Path, prefs, Quiet());
 
@@ -57,7 +58,7 @@ public sealed class AnalyticsClientTests
     [Fact]
     public void DeviceIdIsRandomOncePerInstallationAndKeptInThePreferences()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var prefs = new PreferenceStore(folder.Path, Quiet());
         var id = new SessionAnalyticsClient(folder.Path, prefs, Quiet()).DeviceId;
         prefs.Save();
@@ -71,7 +72,7 @@ public sealed class AnalyticsClientTests
     [Fact]
     public void AnUnwritableFolderCostsOneLineAndItsEventsAreWrittenOnceItCanBe()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "x");
         var lines = new List<string>();

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests.Services;
 
@@ -9,7 +10,7 @@ public sealed class CrashReporterTests
     [Fact]
     public void EachReportIsItsOwnFileWithoutTheAppId()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         using var crash = new CrashReporter(folder.Path, Quiet());
         crash.Initialise("0123abcdef");
 
@@ -40,7 +41,7 @@ public sealed class CrashReporterTests
     [Fact]
     public void UnwritableFolderGivesOneLineAndNoFile()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var blocker = Path.Combine(folder.Path, "file");
         File.WriteAllText(blocker, "x");
         var lines = new List<(LogSeverity, string)>();
@@ -56,7 +57,7 @@ public sealed class CrashReporterTests
     [Fact]
     public void OnlyTheNewestReportsAreKept()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         using var crash = new CrashReporter(folder.Path, Quiet());
         var written = Enumerable.Range(1, CrashReporter.MaxReports + 5).Select(n => crash.ReportException("n", $"report {n}", "")!).ToList();
 
@@ -67,7 +68,7 @@ public sealed class CrashReporterTests
     [Fact]
     public void NoIdentifierOrKeyReachesAReportAndTracesNameFilesFromTheRepository()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var secrets = new SecretTexts();
         secrets.Add("90817263544536271809918273645546", "ca-app-pub-123/456");
         using var crash = new CrashReporter(folder.Path, Quiet(), secrets);

@@ -1,5 +1,6 @@
-using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests.Services;
 
@@ -10,7 +11,7 @@ public class LocalLeaderboardTests
     [Fact]
     public void KeepsTheTenBestRunsBestFirstAcrossRestartsAndMarksTheOneJustAdded()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var board = new LocalLeaderboard(folder.Path, Quiet());
         int[] scores = [50, 300, 120, 300, 10, 90, 400, 70, 60, 200, 30];
         for (var i = 0; i < scores.Length; i++)
@@ -38,7 +39,7 @@ public class LocalLeaderboardTests
     [Fact]
     public void TheFileHoldsTheBoardAsJsonWithRoundTripDatesAfterEveryAdd()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var board = new LocalLeaderboard(folder.Path, Quiet());
         DateTimeOffset[] dates = [Day, new(2026, 1, 2, 3, 4, 5, TimeSpan.FromHours(-5)), Day.AddTicks(1_234_567), new(2026, 12, 31, 23, 59, 59, TimeSpan.FromMinutes(330))];
         for (var i = 0; i < dates.Length; i++)
@@ -84,7 +85,7 @@ public class LocalLeaderboardTests
     [Fact]
     public void AHandEditedBoardIsShownBestFirstAndTenAtMost()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, LocalLeaderboard.FileName), "{\"runs\": [" + Rows([5, 90, 7, 300, 12, 44, 1, 2, 3, 4, 600, 8]) + "]}");
 
         var board = new LocalLeaderboard(folder.Path, Quiet());
@@ -102,7 +103,7 @@ public class LocalLeaderboardTests
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void ABoardThatCannotBeReadIsNeverWrittenOver(string how)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, LocalLeaderboard.FileName);
         if (how == "too large")
         {
@@ -137,7 +138,7 @@ public class LocalLeaderboardTests
     [MemberData(nameof(Damaged))]
     public void ADamagedFileIsKeptAsideWithOneLogLineAndTheBoardStartsEmpty(string text)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, LocalLeaderboard.FileName);
         File.WriteAllText(path, text);
         var log = Quiet();
@@ -163,7 +164,7 @@ public class LocalLeaderboardTests
     [Fact]
     public void AFileSavedWithAByteOrderMarkIsStillTheBoard()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, LocalLeaderboard.FileName);
         File.WriteAllText(path, "{\"runs\": [{\"score\": 40, \"points\": 2, \"date\": \"2026-12-01T12:00:00+00:00\"}]}", new System.Text.UTF8Encoding(true));
         var log = Quiet();

@@ -1,5 +1,6 @@
-using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests.Services;
 
@@ -14,7 +15,7 @@ public sealed class PlantedLinkTests
     [MemberData(nameof(Writers))]
     public void AWriterRefusesALinkInItsPlaceAndSaysSoOnce(string writer)
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         var elsewhere = Path.Combine(folder.Path, "elsewhere");
         Directory.CreateDirectory(elsewhere);
         var target = Path.Combine(elsewhere, "target");

@@ -1,6 +1,5 @@
 using System.Xml.Linq;
 using ArchUnitNET.Domain;
-using ArchUnitNET.Fluent;
 using ArchUnitNET.Loader;
 using ArchUnitNET.xUnit;
 using Twinline.Platform.Desktop;
@@ -22,23 +21,44 @@ public class LayerTests
     private static IObjectProvider<IType> Folder(params string[] names)
         => Types().That().ResideInNamespaceMatching($@"^Twinline\.Platform\.({string.Join('|', names)})(\..*)?$").As(string.Join(", ", names));
 
-    public static TheoryData<string, string[], string[]> Upward => new()
-    {
-        // The loop and the outside services sit on top: nothing else in the scene layer uses them.
-        { "the loop and the services", ["Scene", "Input", "Rendering", "Ui", "Timing", "Storage", "Audio", "Tweening"], ["Hosting", "Services"] },
+    // Each folder of the scene layer, bottom up, with the folders it may use. Time and files sit at
+    // the bottom, the scene on them; input and drawing on the scene, the interface on both; the loop
+    // and the outside services on top, used by nothing else in the layer.
+    private static readonly (string Folder, string[] Uses)[] s_layers =
+    [
+        ("Timing", []),
+        ("Storage", []),
+        ("Scene", ["Timing", "Storage"]),
+        ("Input", ["Scene", "Timing", "Storage"]),
+        ("Rendering", ["Scene", "Timing", "Storage"]),
+        ("Audio", ["Scene", "Timing"]),
+        ("Tweening", ["Scene", "Timing"]),
+        ("Ui", ["Input", "Rendering", "Scene", "Timing", "Storage"]),
+        ("Hosting", ["Ui", "Input", "Rendering", "Audio", "Tweening", "Scene", "Timing", "Storage"]),
+        ("Services", ["Hosting", "Ui", "Input", "Rendering", "Audio", "Tweening", "Scene", "Timing", "Storage"]),
+    ];
 
-        // Sound and tweens build on the scene and the clock alone.
-        { "sound and tweens", ["Audio", "Tweening"], ["Input", "Rendering", "Ui", "Storage", "Hosting", "Services"] },
-
-        // Time and files know no input, drawing, interface, sound or tweens.
-        { "time and files", ["Timing", "Storage"], ["Input", "Rendering", "Ui", "Audio", "Tweening", "Hosting", "Services"] },
-    };
+    public static TheoryData<string> Folders => [.. s_layers.Select(l => l.Folder)];
 
     [Theory]
-    [MemberData(nameof(Upward))]
-    public void NoFolderOfTheSceneLayerUsesOneAboveIt(string what, string[] lower, string[] upper)
+    [MemberData(nameof(Folders))]
+    public void NoFolderOfTheSceneLayerUsesOneAboveIt(string folder)
     {
-        Types().That().Are(Folder(lower)).Should().NotDependOnAny(Folder(upper)).Because($"of {what}, folders depend downward").Check(s_built);
+        var uses = s_layers.Single(l => l.Folder == folder).Uses;
+        var others = s_layers.Select(l => l.Folder).Where(f => f != folder && !uses.Contains(f)).ToArray();
+        Types().That().Are(Folder(folder)).Should().NotDependOnAny(Folder(others)).Because("folders depend downward").Check(s_built);
+    }
+
+    [Fact]
+    public void EveryFolderOfTheSceneLayerHasItsPlace()
+    {
+        var namespaces = typeof(World).Assembly.GetTypes()
+            .Select(t => t.Namespace ?? string.Empty)
+            .Where(n => n.StartsWith("Twinline.Platform.", StringComparison.Ordinal))
+            .Select(n => n.Split('.')[2])
+            .ToHashSet();
+
+        Assert.Subset(s_layers.Select(l => l.Folder).ToHashSet(), namespaces);
     }
 
     [Fact]

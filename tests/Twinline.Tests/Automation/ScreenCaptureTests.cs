@@ -2,6 +2,8 @@ using Twinline.automation;
 using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Automation;
 

@@ -218,7 +218,7 @@ public sealed class EventBusTests : FrameworkFixture
         m_bus.SendEvent("Go");
 
         var line = Assert.Single(LogLines);
-        Assert.Equal(Platform.Scene.LogSeverity.Warning, line.Severity);
+        Assert.Equal(Platform.Storage.LogSeverity.Warning, line.Severity);
         Assert.Contains("Send event fail, because the Go name not find.", line.Text, StringComparison.Ordinal);
     }
 

@@ -1,6 +1,7 @@
 using Twinline.framework.core;
 using Twinline.framework.services;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Framework;

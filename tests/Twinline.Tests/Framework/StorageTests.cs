@@ -1,6 +1,6 @@
 using Twinline.framework.core;
 using Twinline.framework.services;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Framework;
 

@@ -1,6 +1,7 @@
 using Twinline.framework.core;
 using Twinline.framework.ui;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Framework;
 

@@ -1,5 +1,6 @@
 using Twinline.framework.core;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Framework;
 

@@ -14,7 +14,7 @@ public class HarnessSmokeTests
         game.Step(600);
         Assert.Equal(600, game.Frame);
         Assert.NotNull(game.World.Find("Canvas", includeInactive: false));
-        Assert.DoesNotContain(game.LogLines, l => l.Severity == Platform.Scene.LogSeverity.Error);
+        Assert.DoesNotContain(game.LogLines, l => l.Severity == Platform.Storage.LogSeverity.Error);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Twinline.automation;
 using Twinline.Platform.Hosting;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Harness;
 

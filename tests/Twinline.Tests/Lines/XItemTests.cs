@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinline.game.play;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Lines;
 

@@ -3,7 +3,6 @@ using Twinline.framework.core;
 using Twinline.framework.services;
 using Twinline.game.map;
 using Twinline.game.model;
-using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Tests.Support;

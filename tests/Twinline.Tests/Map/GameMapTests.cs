@@ -3,7 +3,7 @@ using Twinline.framework.core;
 using Twinline.game.map;
 using Twinline.game.play;
 using Twinline.Platform.Rendering;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Map;

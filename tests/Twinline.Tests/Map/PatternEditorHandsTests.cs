@@ -1,6 +1,6 @@
 using System.Numerics;
-using Twinline.game.map;
 using Twinline.game.map.editor;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
@@ -220,7 +220,7 @@ public class PatternEditorHandsTests
         Click(game, ShapeAt(game, 0));
         Assert.Equal(0, session.Primary);
 
-        var list = Draw(game);
+        var list = game.DrawList;
         var point = list.Items.Select((p, i) => (p, i)).First(x => x.p.Kind == PrimitiveKind.Ellipse && x.p.Color == Twinline.scene.Palette.Yellow).i;
         var handles = list.Items.Select((p, i) => (p, i)).Where(x => x.p.Color == Color.Rgb(255, 120, 60) && x.p.Kind != PrimitiveKind.BoxOutline).Select(x => x.i).ToList();
         Assert.Equal(2, handles.Count);
@@ -255,7 +255,7 @@ public class PatternEditorHandsTests
         Assert.Contains(Labels(game), l => l.Contains("a point lies under an obstacle", StringComparison.Ordinal));
 
         // Three rings, each drawn after (over) every shape.
-        var list = Draw(game);
+        var list = game.DrawList;
         var lastShape = list.Items.Select((p, i) => (p, i)).Last(x => x.p.Color == Twinline.scene.Palette.Obstacle || x.p.Color == Twinline.scene.Palette.Blue).i;
         var rings = list.Items.Select((p, i) => (p, i)).Where(x => x.p.Kind == PrimitiveKind.Ellipse && x.p.Color == Color.Rgb(255, 70, 70)).ToList();
         Assert.Equal(3, rings.Count);
@@ -405,13 +405,6 @@ public class PatternEditorHandsTests
     }
 
     private static List<string> Labels(TestGame game) => [.. Gui.Of(game.World).Labels.Select(l => l.Text)];
-
-    private static DrawList Draw(TestGame game)
-    {
-        var list = new DrawList();
-        new DrawListBuilder().Build(game.World, list);
-        return list;
-    }
 
     private static Button Tool(TestGame game, string name)
         => game.World.Find("EditorTools", includeInactive: false)!.GetComponentsInChildren<Button>(includeInactive: false).First(b => b.GameObject.Name == name);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twinline.game.map;
 using Twinline.game.map.editor;
-using Twinline.Platform.Input;
+using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
 using Twinline.Tests.Harness;
@@ -261,7 +261,7 @@ public class PatternEditorTests
         // The window closes (the world ends) after one more change.
         var options = new LaunchOptions { Headless = true, EditMap = true, EditMapLine = 1, MapFile = folder.Map, DataDir = folder.Path, Frames = 5 };
         var lines = new List<string>();
-        var log = new Twinline.Platform.Scene.PlatformLog { ToConsole = false };
+        var log = new Twinline.Platform.Storage.PlatformLog { ToConsole = false };
         log.Written += (_, text) => lines.Add(text);
         var game = HeadlessSession.Make(options, log: log);
         var world = GameSession.NewWorld(options, folder.Path, log);
@@ -302,13 +302,12 @@ public class PatternEditorTests
             o.EditMapLine = which == "line" ? 1 : null;
             o.MapFile = folder.Map;
         });
+        // Laid out at 0.45 em a character: a little wider than the shipped font's average.
+        game.Frontend.Metrics = new GlyphMetrics(100f, Enumerable.Range(32, 95).ToDictionary(c => c, _ => 45f), 45f);
         game.Step(2);
         game.Press(EditorActions.Help);
         game.Press(EditorActions.Save);
-        // Laid out at 0.45 em a character: a little wider than the shipped font's average.
-        var advances = Enumerable.Range(32, 95).ToDictionary(c => c, _ => 45f);
-        var list = new DrawList();
-        new DrawListBuilder { Metrics = new GlyphMetrics(100f, advances, 45f) }.Build(game.World, list);
+        var list = game.DrawList;
 
         var labels = Gui.Of(game.World).Labels.Select(l => l.Text).ToHashSet();
         var texts = list.Items.Where(p => p.Kind == PrimitiveKind.Text && labels.Contains(list.TextOf(p))).ToList();

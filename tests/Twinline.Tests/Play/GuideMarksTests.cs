@@ -2,6 +2,7 @@ using Twinline.framework.core;
 using Twinline.game.play;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Play;
 

@@ -1,7 +1,7 @@
 using Twinline.game.model;
 using Twinline.game.play;
-using Twinline.Platform.Rendering;
-using Twinline.Platform.Timing;
+using Twinline.Platform.Scene;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Play;
 

@@ -1,4 +1,4 @@
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Plugins;

@@ -1,8 +1,8 @@
 using Twinline.framework.core;
 using Twinline.framework.plugins;
 using Twinline.game.model;
-using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
+using Twinline.Platform.Storage;
 using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Plugins;

@@ -1,6 +1,7 @@
 using Twinline.framework.plugins;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Services;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Plugins;
 

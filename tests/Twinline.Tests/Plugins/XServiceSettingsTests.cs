@@ -1,5 +1,5 @@
 using Twinline.framework.plugins;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
 namespace Twinline.Tests.Plugins;
 

@@ -1,6 +1,6 @@
 using Twinline.automation;
 using Twinline.framework.core;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Reliability;

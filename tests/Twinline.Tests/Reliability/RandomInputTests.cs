@@ -42,7 +42,7 @@ public class RandomInputTests
         }
 
         var replay = $"seed {seed} (replay: dotnet test --filter \"DisplayName~RandomInputBreaksNoRule(seed: {seed})\")";
-        var firstError = game.LogLines.FirstOrDefault(l => l.Severity == Platform.Scene.LogSeverity.Error).Text;
+        var firstError = game.LogLines.FirstOrDefault(l => l.Severity == Platform.Storage.LogSeverity.Error).Text;
         Assert.True(game.World.UnhandledExceptionCount == 0, $"{replay}: {firstError}");
         Assert.True(watch.Failure is null, $"{replay}: {watch.Failure}");
         Assert.True(firstError is null, $"{replay}: logged {firstError}");

@@ -1,5 +1,5 @@
 using System.Text;
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Reliability;

@@ -4,21 +4,19 @@ using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
 using Twinline.scene;
+using Twinline.Tests.Harness;
 
 namespace Twinline.Tests.Scene;
 
 /// <summary>
 /// Measures every text drawn in a world against what is drawn behind it: the text's colour at
 /// the lowest and highest opacity its animations reach, over each combination of the extremes
-/// of the screen graphics under it, at its middle and along each of its lines (the sky, panels,
-/// buttons; not the moving field).
+/// of the screen graphics under it, at its middle and along each of its lines as the frame's draw
+/// list laid them out (the sky, panels, buttons; not the moving field).
 /// </summary>
 internal static class ReadableTexts
 {
     public const double MinContrast = 4.5;
-
-    // The draw list's spacing of lines, as a multiple of the font size.
-    private const float LineSpacing = 1.15f;
 
     // Nothing, an obstacle, or a point of either colour, each opaque.
     private static readonly List<Color> FieldShapes = [Color.Clear, Palette.Obstacle, Palette.Yellow, Palette.Blue];
@@ -28,26 +26,28 @@ internal static class ReadableTexts
 
     public sealed record Reading(string Name, string Content, double Contrast, float FontSize);
 
+    /// <summary>Measures the game's last frame, as its draw list has it.</summary>
     /// <param name="asDrawn">
     /// Measure this very frame: the field's shapes count where they are, and a rim does not, since
     /// the backdrop shows between the letters (a text's own plate does).
     /// </param>
-    public static List<Reading> Measure(World world, bool asDrawn = false)
+    public static List<Reading> Measure(TestGame game, bool asDrawn = false)
     {
-        var list = new RenderOrder();
-        list.Build(world);
+        var drawn = game.DrawList;
+        var order = new RenderOrder();
+        order.Build(game.World);
         var readings = new List<Reading>();
         var camera = Camera.Main!;
-        for (var i = 0; i < list.Items.Count; i++)
+        for (var i = 0; i < order.Items.Count; i++)
         {
-            if (list.Items[i] is not Text text || text.Content.Length == 0 || Under(text, "Advert"))
+            if (order.Items[i] is not Text text || text.Content.Length == 0 || Under(text, "Advert"))
             {
                 continue;
             }
 
-            var behind = list.Items.Take(i).OfType<Image>().ToList();
+            var behind = order.Items.Take(i).OfType<Image>().ToList();
             var worst = double.MaxValue;
-            foreach (var point in SamplePoints(text, camera))
+            foreach (var point in LinePoints(drawn, owner: text).Prepend(Middle(text, camera)))
             {
                 worst = Math.Min(worst, Worst(point, behind, !Under(text, "Field"), Variants(text), text.Outline, text.OutlineWidth, text.Backdrop, asDrawn));
             }
@@ -56,52 +56,50 @@ internal static class ReadableTexts
         }
 
         // The immediate-mode labels (the frame rate, the replay's caption) are drawn over everything.
-        foreach (var label in world.Get<Gui>()?.Labels ?? [])
+        foreach (var label in game.World.Get<Gui>()?.Labels ?? [])
         {
-            var inside = new Vector2(label.TopLeft.X + label.FontSize, label.TopLeft.Y - (label.FontSize / 2f));
-            var worst = Worst(inside, list.Items.OfType<Image>(), overField: true, [label.Color], label.Outline, label.OutlineWidth, label.Backdrop, asDrawn);
+            var worst = double.MaxValue;
+            foreach (var point in LinePoints(drawn, owner: label.Text))
+            {
+                worst = Math.Min(worst, Worst(point, order.Items.OfType<Image>(), overField: true, [label.Color], label.Outline, label.OutlineWidth, label.Backdrop, asDrawn));
+            }
+
             readings.Add(new Reading(LabelName, label.Text, worst, label.FontSize));
         }
 
         return readings;
     }
 
-    /// <summary>
-    /// Where a text's glyphs lie on the screen: the middle of its rectangle, and each line's two ends
-    /// (half a letter in) and middle, laid out as the draw list lays it out headless (estimated advances).
-    /// </summary>
-    private static IEnumerable<Vector2> SamplePoints(Text text, Camera camera)
+    /// <summary>The middle of a text's rectangle on the screen: measured even in a frame that drew none of its lines.</summary>
+    private static Vector2 Middle(Text text, Camera camera)
     {
         var (min, size) = text.Rect.LocalRect;
         var middle = min + (size / 2f);
-        Vector2 Screen(float x, float y)
-        {
-            var at = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(middle.X + x, middle.Y + y, 0f)));
-            return new Vector2(at.X, at.Y);
-        }
+        var at = camera.WorldToScreenPoint(text.Transform.TransformPoint(new Vector3(middle, 0f)));
+        return new Vector2(at.X, at.Y);
+    }
 
-        yield return Screen(0f, 0f);
-        var lines = text.Content.Split('\n');
-        var lineHeight = text.FontSize * LineSpacing;
-        var top = -(((lines.Length - 1) * lineHeight) + text.FontSize) / 2f;
-        var scale = text.FontSize / GlyphMetrics.Estimate.BaseSize;
-        for (var line = 0; line < lines.Length; line++)
+    /// <summary>
+    /// Where the glyphs of the lines laid out from <paramref name="owner"/> lie, as logical screen
+    /// points (y up): each line's two ends (half a letter in) and its middle, half way down the line.
+    /// </summary>
+    private static IEnumerable<Vector2> LinePoints(DrawList drawn, object owner)
+    {
+        foreach (var line in drawn.Items)
         {
-            var advance = lines[line].TrimEnd('\r').EnumerateRunes().Sum(r => GlyphMetrics.Estimate.Advance(r.Value)) * scale;
-            var width = Math.Min(advance, size.X);
-            var left = text.Alignment switch
+            if (line.Kind != PrimitiveKind.Text || !ReferenceEquals(drawn.OwnerOf(line), owner))
             {
-                TextAlignment.Left => -size.X / 2f,
-                TextAlignment.Right => (size.X / 2f) - width,
-                _ => -width / 2f,
-            };
+                continue;
+            }
 
-            // Lines run down from the top; the text's own space has y up.
-            var y = -(top + (line * lineHeight) + (text.FontSize / 2f));
-            var inset = Math.Min(text.FontSize / 4f, width / 2f);
-            yield return Screen(left + inset, y);
-            yield return Screen(left + (width / 2f), y);
-            yield return Screen(left + width - inset, y);
+            var (width, fontSize) = (line.Size.X, line.Size.Y);
+            var inset = Math.Min(fontSize / 4f, width / 2f);
+            foreach (var x in (float[])[inset, width / 2f, width - inset])
+            {
+                // The draw list runs y down from the top; the screen the graphics are hit in runs y up.
+                var at = line.Pose.ToScreen(line.A + new Vector2(x, fontSize / 2f));
+                yield return new Vector2(at.X, Screen.Height - at.Y);
+            }
         }
     }
 

@@ -33,18 +33,18 @@ public class TextContrastTests(ITestOutputHelper output)
         game.World.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
         game.PressKey(Key.F3);
         game.Step(40);
-        var seen = Check(game.World, "start");
+        var seen = Check(game, "start");
         Assert.Equal(2, seen.Count(r => r.Name == ReadableTexts.LabelName));
 
         game.Press(InputAction.Back);
         game.Step(2);
-        seen.AddRange(Check(game.World, "quit question"));
+        seen.AddRange(Check(game, "quit question"));
         game.Press(InputAction.Back);
         game.Step(2);
 
         game.Tap();
         game.StepUntil(() => XGameModelState(game) == EGameState.Pause, 900);
-        seen.AddRange(Check(game.World, "tutorial"));
+        seen.AddRange(Check(game, "tutorial"));
 
         Assert.Contains(seen, r => r.Name == "TapToStart");
         Assert.Contains(seen, r => r.Name == "Title");
@@ -61,30 +61,51 @@ public class TextContrastTests(ITestOutputHelper output)
         play.StartPlaying();
         play.PlaceUnder(play.Line1, EItemType.LeftPoint);
         play.Game.Step(2);
-        var seen = Check(play.Game.World, "play with a combo");
+        var seen = Check(play.Game, "play with a combo");
 
         var setting = play.Game.World.Find("SettingButton", includeInactive: true)!.GetComponent<XGameSetting>()!;
         play.Game.TapOn(setting);
         play.Game.Step(60);
-        seen.AddRange(Check(play.Game.World, "settings over play"));
+        seen.AddRange(Check(play.Game, "settings over play"));
         play.Game.TapOn(setting);
         play.Game.Step(60);
 
         play.PlaceUnder(play.Line2, EItemType.Obstacle);
         play.Game.Step();
-        seen.AddRange(Check(play.Game.World, "game over, restart waiting"));
+        seen.AddRange(Check(play.Game, "game over, restart waiting"));
         play.Game.Step(60);
-        seen.AddRange(Check(play.Game.World, "game over, restart ready"));
+        seen.AddRange(Check(play.Game, "game over, restart ready"));
         Platform.Services.LocalLeaderboard.Of(play.Game.World).Open();
         play.Game.Step(2);
-        seen.AddRange(Check(play.Game.World, "leaderboard"));
+        seen.AddRange(Check(play.Game, "leaderboard"));
         play.Game.Tap();
         play.Game.TapOn(setting);
         play.Game.Step(60);
-        seen.AddRange(Check(play.Game.World, "settings over game over"));
+        seen.AddRange(Check(play.Game, "settings over game over"));
 
         string[] expected = [ReadableTexts.LabelName, "ScoreText", "BestText", "ComboText", "ScoreTextTemplate(Clone)", "Headline", "Score", "Orbs", "KeyHints", "Title", "Cell1", "Header", "CloseHint", "CloseKeys"];
         Assert.All(expected, name => Assert.Contains(seen, r => r.Name.StartsWith(name.Replace("(Clone)", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal)));
+    }
+
+    /// <summary>Under the game-over card, over the field: the daily run's line and the board's (a board named but not answering).</summary>
+    [Fact]
+    public void TheDailyAndBoardLinesUnderTheGameOverCardRead()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"twinline-contrast-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "services.json"), """{ "board": "http://127.0.0.1:9" }""");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "Ints": { "Guide": 1 }, "Texts": {} }""");
+        using var game = new TestGame(seed: 4, dataDir: data);
+        game.StepUntil(() => game.View<XStartPanel>("XStartPanel").CameraMove, 900);
+        game.TapOn(game.View<Button>("DailyButton"));
+        game.StepUntil(() => XGameModelState(game) == EGameState.GameOver, 20_000);
+        game.StepUntil(() => game.View<Text>("BoardStatus").Content.Length > 0 && game.View<Text>("DailyResult").Content.Length > 0, 120);
+        game.View<game.board.BoardNamePrompt>("BoardNamePrompt").Later();
+        game.Step(60);
+
+        var seen = Check(game, "daily game over with a board");
+        Assert.Contains(seen, r => r.Name == "DailyResult");
+        Assert.Contains(seen, r => r.Name == "BoardStatus");
     }
 
     /// <summary>A light shape of the field under the middle of each text a player reads over the field: the text still reads, rims not counted.</summary>
@@ -121,7 +142,7 @@ public class TextContrastTests(ITestOutputHelper output)
         prompt.GameObject.AddComponent<XTweenAlpha>().m_eventObject = prompt;
         game.Step(2);
 
-        var reading = ReadableTexts.Measure(game.World).Single(r => r.Name == "TapToStart");
+        var reading = ReadableTexts.Measure(game).Single(r => r.Name == "TapToStart");
         Assert.True(reading.Contrast < 1.5, $"contrast {reading.Contrast:F2}");
     }
 
@@ -153,10 +174,10 @@ public class TextContrastTests(ITestOutputHelper output)
         line.Transform.LocalPosition = new Vector3(0f, -700f, 0f);
         game.Step(2);
 
-        Assert.True(ReadableTexts.Measure(game.World).Single(r => r.Name == "LongLine").Contrast < 1.5);
+        Assert.True(ReadableTexts.Measure(game).Single(r => r.Name == "LongLine").Contrast < 1.5);
         light.SetActive(false);
         game.Step();
-        Assert.True(ReadableTexts.Measure(game.World).Single(r => r.Name == "LongLine").Contrast > ReadableTexts.MinContrast);
+        Assert.True(ReadableTexts.Measure(game).Single(r => r.Name == "LongLine").Contrast > ReadableTexts.MinContrast);
     }
 
     [Fact]
@@ -173,7 +194,7 @@ public class TextContrastTests(ITestOutputHelper output)
         game.Press(EditorActions.Help);
         game.Step();
 
-        var labels = ReadableTexts.Measure(game.World).Where(r => r.Name == ReadableTexts.LabelName).ToList();
+        var labels = ReadableTexts.Measure(game).Where(r => r.Name == ReadableTexts.LabelName).ToList();
         Assert.True(labels.Count > 10, $"{labels.Count} labels");
         var faint = labels.Where(r => r.Contrast < ReadableTexts.MinContrast).Select(r => $"'{r.Content}' {r.Contrast:F2}:1").ToList();
         Assert.True(faint.Count == 0, string.Join("; ", faint));
@@ -187,7 +208,7 @@ public class TextContrastTests(ITestOutputHelper output)
         game.World.CreateObject("OldRate").AddComponent<OldFrameRate>();
         game.Step(2);
 
-        var reading = ReadableTexts.Measure(game.World).Single(r => r.Name == ReadableTexts.LabelName);
+        var reading = ReadableTexts.Measure(game).Single(r => r.Name == ReadableTexts.LabelName);
         Assert.True(reading.Contrast < 3, $"contrast {reading.Contrast:F2}");
         Assert.True(reading.FontSize < Palette.MinFontSize);
     }
@@ -221,7 +242,7 @@ public class TextContrastTests(ITestOutputHelper output)
         }
 
         game.Step();
-        var readings = ReadableTexts.Measure(game.World, asDrawn: true)
+        var readings = ReadableTexts.Measure(game, asDrawn: true)
             .Where(r => names.Contains(r.Name) || (labels && r.Name == ReadableTexts.LabelName)).ToList();
         Assert.Equal(names.Length + (labels ? 2 : 0), readings.Count);
         foreach (var shape in shapes)
@@ -234,9 +255,9 @@ public class TextContrastTests(ITestOutputHelper output)
 
     private static EGameState XGameModelState(TestGame game) => Twinline.framework.core.XGame.Facade.GetModel<XGameModel>().GameState;
 
-    private List<ReadableTexts.Reading> Check(Platform.Scene.World world, string where)
+    private List<ReadableTexts.Reading> Check(TestGame game, string where)
     {
-        var readings = ReadableTexts.Measure(world);
+        var readings = ReadableTexts.Measure(game);
         Assert.NotEmpty(readings);
         foreach (var r in readings)
         {

@@ -2,6 +2,7 @@ using Twinline.framework.core;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 using Twinline.scene;
 

@@ -2,6 +2,7 @@ using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Tests.Support;
+using Twinline.Platform.Ui;
 
 namespace Twinline.Tests.Screens;
 

@@ -43,7 +43,7 @@ public class VersionTests
     public void ACrashReportNamesTheVersion()
     {
         using var folder = new TempFolder();
-        using var crash = new Platform.Services.CrashReporter(folder.File("data"), new Platform.Scene.PlatformLog { ToConsole = false });
+        using var crash = new Platform.Services.CrashReporter(folder.File("data"), new Platform.Storage.PlatformLog { ToConsole = false });
         var path = crash.ReportException("Handled", "it broke", "at Somewhere()");
         using var doc = JsonDocument.Parse(File.ReadAllText(path!));
         Assert.Equal(AppVersion.Version, doc.RootElement.GetProperty("version").GetString());

@@ -32,7 +32,7 @@ public class SoundOutputTests(ITestOutputHelper output)
         using var sound = PrivateSoundServer.Start();
         sound.UseInThisProcess();
         sound.StartRecording();
-        using (var device = new RaylibAudioDevice(new Platform.Scene.PlatformLog { ToConsole = false }))
+        using (var device = new RaylibAudioDevice(new Platform.Storage.PlatformLog { ToConsole = false }))
         {
             Assert.True(device.Available, "raylib could not open the private sound server.");
 

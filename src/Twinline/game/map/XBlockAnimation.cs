@@ -1,9 +1,8 @@
 using System.Numerics;
 using Twinline.framework.core;
 using Twinline.game.model;
-using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
+using Twinline.Platform.Ui;
 using Twinline.scene;
 
 namespace Twinline.game.map;

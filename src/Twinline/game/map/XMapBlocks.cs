@@ -1,10 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Twinline.framework.core;
 using Twinline.framework.services;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
+using Twinline.Platform.Ui;
 
 namespace Twinline.game.map;
 

@@ -4,7 +4,7 @@ using Twinline.framework.services;
 using Twinline.framework.ui;
 using Twinline.game.model;
 using Twinline.game.play;
-using Twinline.Platform.Timing;
+using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
 
 namespace Twinline.game.screens;

@@ -1,4 +1,4 @@
-namespace Twinline.Platform.Scene;
+namespace Twinline.Platform.Storage;
 
 public enum LogSeverity
 {

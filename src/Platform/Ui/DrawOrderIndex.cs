@@ -1,7 +1,7 @@
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 
-namespace Twinline.Platform.Input;
+namespace Twinline.Platform.Ui;
 
 /// <summary>The drawing rank of each renderable this frame: higher is nearer the player.</summary>
 internal sealed class DrawOrderIndex

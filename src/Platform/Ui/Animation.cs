@@ -1,9 +1,7 @@
 using System.Numerics;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Timing;
-using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Rendering;
+namespace Twinline.Platform.Ui;
 
 /// <summary>Plays a clip on scaled time: scale and position on the transform, opacity on the graphic.</summary>
 public sealed partial class Animation : Component

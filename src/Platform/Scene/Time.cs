@@ -1,6 +1,4 @@
-using Twinline.Platform.Scene;
-
-namespace Twinline.Platform.Timing;
+namespace Twinline.Platform.Scene;
 
 /// <summary>Static view of the current world's frame times.</summary>
 public static class Time

@@ -1,6 +1,6 @@
-using Twinline.Platform.Scene;
+using Twinline.Platform.Storage;
 
-namespace Twinline.Platform.Storage;
+namespace Twinline.Platform.Scene;
 
 /// <summary>
 /// Text resources shipped beside the executable ("map", "il8n/English") and templates

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Rendering;
+namespace Twinline.Platform.Hosting;
 
 /// <summary>
 /// An image's shape as primitives in its pose. Radial fill runs clockwise from the top; a partly

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Twinline.Platform.Input;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Input;
+namespace Twinline.Platform.Ui;
 
 /// <summary>
 /// Turns the frame's input into taps and clicks: a press taps the tap target of the front-most
@@ -205,9 +205,10 @@ public sealed class InputDispatcher : IFrameSystem
         return best;
     }
 
+    /// <summary>Clears the frame's input, in held frames too: input that arrives while held is dropped, not replayed later.</summary>
     private sealed class EndOfFrame(InputQueue queue) : IFrameSystem
     {
-        public FramePhase Phase => FramePhase.AfterDestruction;
+        public FramePhase Phase => FramePhase.EndOfFrame;
 
         public void Run(World world) => queue.EndFrame();
     }

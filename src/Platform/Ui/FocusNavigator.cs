@@ -1,9 +1,9 @@
 using System.Numerics;
+using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Input;
+namespace Twinline.Platform.Ui;
 
 /// <summary>
 /// The button the pad's D-pad, Tab or the arrow keys point at, among the buttons a click could

@@ -1,7 +1,6 @@
 using System.Text;
-using Twinline.Platform.Storage;
 
-namespace Twinline.Platform.Scene;
+namespace Twinline.Platform.Storage;
 
 /// <summary>
 /// The log's file in the data folder, appended to line by line with no buffer in between, so a

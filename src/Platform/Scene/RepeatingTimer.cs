@@ -1,6 +1,4 @@
-using Twinline.Platform.Scene;
-
-namespace Twinline.Platform.Timing;
+namespace Twinline.Platform.Scene;
 
 /// <summary>
 /// Calls back at a fixed interval while running. In a window it runs on a background thread;

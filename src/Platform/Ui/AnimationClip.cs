@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Twinline.Platform.Rendering;
+namespace Twinline.Platform.Ui;
 
 /// <summary>Keyframed scale, opacity and position offset over a length of time.</summary>
 public sealed class AnimationClip

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Twinline.Platform.Storage;
 
-namespace Twinline.Platform.Scene;
+namespace Twinline.Platform.Storage;
 
 /// <summary>
 /// The platform's log: lines go to the log file, to standard error when asked, and to any

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
 using Twinline.Platform.Ui;
 
-namespace Twinline.Platform.Rendering;
+namespace Twinline.Platform.Hosting;
 
 /// <summary>
 /// The one place a frame is turned into drawing: it fills a draw list with every renderer in
@@ -114,7 +115,7 @@ public sealed class DrawListBuilder
         for (var i = 0; i < layout.LineCount; i++)
         {
             var x = LineLeft(text.Alignment, size.X, layout.Widths[i]);
-            AddRun(list, layout, i, pose, new Vector2(x, top + (i * lineHeight)), text.FontSize, text.Color, outline, text.OutlineWidth);
+            AddRun(list, layout, i, pose, new Vector2(x, top + (i * lineHeight)), text.FontSize, text.Color, outline, text.OutlineWidth, text);
         }
     }
 
@@ -151,7 +152,7 @@ public sealed class DrawListBuilder
         plate.Radius = MathF.Min(size.Y / 2f, fontSize / 2f);
     }
 
-    private static void AddRun(DrawList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth)
+    private static void AddRun(DrawList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth, object owner)
     {
         var first = list.GlyphCount;
         var run = layout.Runs[line];
@@ -160,7 +161,7 @@ public sealed class DrawListBuilder
             list.AddGlyph(run[g]);
         }
 
-        list.AddText(layout.Line(line), first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth);
+        list.AddText(layout.Line(line), first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth, owner);
     }
 
     private static void AddLine(DrawList list, LineRenderer line, in ScreenSpace space)
@@ -242,7 +243,7 @@ public sealed class DrawListBuilder
             for (var l = 0; l < layout.LineCount; l++)
             {
                 var at = topLeft + new Vector2(0f, l * label.FontSize * TextLayout.LineSpacing);
-                AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, label.Outline, label.OutlineWidth);
+                AddRun(list, layout, l, DrawPose.Identity, at, label.FontSize, label.Color, label.Outline, label.OutlineWidth, label.Text);
             }
         }
     }

@@ -1,6 +1,4 @@
-using Twinline.Platform.Scene;
-
-namespace Twinline.Platform.Timing;
+namespace Twinline.Platform.Scene;
 
 /// <summary>The one random source of the game; seeded by the world so runs can be replayed.</summary>
 public static class Rng
