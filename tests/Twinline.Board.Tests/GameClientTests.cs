@@ -65,7 +65,7 @@ public class GameClientTests
         Until(game, () => panel.Online.Count > 0);
         game.TapOn(panel.m_rows[0]);
         Until(game, () => game.World.Get<Twinline.game.replay.ReplayRequest>() is not null);
-        Assert.Equal(panel.Online[0].Score, game.World.Get<Twinline.game.replay.ReplayRequest>()!.Replay.Score);
+        Assert.Equal((panel.Online[0].Score, "双线 Player"), (game.World.Get<Twinline.game.replay.ReplayRequest>()!.Replay.Score, game.World.Get<Twinline.game.replay.ReplayRequest>()!.Player));
 
         board.Kill();
         game.TapOn(game.View<Button>("TabBoardToday"));

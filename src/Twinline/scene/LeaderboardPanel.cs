@@ -30,6 +30,7 @@ internal sealed partial class LeaderboardPanel : Component
     private Task<BoardAnswer>? m_asking;
     [NotCloned]
     private Task<BoardAnswer>? m_fetching;
+    private string? m_fetchingName;
     [NotCloned]
     private List<OnlineRow> m_online = [];
 
@@ -87,6 +88,7 @@ internal sealed partial class LeaderboardPanel : Component
         if (row < m_online.Count && m_link?.Client is { } client && m_fetching is null)
         {
             m_fetching = client.ReplayAsync(m_online[row].Run);
+            m_fetchingName = m_online[row].Name;
         }
     }
 
@@ -146,7 +148,8 @@ internal sealed partial class LeaderboardPanel : Component
             return;
         }
 
-        world.Set(new ReplayRequest(replay));
+        // Whose run it is goes on the screen as it shows in the row.
+        world.Set(new ReplayRequest(replay, m_fetchingName is { } name ? LeaderboardRow.Fitted(name, LeaderboardRow.NameWidth, Palette.MinFontSize) : null));
         world.Application.Quit();
     }
 
