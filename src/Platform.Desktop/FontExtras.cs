@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using Twinline.Platform.Storage;
 
@@ -54,13 +53,7 @@ internal sealed class FontExtras : IDisposable
         var carried = new HashSet<int>();
         try
         {
-            foreach (var line in File.ReadLines(_listPath))
-            {
-                if (int.TryParse(line.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var cp) && cp > 0)
-                {
-                    carried.Add(cp);
-                }
-            }
+            CodepointList.ReadInto(_listPath, carried);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using Twinline.Platform.Storage;
 
@@ -73,13 +72,7 @@ internal static class FontLoader
         var set = new SortedSet<int> { '?' };
         try
         {
-            foreach (var line in File.ReadLines(listPath))
-            {
-                if (int.TryParse(line.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var cp) && cp > 0)
-                {
-                    set.Add(cp);
-                }
-            }
+            CodepointList.ReadInto(listPath, set);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -95,7 +95,7 @@ internal sealed class GameSession(LaunchOptions options, AutomationSession autom
                 var editor = world.Get<EditorSession>();
                 if (world.Get<ReplayRequest>() is { } request)
                 {
-                    ReplaySession.Play(request.Replay, this, world.Preferences);
+                    ReplaySession.Play(request.Replay, this, world.Preferences, player: request.Player);
                 }
                 else if (world.Get<PlayTestRequest>() is { } test)
                 {

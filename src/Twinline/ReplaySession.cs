@@ -46,14 +46,15 @@ internal sealed class ReplaySession
     /// plays the run again in a new world from its start, without drawing, up to the frame asked for.
     /// </summary>
     /// <param name="controls">The player's controls; a window run makes its own, a headless one has none unless given.</param>
-    public static ReplaySession Play(ReplayFile replay, GameSession session, PreferenceStore? player = null, WatchControls? controls = null)
+    /// <param name="player">Whose run it is, said on the screen, when another player's.</param>
+    public static ReplaySession Play(ReplayFile replay, GameSession session, PreferenceStore? preferences = null, WatchControls? controls = null, string? player = null)
     {
         var options = session.Options;
         controls ??= options.Headless ? null : new WatchControls();
         int? seek = null;
         while (true)
         {
-            var (world, scratch) = ScratchGame.Create(replay.Seed, session.Audio, session.Log, player);
+            var (world, scratch) = ScratchGame.Create(replay.Seed, session.Audio, session.Log, preferences);
             try
             {
                 world.Preferences.SetInt("MaxHistoryScore", replay.Score);
@@ -61,7 +62,7 @@ internal sealed class ReplaySession
                 ScratchGame.Build(world, options, scratch, options.MapFile);
                 if (!options.Headless)
                 {
-                    world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>();
+                    world.CreateObject("ReplayLabel").AddComponent<ReplayLabel>().m_player = player;
                 }
 
                 var watch = new ReplayWatch(replay) { HoldAtEnd = controls is not null };

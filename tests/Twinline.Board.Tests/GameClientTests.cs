@@ -58,13 +58,14 @@ public class GameClientTests
         Until(game, () => panel.Online.Count > 0);
         Assert.Equal(("双线 Player", 1L, game.Model.MaxHistoryScore), (panel.Online[0].Name, panel.Online[0].Rank, panel.Online[0].Score));
         Assert.True(panel.m_rows[0].IsLit);
+        Assert.True(panel.m_onlineHeaders!.ActiveSelf && !panel.m_headers!.ActiveSelf, "an online tab's columns are captioned as its own");
         game.TapOn(game.View<Button>("TabBoardToday"));
         Until(game, () => panel.m_empty!.Content == Twinline.framework.core.XGame.I18Manager!.GetValueByKey("BoardEmpty"));
         game.TapOn(game.View<Button>("TabBoardAll"));
         Until(game, () => panel.Online.Count > 0);
         game.TapOn(panel.m_rows[0]);
         Until(game, () => game.World.Get<Twinline.game.replay.ReplayRequest>() is not null);
-        Assert.Equal(panel.Online[0].Score, game.World.Get<Twinline.game.replay.ReplayRequest>()!.Replay.Score);
+        Assert.Equal((panel.Online[0].Score, "双线 Player"), (game.World.Get<Twinline.game.replay.ReplayRequest>()!.Replay.Score, game.World.Get<Twinline.game.replay.ReplayRequest>()!.Player));
 
         board.Kill();
         game.TapOn(game.View<Button>("TabBoardToday"));

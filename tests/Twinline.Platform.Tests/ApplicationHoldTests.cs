@@ -1,5 +1,4 @@
 using Twinline.Platform.Hosting;
-using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 

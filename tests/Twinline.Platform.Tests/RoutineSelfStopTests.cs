@@ -1,6 +1,5 @@
 using System.Collections;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Platform.Tests;

@@ -36,7 +36,7 @@ public sealed partial class World
         return null;
     }
 
-    /// <summary>Runs one frame up to, not including, drawing.</summary>
+    /// <summary>Runs one frame up to, not including, the GUI pass and drawing (the host runs those after it).</summary>
     public void Step()
     {
         MakeCurrent();

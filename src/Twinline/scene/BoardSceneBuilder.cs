@@ -21,7 +21,8 @@ internal static class BoardSceneBuilder
 
         if (world.Find("XGameOver", includeInactive: true)?.Transform.Find("Panel")?.GameObject is { } panel)
         {
-            var status = Label(panel, "BoardStatus", new Vector2(0f, -770f), Palette.MinFontSize, Palette.TextLight, width: 1000f);
+            // Over the field, under the daily line: plated as that line is.
+            var status = Rimmed(Label(panel, "BoardStatus", new Vector2(0f, -770f), Palette.MinFontSize, Palette.TextLight, width: 1000f));
             status.GameObject.AddComponent<BoardStatusLabel>().m_link = link;
         }
 

@@ -58,7 +58,8 @@ internal static class DailySceneBuilder
                 daily.Leave();
                 gameOver.OnResetClick();
             };
-            var line = Label(card, "DailyResult", new Vector2(0f, -700f), Palette.MinFontSize, Palette.Yellow, width: 1000f);
+            // Below the card, over the field still in view: a night plate keeps it readable over any shape.
+            var line = Rimmed(Label(card, "DailyResult", new Vector2(0f, -700f), Palette.MinFontSize, Palette.Yellow, width: 1000f));
             var label = line.GameObject.AddComponent<DailyLabel>();
             (label.m_daily, label.m_afterRun, label.m_leave) = (daily, true, leave.GameObject);
         }

@@ -23,6 +23,15 @@ internal static class LeaderboardBuilder
         (290f, 300f, TextAlignment.Right),
     ];
 
+    /// <summary>An online board's columns: rank, name (from its left edge), score, date; the score keeps a gap before the date.</summary>
+    internal static readonly (float X, float Width, TextAlignment Align)[] OnlineColumns =
+    [
+        Columns[0],
+        (-170f, LeaderboardRow.NameWidth, TextAlignment.Left),
+        (LeaderboardRow.OnlineScoreX, 200f, TextAlignment.Right),
+        Columns[3],
+    ];
+
     public static LeaderboardPanel Build(SceneContext ctx)
     {
         var board = LocalLeaderboard.Of(ctx.World);
@@ -37,14 +46,8 @@ internal static class LeaderboardBuilder
         close.Actions = [InputAction.Back];
 
         Label(card.GameObject, "Title", new Vector2(0f, 660f), 80f, Palette.TextLight, "Leaderboard");
-        var heads = Node(card.GameObject, "Headers", Vector2.Zero, Vector2.Zero);
-        string[] headers = ["#", "Score", "BoardOrbs", "BoardDate"];
-        for (var c = 0; c < Columns.Length; c++)
-        {
-            var header = Label(heads, "Header", new Vector2(Columns[c].X, 500f), Palette.MinFontSize, Palette.TextDim, c == 0 ? null : headers[c], Columns[c].Width);
-            header.Alignment = Columns[c].Align;
-            header.Content = headers[c];
-        }
+        var heads = Headers(card.GameObject, "Headers", ["#", "Score", "BoardOrbs", "BoardDate"], Columns);
+        var onlineHeads = Headers(card.GameObject, "OnlineHeaders", ["#", "BoardName", "Score", "BoardDate"], OnlineColumns);
 
         var panel = root.AddComponent<LeaderboardPanel>();
         panel.m_board = board;
@@ -58,6 +61,8 @@ internal static class LeaderboardBuilder
 
         BuildTabs(card.GameObject, panel);
         panel.m_headers = heads;
+        panel.m_onlineHeaders = onlineHeads;
+        onlineHeads.SetActive(false);
 
         panel.m_empty = Label(card.GameObject, "Empty", new Vector2(0f, 100f), 60f, Palette.TextDim);
         Label(card.GameObject, "CloseHint", new Vector2(0f, -700f), Palette.MinFontSize, Palette.TextDim, "BoardClose", 940f, padPrompt: true);
@@ -67,6 +72,20 @@ internal static class LeaderboardBuilder
         board.OpenRequested += panel.Show;
         root.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A line of column captions over the rows (the first, "#", in no language).</summary>
+    private static GameObject Headers(GameObject card, string name, string[] keys, (float X, float Width, TextAlignment Align)[] columns)
+    {
+        var heads = Node(card, name, Vector2.Zero, Vector2.Zero);
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var header = Label(heads, "Header", new Vector2(columns[c].X, 500f), Palette.MinFontSize, Palette.TextDim, c == 0 ? null : keys[c], columns[c].Width);
+            header.Alignment = columns[c].Align;
+            header.Content = keys[c];
+        }
+
+        return heads;
     }
 
     /// <summary>Local, Today and All time, under the title; shown only with an online board.</summary>
@@ -106,7 +125,7 @@ internal static class LeaderboardBuilder
         }
 
         (row.m_place, row.m_score, row.m_points, row.m_date) = (texts[0], texts[1], texts[2], texts[3]);
-        row.m_name = Label(go, "Name", new Vector2(-150f, 0f), Palette.MinFontSize + 2f, Palette.TextLight, width: 380f);
+        row.m_name = Label(go, "Name", new Vector2(OnlineColumns[1].X, 0f), Palette.MinFontSize + 2f, Palette.TextLight, width: OnlineColumns[1].Width);
         row.m_name.Alignment = TextAlignment.Left;
         row.m_name.GameObject.SetActive(false);
         go.SetActive(false);

@@ -23,12 +23,14 @@ internal sealed partial class LeaderboardPanel : Component
     public BoardLink? m_link;
     public GameObject? m_tabs;
     public GameObject? m_headers;
+    public GameObject? m_onlineHeaders;
     public List<Button> m_tabButtons = [];
 
     [NotCloned]
     private Task<BoardAnswer>? m_asking;
     [NotCloned]
     private Task<BoardAnswer>? m_fetching;
+    private string? m_fetchingName;
     [NotCloned]
     private List<OnlineRow> m_online = [];
 
@@ -62,6 +64,7 @@ internal sealed partial class LeaderboardPanel : Component
         }
 
         m_headers?.SetActive(tab == LeaderboardTab.Local);
+        m_onlineHeaders?.SetActive(tab != LeaderboardTab.Local);
         if (tab == LeaderboardTab.Local || m_link?.Client is not { } client)
         {
             ShowLocal();
@@ -85,6 +88,7 @@ internal sealed partial class LeaderboardPanel : Component
         if (row < m_online.Count && m_link?.Client is { } client && m_fetching is null)
         {
             m_fetching = client.ReplayAsync(m_online[row].Run);
+            m_fetchingName = m_online[row].Name;
         }
     }
 
@@ -144,7 +148,8 @@ internal sealed partial class LeaderboardPanel : Component
             return;
         }
 
-        world.Set(new ReplayRequest(replay));
+        // Whose run it is goes on the screen as it shows in the row.
+        world.Set(new ReplayRequest(replay, m_fetchingName is { } name ? LeaderboardRow.Fitted(name, LeaderboardRow.NameWidth, Palette.MinFontSize) : null));
         world.Application.Quit();
     }
 

@@ -18,7 +18,11 @@ internal sealed partial class LeaderboardRow : Component
     /// <summary>The online board's name column, in place of the points.</summary>
     public Text? m_name;
 
-    private const float OnlineScoreX = 40f;
+    /// <summary>Where an online row's score sits: its right edge well before the date's widest.</summary>
+    public const float OnlineScoreX = 20f;
+
+    /// <summary>The room for a name, from the rank to where the widest score begins.</summary>
+    public const float NameWidth = 340f;
 
     private float? m_scoreX;
 
@@ -62,9 +66,38 @@ internal sealed partial class LeaderboardRow : Component
         var ink = own ? Palette.Night : Palette.TextLight;
         var dim = own ? Palette.Night : Palette.TextDim;
         Set(m_place, row.Rank.ToString(CultureInfo.InvariantCulture), dim);
-        Set(m_name, row.Name, ink);
+        Set(m_name, Fitted(row.Name, NameWidth, m_name?.FontSize ?? Palette.MinFontSize), ink);
         Set(m_score, row.Score.ToCurrency(), ink);
         Set(m_date, row.Date.Length >= 10 ? row.Date[..10] : row.Date, dim);
+    }
+
+    /// <summary>
+    /// A name cut with "…" where it would run on under the score: ideographs are taken as an em
+    /// wide, other letters as a little over half of one (this font's widest letters are wider).
+    /// </summary>
+    internal static string Fitted(string name, float width, float fontSize)
+    {
+        var ellipsis = 0.6f * fontSize;
+        var used = 0f;
+        var end = 0;
+        var cut = -1;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            used += (rune.Value >= 0x2E80 ? 1f : 0.6f) * fontSize;
+            if (cut < 0 && used > width - ellipsis)
+            {
+                cut = end;
+            }
+
+            if (used > width)
+            {
+                return name[..cut].TrimEnd() + "…";
+            }
+
+            end += rune.Utf16SequenceLength;
+        }
+
+        return name;
     }
 
     private static void Place(Text? text, float? x)

@@ -1,5 +1,4 @@
 using Twinline.Platform.Scene;
-using Twinline.Platform.Storage;
 
 namespace Twinline.Platform.Tests.Support;
 

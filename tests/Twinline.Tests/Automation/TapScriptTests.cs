@@ -2,7 +2,6 @@ using System.Numerics;
 using Twinline.automation;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
-using Twinline.Platform.Scene;
 using Twinline.Platform.Tests.Support;
 using Twinline.Platform.Ui;
 

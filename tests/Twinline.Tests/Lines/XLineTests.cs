@@ -2,7 +2,6 @@ using System.Numerics;
 using Twinline.game.play;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Lines;

@@ -5,10 +5,7 @@ using Twinline.game.map;
 using Twinline.game.model;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
-using Twinline.Platform.Timing;
-using Twinline.Platform.Ui;
 using Twinline.scene;
 
 namespace Twinline.Tests.Map;

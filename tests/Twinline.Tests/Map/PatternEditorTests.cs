@@ -2,7 +2,6 @@ using System.Numerics;
 using Twinline.game.map;
 using Twinline.game.map.editor;
 using Twinline.Platform.Hosting;
-using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Ui;
 using Twinline.Tests.Harness;

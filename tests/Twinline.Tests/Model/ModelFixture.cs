@@ -1,9 +1,7 @@
 using Twinline.framework.core;
 using Twinline.game.model;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
-using Twinline.Platform.Timing;
 
 namespace Twinline.Tests.Model;
 

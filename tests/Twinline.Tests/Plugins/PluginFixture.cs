@@ -1,7 +1,5 @@
-using Twinline.Platform.Scene;
 using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
-using Twinline.Platform.Timing;
 
 namespace Twinline.Tests.Plugins;
 

@@ -87,6 +87,27 @@ public class TextContrastTests(ITestOutputHelper output)
         Assert.All(expected, name => Assert.Contains(seen, r => r.Name.StartsWith(name.Replace("(Clone)", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal)));
     }
 
+    /// <summary>Under the game-over card, over the field: the daily run's line and the board's (a board named but not answering).</summary>
+    [Fact]
+    public void TheDailyAndBoardLinesUnderTheGameOverCardRead()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"twinline-contrast-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "services.json"), """{ "board": "http://127.0.0.1:9" }""");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{ "Ints": { "Guide": 1 }, "Texts": {} }""");
+        using var game = new TestGame(seed: 4, dataDir: data);
+        game.StepUntil(() => game.View<XStartPanel>("XStartPanel").CameraMove, 900);
+        game.TapOn(game.View<Button>("DailyButton"));
+        game.StepUntil(() => XGameModelState(game) == EGameState.GameOver, 20_000);
+        game.StepUntil(() => game.View<Text>("BoardStatus").Content.Length > 0 && game.View<Text>("DailyResult").Content.Length > 0, 120);
+        game.View<game.board.BoardNamePrompt>("BoardNamePrompt").Later();
+        game.Step(60);
+
+        var seen = Check(game, "daily game over with a board");
+        Assert.Contains(seen, r => r.Name == "DailyResult");
+        Assert.Contains(seen, r => r.Name == "BoardStatus");
+    }
+
     /// <summary>A light shape of the field under the middle of each text a player reads over the field: the text still reads, rims not counted.</summary>
     [Fact]
     public void TextsOverTheFieldReadWithAShapeRightUnderThem()

@@ -2,7 +2,6 @@ using Twinline.framework.core;
 using Twinline.game.screens;
 using Twinline.Platform.Audio;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 
 namespace Twinline.Tests.Screens;

@@ -6,7 +6,6 @@ using Twinline.game.screens;
 using Twinline.Platform.Input;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Scene;
-using Twinline.Platform.Storage;
 using Twinline.Platform.Tests.Support;
 using Twinline.Platform.Ui;
 using Twinline.Tests.Harness;
