@@ -285,6 +285,14 @@ internal static class BenchRunner
                 var us = (WindowCost.Cpu(System.Diagnostics.Process.GetCurrentProcess()) - cpu).TotalMilliseconds * 1000 / 60_000;
                 Console.Error.WriteLine($"bench: draw list {(keep ? "kept" : "not kept")}: {us:F2} us of CPU a frame");
             }
+
+            for (var i = 0; i < 3; i++)
+            {
+                Console.Error.WriteLine($"bench: the builder alone over one frame's world: {DrawListCost.BuildMicros(options.Seed, 30_000, 100_000):F2} us");
+            }
+
+            var (hash, primitives) = DrawListCost.Fingerprint(options.Seed, 30_000, 20_000);
+            Console.Error.WriteLine($"bench: draw lists of frames 30,000-50,000: fingerprint {hash:x16} ({primitives:N0} primitives)");
         }
 
         if (options.Runs("spin") || options.Runs("spin-drawlist"))

@@ -52,7 +52,7 @@ public sealed class DrawListBuilder
             var items = _order.ItemList;
             for (var i = 0; i < items.Count; i++)
             {
-                Add(into, items[i], space);
+                Add(into, items[i], in space);
             }
         }
 
@@ -63,7 +63,7 @@ public sealed class DrawListBuilder
         }
     }
 
-    private void Add(DrawList list, IRenderable item, ScreenSpace space)
+    private void Add(DrawList list, IRenderable item, in ScreenSpace space)
     {
         switch (item)
         {
@@ -75,18 +75,18 @@ public sealed class DrawListBuilder
 
                 break;
             case Text text:
-                AddText(list, text, space);
+                AddText(list, text, in space);
                 break;
             case LineRenderer line:
-                AddLine(list, line, space);
+                AddLine(list, line, in space);
                 break;
             case ParticleSystem particles:
-                AddParticles(list, particles, space);
+                AddParticles(list, particles, in space);
                 break;
         }
     }
 
-    private void AddText(DrawList list, Text text, ScreenSpace space)
+    private void AddText(DrawList list, Text text, in ScreenSpace space)
     {
         if (!Visible(text.Color) || text.Characters.Length == 0 || !space.TryPose(text.Transform, text.Rect, out var size, out var pose))
         {
@@ -147,7 +147,9 @@ public sealed class DrawListBuilder
         var height = ((layout.LineCount - 1) * fontSize * TextLayout.LineSpacing) + fontSize;
         var size = new Vector2(widest + (2f * pad), height + pad);
         var centre = new Vector2(LineLeft(alignment, boxWidth, widest) + (widest / 2f), top + (height / 2f));
-        list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre), Size = size, Radius = MathF.Min(size.Y / 2f, fontSize / 2f), Color = color });
+        ref var plate = ref list.Append(PrimitiveKind.Box, pose.Child(centre), color);
+        plate.Size = size;
+        plate.Radius = MathF.Min(size.Y / 2f, fontSize / 2f);
     }
 
     private static void AddRun(DrawList list, TextLayout layout, int line, DrawPose pose, Vector2 topLeft, float fontSize, Color color, Color outline, float outlineWidth, object owner)
@@ -162,7 +164,7 @@ public sealed class DrawListBuilder
         list.AddText(layout.Line(line), first, pose, topLeft, layout.Widths[line], fontSize, color, outline, outlineWidth, owner);
     }
 
-    private static void AddLine(DrawList list, LineRenderer line, ScreenSpace space)
+    private static void AddLine(DrawList list, LineRenderer line, in ScreenSpace space)
     {
         var width = line.CurrentWidth * space.PixelsPerUnit;
         if (line.Points.Count == 0 || !Visible(line.Color) || width <= 0f)
@@ -179,7 +181,7 @@ public sealed class DrawListBuilder
         list.AddPolyline(first, width, line.Color);
     }
 
-    private static void AddParticles(DrawList list, ParticleSystem system, ScreenSpace space)
+    private static void AddParticles(DrawList list, ParticleSystem system, in ScreenSpace space)
     {
         // The soft sprite fades to nothing at its rim, so it is drawn larger than the particle.
         var size = system.Size * space.PixelsPerUnit * 1.5f;
@@ -188,7 +190,7 @@ public sealed class DrawListBuilder
             var color = system.Color.WithAlpha(system.Color.A * p.Fade);
             if (Visible(color))
             {
-                list.Add(new Primitive { Kind = PrimitiveKind.SoftDot, Pose = DrawPose.Identity with { Origin = space.ToScreen(p.Position) }, Size = new Vector2(size), Color = color });
+                list.Append(PrimitiveKind.SoftDot, DrawPose.Identity with { Origin = space.ToScreen(p.Position) }, color).Size = new Vector2(size);
             }
         }
     }

@@ -22,23 +22,22 @@ internal static class ImagePrimitives
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (DrawListBuilder.Visible(color) && fill > 0f)
         {
-            var shape = new Primitive { Pose = pose, Size = size, Color = color };
             switch (image.Shape)
             {
                 case ImageShape.Rectangle or ImageShape.RoundedBox when fill < 1f:
-                    RadialBox(list, shape, size / 2f, fill);
+                    RadialBox(list, pose, size, color, fill);
                     break;
                 case ImageShape.Rectangle or ImageShape.RoundedBox:
-                    shape.Kind = PrimitiveKind.Box;
-                    shape.Radius = image.Shape == ImageShape.RoundedBox ? image.CornerRadius : 0f;
-                    list.Add(shape);
+                    ref var box = ref list.Append(PrimitiveKind.Box, pose, color);
+                    box.Size = size;
+                    box.Radius = image.Shape == ImageShape.RoundedBox ? image.CornerRadius : 0f;
                     break;
                 case ImageShape.Ellipse or ImageShape.Ring:
-                    shape.Kind = PrimitiveKind.Ellipse;
-                    shape.Inner = image.Shape == ImageShape.Ring ? 1f - Math.Clamp(image.RingThickness, 0.01f, 1f) : 0f;
-                    shape.Start = Top;
-                    shape.Sweep = 360f * fill;
-                    list.Add(shape);
+                    ref var ellipse = ref list.Append(PrimitiveKind.Ellipse, pose, color);
+                    ellipse.Size = size;
+                    ellipse.Inner = image.Shape == ImageShape.Ring ? 1f - Math.Clamp(image.RingThickness, 0.01f, 1f) : 0f;
+                    ellipse.Start = Top;
+                    ellipse.Sweep = 360f * fill;
                     break;
                 case ImageShape.Icon:
                     IconPrimitives.Add(list, image.Icon, pose, size, color);
@@ -48,37 +47,35 @@ internal static class ImagePrimitives
 
         if (DrawListBuilder.Visible(image.Outline) && image.OutlineWidth > 0f)
         {
-            var outline = new Primitive { Pose = pose, Size = size, Color = image.Outline };
             switch (image.Shape)
             {
                 case ImageShape.Rectangle:
-                    outline.Kind = PrimitiveKind.BoxOutline;
-                    outline.Width = image.OutlineWidth;
-                    list.Add(outline);
+                    ref var rim = ref list.Append(PrimitiveKind.BoxOutline, pose, image.Outline);
+                    rim.Size = size;
+                    rim.Width = image.OutlineWidth;
                     break;
                 case ImageShape.RoundedBox:
                     // A rounded box's rim lies outside it, following its corners.
-                    outline.Kind = PrimitiveKind.BoxOutline;
-                    outline.Width = image.OutlineWidth;
-                    outline.Size = size + new Vector2(2f * image.OutlineWidth);
-                    outline.Radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2f) + image.OutlineWidth;
-                    list.Add(outline);
+                    ref var round = ref list.Append(PrimitiveKind.BoxOutline, pose, image.Outline);
+                    round.Width = image.OutlineWidth;
+                    round.Size = size + new Vector2(2f * image.OutlineWidth);
+                    round.Radius = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2f) + image.OutlineWidth;
                     break;
                 case ImageShape.Ellipse or ImageShape.Ring:
-                    outline.Kind = PrimitiveKind.Ellipse;
-                    outline.Inner = MathF.Max(0f, 1f - (image.OutlineWidth / (MathF.Min(size.X, size.Y) / 2f)));
-                    outline.Start = Top;
-                    outline.Sweep = 360f;
-                    list.Add(outline);
+                    ref var ring = ref list.Append(PrimitiveKind.Ellipse, pose, image.Outline);
+                    ring.Size = size;
+                    ring.Inner = MathF.Max(0f, 1f - (image.OutlineWidth / (MathF.Min(size.X, size.Y) / 2f)));
+                    ring.Start = Top;
+                    ring.Sweep = 360f;
                     break;
             }
         }
     }
 
     /// <summary>The part of a box swept clockwise from the top by the fill, as a fan from the centre.</summary>
-    private static void RadialBox(DrawList list, Primitive shape, Vector2 half, float fill)
+    private static void RadialBox(DrawList list, DrawPose pose, Vector2 size, Color color, float fill)
     {
-        shape.Kind = PrimitiveKind.Triangle;
+        var half = size / 2f;
         var sweep = MathF.Tau * fill;
         var corner = MathF.Atan2(half.X, half.Y);
         Span<float> breaks = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
@@ -90,10 +87,10 @@ internal static class ImagePrimitives
             if (to > from)
             {
                 var next = OnBox(half, to);
-                shape.A = Vector2.Zero;
-                shape.B = previous;
-                shape.C = next;
-                list.Add(shape);
+                ref var slice = ref list.Append(PrimitiveKind.Triangle, pose, color);
+                slice.Size = size;
+                slice.B = previous;
+                slice.C = next;
                 previous = next;
                 from = to;
             }

@@ -75,17 +75,31 @@ public sealed class DrawList
 
     public void Add(in Primitive primitive) => _items.Add(primitive);
 
+    /// <summary>
+    /// A new primitive of the kind, all else zero, filled where it lies in the list. A primitive
+    /// built aside and then added was copied twice, and the narrow writes into it stalled the
+    /// wide copy after them: the list's largest cost per primitive. Fill it before the next add.
+    /// </summary>
+    internal ref Primitive Append(PrimitiveKind kind, in DrawPose pose, Color color)
+    {
+        var at = _items.Count;
+        CollectionsMarshal.SetCount(_items, at + 1);
+        ref var slot = ref CollectionsMarshal.AsSpan(_items)[at];
+        slot = default;
+        slot.Kind = kind;
+        slot.Pose = pose;
+        slot.Color = color;
+        return ref slot;
+    }
+
     /// <summary>Adds a polyline of the points added since <paramref name="first"/>.</summary>
     public void AddPolyline(int first, float width, Color color)
-        => _items.Add(new Primitive
-        {
-            Kind = PrimitiveKind.Polyline,
-            Pose = DrawPose.Identity,
-            First = first,
-            Count = _points.Count - first,
-            Width = width,
-            Color = color,
-        });
+    {
+        ref var line = ref Append(PrimitiveKind.Polyline, DrawPose.Identity, color);
+        line.First = first;
+        line.Count = _points.Count - first;
+        line.Width = width;
+    }
 
     public int PointCount => _points.Count;
 
@@ -94,19 +108,14 @@ public sealed class DrawList
     /// <summary>Adds a line of text whose glyphs were added since <paramref name="firstGlyph"/>, laid out from <paramref name="owner"/>.</summary>
     public void AddText(ReadOnlySpan<char> line, int firstGlyph, DrawPose pose, Vector2 topLeft, float width, float fontSize, Color color, Color outline, float outlineWidth, object? owner = null)
     {
-        _items.Add(new Primitive
-        {
-            Kind = PrimitiveKind.Text,
-            Pose = pose,
-            A = topLeft,
-            Size = new Vector2(width, fontSize),
-            First = firstGlyph,
-            Count = _glyphs.Count - firstGlyph,
-            Source = _texts.Count,
-            Color = color,
-            Outline = outline,
-            Width = outlineWidth,
-        });
+        ref var text = ref Append(PrimitiveKind.Text, pose, color);
+        text.A = topLeft;
+        text.Size = new Vector2(width, fontSize);
+        text.First = firstGlyph;
+        text.Count = _glyphs.Count - firstGlyph;
+        text.Source = _texts.Count;
+        text.Outline = outline;
+        text.Width = outlineWidth;
         _texts.Add((_characters.Count, line.Length));
         _owners.Add(owner);
         _characters.AddRange(line);

@@ -53,19 +53,16 @@ internal static class IconPrimitives
                 shapes.Box(new Vector2(0f, 0.33f * s), new Vector2(0.48f * s, 0.12f * s));
                 break;
             case "play":
-                list.Add(new Primitive
-                {
-                    Kind = PrimitiveKind.Triangle,
-                    Pose = pose,
-                    A = new Vector2(-0.3f * s, -0.4f * s),
-                    B = new Vector2(-0.3f * s, 0.4f * s),
-                    C = new Vector2(0.42f * s, 0f),
-                    Color = color,
-                });
+                ref var play = ref list.Append(PrimitiveKind.Triangle, pose, color);
+                play.A = new Vector2(-0.3f * s, -0.4f * s);
+                play.B = new Vector2(-0.3f * s, 0.4f * s);
+                play.C = new Vector2(0.42f * s, 0f);
                 break;
             default:
                 // An unknown name still shows where the icon is.
-                list.Add(new Primitive { Kind = PrimitiveKind.BoxOutline, Pose = pose, Size = new Vector2(s), Width = MathF.Max(1f, s * 0.06f), Color = color });
+                ref var unknown = ref list.Append(PrimitiveKind.BoxOutline, pose, color);
+                unknown.Size = new Vector2(s);
+                unknown.Width = MathF.Max(1f, s * 0.06f);
                 break;
         }
     }
@@ -74,10 +71,16 @@ internal static class IconPrimitives
     private readonly struct Shapes(DrawList list, DrawPose pose, Color color)
     {
         public void Box(Vector2 centre, Vector2 size, float degrees = 0f)
-            => list.Add(new Primitive { Kind = PrimitiveKind.Box, Pose = pose.Child(centre, degrees), Size = size, Color = color });
+            => list.Append(PrimitiveKind.Box, pose.Child(centre, degrees), color).Size = size;
 
         public void Ellipse(Vector2 centre, float diameter, float inner, float start, float sweep)
-            => list.Add(new Primitive { Kind = PrimitiveKind.Ellipse, Pose = pose.Child(centre), Size = new Vector2(diameter), Inner = inner, Start = start, Sweep = sweep, Color = color });
+        {
+            ref var e = ref list.Append(PrimitiveKind.Ellipse, pose.Child(centre), color);
+            e.Size = new Vector2(diameter);
+            e.Inner = inner;
+            e.Start = start;
+            e.Sweep = sweep;
+        }
 
         /// <summary>A thick segment with round ends.</summary>
         public void Bar(Vector2 a, Vector2 b, float thick)
