@@ -108,6 +108,13 @@ public sealed class FileSlot
     /// <summary>True once per write finished since the last ask, with why it failed (the exception's message; null when it landed).</summary>
     public bool TakeOutcome(out string? error)
     {
+        // Asked every frame, told a few times a run: no lock until there is something to take.
+        if (!Volatile.Read(ref _hasOutcome))
+        {
+            error = null;
+            return false;
+        }
+
         lock (_writer.Gate)
         {
             error = _error;
@@ -156,7 +163,8 @@ public sealed class FileSlot
 
             lock (_writer.Gate)
             {
-                (_hasOutcome, _error, _inFlight) = (true, error, false);
+                (_error, _inFlight) = (error, false);
+                Volatile.Write(ref _hasOutcome, true);
                 if (error is null)
                 {
                     _stamp = stamp;
