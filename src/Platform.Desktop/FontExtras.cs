@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Twinline.Platform.Storage;
 
@@ -25,6 +26,7 @@ internal sealed class FontExtras : IDisposable
     private readonly Task<HashSet<int>> _reading;
     private HashSet<int>? _carried;
     private FontPreload? _work;
+    private long _workStarted;
     private Font _font;
     private bool _loaded;
     private bool _capped;
@@ -114,6 +116,7 @@ internal sealed class FontExtras : IDisposable
                 _drawn.Clear();
                 _drawn.UnionWith(codepoints);
                 changed = true;
+                _log.Info($"{codepoints.Length} further characters rasterised for names in {Stopwatch.GetElapsedTime(_workStarted).TotalMilliseconds:F0} ms.");
             }
             else
             {
@@ -126,6 +129,7 @@ internal sealed class FontExtras : IDisposable
         if (_work is null && _wanted.Count > _drawn.Count && _carried is { Count: > 0 })
         {
             _work = FontPreload.Start(_path, [.. _wanted]);
+            _workStarted = Stopwatch.GetTimestamp();
         }
 
         return changed;

@@ -41,6 +41,10 @@ internal static class DailySceneBuilder
         daily.m_keeper = world.Find("ReplayKeeper", includeInactive: true)?.GetComponent<ReplayKeeper>();
 
         BuildGhost(world, daily);
+        if (panel?.m_text is { } best)
+        {
+            best.GameObject.AddComponent<DailyBestInPlay>().m_daily = daily;
+        }
         if (world.Find("XStartPanel", includeInactive: true)?.Transform.Find("Content")?.GameObject is { } title)
         {
             var (button, _) = Button(title, "DailyButton", new Vector2(0f, -360f), new Vector2(520f, 110f), Palette.Yellow, Palette.Night, Palette.MinFontSize + 4f, "DailyRun");

@@ -1,3 +1,4 @@
+using Twinline.framework.core;
 using Twinline.game.model;
 using Twinline.game.replay;
 using Twinline.Platform.Ui;
@@ -75,6 +76,27 @@ public class DailyRunTests
         game.StepUntil(() => keeper.Live, 600);
         Assert.False(daily.Active);
         Assert.NotEqual(DailySeed.For(new DateOnly(2027, 1, 4)), keeper.Record.Seed);
+    }
+
+    [Fact]
+    public void ADailyAttemptShowsTheDaysBestInPlayAndAUsualRunItsOwnBest()
+    {
+        using var game = Daily(seed: 6);
+        game.World.Preferences.SetInt("MaxHistoryScore", 5_000);
+        var best = game.View<Text>("BestText");
+        var first = Attempt(game, [40]);
+        Restart(game);
+        var keeper = game.View<ReplayKeeper>("ReplayKeeper");
+        game.StepUntil(() => keeper.Live, 600);
+        game.Step(2);
+        Assert.Equal(Twinline.framework.core.XGame.I18Manager!.GetValueByKey("DailyBestInPlay", first.Score.ToCurrency()), best.Content);
+
+        game.StepUntil(() => game.Model.GameState == EGameState.GameOver, 20_000);
+        game.StepUntil(() => game.View<Button>("UsualRuns").GameObject.ActiveInHierarchy, 120);
+        game.TapWhenReady(game.View<Button>("UsualRuns"));
+        game.StepUntil(() => keeper.Live && !game.View<DailyRun>("DailyRun").Active, 600);
+        game.Step(2);
+        Assert.Equal(Twinline.framework.core.XGame.I18Manager!.GetValueByKey("Best", 5_000.ToCurrency()), best.Content);
     }
 
     private static ReplayFile[] TwoAttempts(int seed)
