@@ -145,8 +145,8 @@ internal static class BenchRunner
                     table.Add($"Managed bytes per painted window frame at {size}, game thread ({F(w.AllocatingFrames, "N0")} of {F(w.Frames, "N0")} frames allocating, at most {F(w.MostBytes, "N0")} B; in painting {F(w.PaintingBytes, "N0")} B in all)", F(w.BytesPerFrame, "N1"), "0", w.BytesPerFrame <= 0.0);
                     var s = WindowCost.Measure(options.Seed, width, height, blocks: quick ? 6 : 20, framesPerBlock: 100, settingsOpen: true);
                     table.Add($"Window frame at {size}, settings open, every frame painted, game / floor (ms)", F(s.GameMs, "F2") + " / " + F(s.FloorMs, "F2"));
-                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame (ms; floor {F(s.FloorCpuMs, "F1")}; panel from its layer in {F(s.PanelFramesReused, "N0")} of {F(s.Frames, "N0")}, the game under it in {F(s.CoveredFramesReused, "N0")})", F(s.GameCpuMs, "F1"), "<= 12", s.GameCpuMs <= 12.0);
-                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame with the panel and the game under it drawn each frame, alternated (ms)", F(s.PanelEachFrameCpuMs, "F1"));
+                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame (ms; floor {F(s.FloorCpuMs, "F1")}; panel from its layer in {F(s.PanelFramesReused, "N0")} of {F(s.Frames, "N0")})", F(s.GameCpuMs, "F1"), "<= 12", s.GameCpuMs <= 12.0);
+                    table.Add($"Window frame at {size}, settings open, every frame painted, CPU per frame with the panel drawn each frame, alternated (ms)", F(s.PanelEachFrameCpuMs, "F1"));
                     table.Add($"Managed bytes per painted settings frame at {size}, game thread ({F(s.AllocatingFrames, "N0")} of {F(s.Frames, "N0")} frames allocating, at most {F(s.MostBytes, "N0")} B; in painting {F(s.PaintingBytes, "N0")} B in all)", F(s.BytesPerFrame, "N1"), "0", s.BytesPerFrame <= 0.0);
                 }
             }

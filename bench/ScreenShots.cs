@@ -42,6 +42,22 @@ internal static class ScreenShots
             game.RunFrames(2400);
             SettingsPanel.Open(game, Window!.DrawList);
             shoot("settings");
+
+            // Later, painted every frame with the panel from its layer: the same frame drawn
+            // directly must look the same, a soft edge a level or two apart at most (the layer
+            // holds premultiplied colour).
+            Window.PaintsEveryFrame = true;
+            game.RunFrames(45);
+            shoot("settings-later");
+            Window.ReusesPanels = false;
+            shoot("settings-later-direct");
+            Window.ReusesPanels = true;
+            var diff = PictureDiff.Of(written[^2], written[^1]);
+            Console.Error.WriteLine($"bench: settings with the panel from its layer against drawn directly: {diff.Pixels} pixels differ, by {diff.LargestStep} levels at most");
+            if (diff.LargestStep > 2)
+            {
+                throw new InvalidOperationException($"The settings panel from its layer differs from the same frame drawn directly: compare {written[^2]} with {written[^1]}.");
+            }
         });
         return written;
 
@@ -64,8 +80,7 @@ internal static class ScreenShots
                     }
 
                     // Whether the picture came from the layers tells which drawing a comparison checks.
-                    var layers = string.Create(CultureInfo.InvariantCulture, $"frames from layers so far: panel {Window.PanelFramesReused}, the game under it {Window.CoveredFramesReused}");
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {name} at frame {game.World.Time.FrameCount}: {path} ({layers})"));
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: {name} at frame {game.World.Time.FrameCount}: {path} (panel from its layer in {Window.PanelFramesReused} frames so far)"));
                     written.Add(path);
                 });
             }

@@ -20,7 +20,7 @@ internal static class WindowCost
 
     /// <param name="Ratio">The median over the blocks of each game block's time against the floor's block run right after it: a load spike hits a pair, not the figure.</param>
     /// <param name="AllocatingFrames">Painted frames that allocated anything on the game's thread.</param>
-    public sealed record Result(int Width, int Height, double GameMs, double FloorMs, double RaylibClearMs, double GameCpuMs, double FloorCpuMs, int Primitives, double Ratio, double BytesPerFrame, int AllocatingFrames, long MostBytes, long PaintingBytes, int Frames, long PanelFramesReused, long CoveredFramesReused, double PanelEachFrameCpuMs);
+    public sealed record Result(int Width, int Height, double GameMs, double FloorMs, double RaylibClearMs, double GameCpuMs, double FloorCpuMs, int Primitives, double Ratio, double BytesPerFrame, int AllocatingFrames, long MostBytes, long PaintingBytes, int Frames, long PanelFramesReused, double PanelEachFrameCpuMs);
 
     /// <summary>Needs a display: see <see cref="XvfbDisplay"/>.</summary>
     public static Result Measure(int seed, int width, int height, int blocks, int framesPerBlock, bool settingsOpen = false)
@@ -69,7 +69,6 @@ internal static class WindowCost
             var allocating = 0;
             var ratios = new List<double>(blocks);
             var reused = window.PanelFramesReused;
-            var coveredReused = window.CoveredFramesReused;
             var painting = window.PaintingBytes;
             for (var b = 0; b < blocks; b++)
             {
@@ -103,10 +102,10 @@ internal static class WindowCost
                 var cpu2 = Cpu(process);
                 if (settingsOpen)
                 {
-                    // The same frames with the panel and the game under it drawn each frame, as before their layers.
-                    window.ReusesLayers = false;
+                    // The same frames with the panel drawn each frame, as before its layer.
+                    window.ReusesPanels = false;
                     game.RunFrames(framesPerBlock);
-                    window.ReusesLayers = true;
+                    window.ReusesPanels = true;
                     eachFrameCpu += Cpu(process) - cpu2;
                 }
 
@@ -121,7 +120,7 @@ internal static class WindowCost
 
             var frames = blocks * framesPerBlock;
             double Ms(long t) => t * 1000.0 / Stopwatch.Frequency / frames;
-            return new Result(width, height, Ms(gameTicks), Ms(floorTicks), raylibClear.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, floorCpu.TotalMilliseconds / frames, primitives, Median(ratios), (double)bytes / frames, allocating, most, window.PaintingBytes - painting, frames, window.PanelFramesReused - reused, window.CoveredFramesReused - coveredReused, eachFrameCpu.TotalMilliseconds / frames);
+            return new Result(width, height, Ms(gameTicks), Ms(floorTicks), raylibClear.TotalMilliseconds / frames, gameCpu.TotalMilliseconds / frames, floorCpu.TotalMilliseconds / frames, primitives, Median(ratios), (double)bytes / frames, allocating, most, window.PaintingBytes - painting, frames, window.PanelFramesReused - reused, eachFrameCpu.TotalMilliseconds / frames);
         }
         finally
         {

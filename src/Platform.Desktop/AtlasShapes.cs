@@ -181,11 +181,11 @@ internal sealed class AtlasShapes(SpriteTextures sprites, OpaqueFill fill)
     }
 
     /// <summary>Back to blended drawing, before anything not drawn here (text) and at the end of a pass.</summary>
-    public void Blended() => fill.Use(FillMode.Blended);
+    public void Blended() => fill.Use(flat: false);
 
     private void Begin(Rendering.Color color, bool plain, bool opaque = false)
     {
-        fill.Use(opaque ? FillMode.Flat : FillMode.Blended);
+        fill.Use(flat: opaque);
         var c = RaylibColors.ToRaylib(color);
         Rlgl.SetTexture(plain ? Rlgl.GetTextureIdDefault() : sprites.Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);

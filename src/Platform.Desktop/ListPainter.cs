@@ -17,9 +17,7 @@ internal sealed class ListPainter : IDisposable
     private readonly AtlasShapes _shapes;
     private readonly PanelLayer _panel = new();
     private readonly OpaqueFill _fill = new();
-    private readonly CoveredLayer _covered;
     private readonly Action<int> _drawLayer;
-    private readonly Action _drawCovered;
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
     private FontPreload? _fontPreload;
@@ -38,9 +36,7 @@ internal sealed class ListPainter : IDisposable
         _fontPreload = FontLoader.Preload(fontPath, log);
         _extras = FontExtras.For(fontPath, log);
         _shapes = new AtlasShapes(_sprites, _fill);
-        _covered = new CoveredLayer(_fill);
         _drawLayer = first => Draw(first, _end, Parts.Dear);
-        _drawCovered = () => Draw(_occlusion.First, _occlusion.LastBackdrop + 1);
     }
 
     // The frame being painted, for the panel layer's drawing.
@@ -49,14 +45,11 @@ internal sealed class ListPainter : IDisposable
     private Letterbox _box;
     private int _end;
 
-    /// <summary>Whether a modal panel, and the game it covers, come from their layers while they stand still (the bench sets it against drawing them each frame).</summary>
-    public bool ReusesLayers { get; set; } = true;
+    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
+    public bool ReusesPanels { get; set; } = true;
 
     /// <summary>Frames whose modal panel came from its layer, drawn once while it stood still.</summary>
     public long PanelFramesReused => _panel.FramesReused;
-
-    /// <summary>Frames whose game under a modal panel's backdrop came from its layer.</summary>
-    public long CoveredFramesReused => _covered.FramesReused;
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _fontLoaded && FontLoader.IsDefault(_font);
@@ -92,39 +85,26 @@ internal sealed class ListPainter : IDisposable
         _sprites.Prepare();
         (_list, _occlusion, _box, _end) = (list, occlusion, box, Math.Min(end, list.Count));
 
-        // A panel standing still over its backdrop, and the game it covers, come from their
-        // layers, made before anything else is drawn this frame (drawing into one midway would
-        // cost a pass over the window).
-        var backdrop = occlusion.LastBackdrop;
-        var clear = occlusion.Background ?? BarColor;
-        var covered = ReusesLayers && _covered.Prepare(list, occlusion, box, window, clear, _drawCovered);
-        var layered = ReusesLayers && _panel.Prepare(list, occlusion, _end, box, window, _drawLayer);
+        // A panel standing still over its backdrop comes from its layer, made before anything
+        // else is drawn this frame (drawing into it midway would cost a pass over the window).
+        var layered = ReusesPanels && _panel.Prepare(list, occlusion, _end, box, window, _drawLayer);
 
         // Only what can be seen: no full-screen sky (it is the clear colour), no backdrop (folded
         // into the colours under it), nothing under an opaque box or off the screen.
         _shapes.Prime();
-        ColourClear.Clear(RaylibColors.ToRaylib(clear));
+        ColourClear.Clear(RaylibColors.ToRaylib(occlusion.Background ?? BarColor));
         _shapes.Prime();
         Rlgl.DisableBackfaceCulling();
-        var over = backdrop >= 0 ? Math.Min(backdrop + 1, _end) : _end;
-        if (covered)
-        {
-            _covered.Compose();
-        }
-        else
-        {
-            Draw(occlusion.First, over);
-        }
-
         if (layered)
         {
-            Draw(over, _end, Parts.Plain);
+            Draw(occlusion.First, occlusion.LastBackdrop);
+            Draw(occlusion.LastBackdrop + 1, _end, Parts.Plain);
             Rlgl.DrawRenderBatchActive();
             _panel.Compose();
         }
         else
         {
-            Draw(over, _end);
+            Draw(occlusion.First, _end);
         }
 
         DrawBars(box, window);
@@ -220,7 +200,6 @@ internal sealed class ListPainter : IDisposable
         _extras?.Dispose();
         _extras = null;
         _panel.Dispose();
-        _covered.Dispose();
         _fill.Dispose();
         _sprites.Dispose();
         if (_fontLoaded && !FontLoader.IsDefault(_font))

@@ -2,24 +2,10 @@ using Raylib_cs;
 
 namespace Twinline.Platform.Desktop;
 
-/// <summary>How the next shapes are filled.</summary>
-internal enum FillMode
-{
-    /// <summary>Texture times colour, blended over what is there.</summary>
-    Blended,
-
-    /// <summary>The vertex colour alone, opaque.</summary>
-    Flat,
-
-    /// <summary>The texture alone, opaque: a copy of a layer.</summary>
-    Copy,
-}
-
 /// <summary>
-/// Opaque fills with blending off and a shader that does only what they need (the vertex colour,
-/// or one texture sample). The software rasteriser then neither reads what lies under a pixel nor
-/// works out a blend for it, and drops what an opaque shape covers whole tiles of; the pixels are
-/// the ones blending at full alpha from the plain white texel (or a copy at full alpha) gives.
+/// Opaque solids drawn flat: blending off and a shader that passes the vertex colour on without
+/// sampling a texture. The software rasteriser then neither reads what lies under a pixel nor
+/// samples for it; the pixels are the ones blending at full alpha from the plain white texel gives.
 /// </summary>
 internal sealed class OpaqueFill : IDisposable
 {
@@ -31,51 +17,37 @@ internal sealed class OpaqueFill : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord); }
-        """;
-
     private Shader _flat;
-    private Shader _copy;
     private bool _tried;
-    private FillMode _mode;
+    private bool _on;
 
-    /// <summary>Switches how shapes are filled, flushing the batch only when that changes.</summary>
-    public void Use(FillMode mode)
+    /// <summary>Switches between flat opaque drawing and the usual blended one, flushing the batch only when that changes.</summary>
+    public void Use(bool flat)
     {
-        if (mode == _mode)
+        if (flat == _on)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
-        Load();
-        if (mode == FillMode.Blended)
+        if (flat)
+        {
+            Load();
+            Rlgl.DisableColorBlend();
+
+            // Without its own shader the default one gives the same pixels, a little slower.
+            if (_flat.Id > 0)
+            {
+                Raylib.BeginShaderMode(_flat);
+            }
+        }
+        else
         {
             Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
-        else
-        {
-            // Without its own shader the default one gives the same pixels, a little slower.
-            Rlgl.DisableColorBlend();
-            var shader = mode == FillMode.Flat ? _flat : _copy;
-            if (shader.Id > 0)
-            {
-                Raylib.BeginShaderMode(shader);
-            }
-            else
-            {
-                Raylib.EndShaderMode();
-            }
-        }
 
-        _mode = mode;
+        _on = flat;
     }
 
     /// <summary>Needs the window's context, so on first use.</summary>
@@ -87,23 +59,19 @@ internal sealed class OpaqueFill : IDisposable
         }
 
         _tried = true;
-        _flat = Own(Raylib.LoadShaderFromMemory(null, FlatFragment));
-        _copy = Own(Raylib.LoadShaderFromMemory(null, CopyFragment));
-    }
+        var shader = Raylib.LoadShaderFromMemory(null, FlatFragment);
 
-    /// <summary>A shader that failed to compile comes back as the default one: not ours to unload.</summary>
-    private static Shader Own(Shader shader) => shader.Id == Rlgl.GetShaderIdDefault() ? default : shader;
+        // One that failed to compile comes back as the default shader: not ours to unload.
+        _flat = shader.Id == Rlgl.GetShaderIdDefault() ? default : shader;
+    }
 
     public void Dispose()
     {
-        foreach (var shader in (ReadOnlySpan<Shader>)[_flat, _copy])
+        if (_flat.Id > 0)
         {
-            if (shader.Id > 0)
-            {
-                Raylib.UnloadShader(shader);
-            }
+            Raylib.UnloadShader(_flat);
         }
 
-        (_flat, _copy, _tried) = (default, default, false);
+        (_flat, _tried, _on) = (default, false, false);
     }
 }

@@ -116,18 +116,15 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>Managed bytes the painting itself allocated in steady frames so far (the frame's game work apart).</summary>
     public long PaintingBytes => _stats.SteadyBytes;
 
-    /// <summary>Whether a modal panel, and the game it covers, come from their layers while they stand still (the bench sets it against drawing them each frame).</summary>
-    public bool ReusesLayers
+    /// <summary>Whether a modal panel standing still comes from its layer (the bench sets it against drawing it each frame).</summary>
+    public bool ReusesPanels
     {
-        get => _painter.ReusesLayers;
-        set => _painter.ReusesLayers = value;
+        get => _painter.ReusesPanels;
+        set => _painter.ReusesPanels = value;
     }
 
     /// <summary>Painted frames whose modal panel came from its layer, drawn once while it stood still.</summary>
     public long PanelFramesReused => _painter.PanelFramesReused;
-
-    /// <summary>Painted frames whose game under a modal panel's backdrop came from its layer.</summary>
-    public long CoveredFramesReused => _painter.CoveredFramesReused;
 
     /// <summary>True when the game's font could not be used and raylib's own draws the text.</summary>
     public bool UsesFallbackFont => _painter.UsesFallbackFont;

@@ -120,18 +120,17 @@ public class OcclusionTests
 
     /// <summary>
     /// A modal panel over a backdrop over the game: a change under the backdrop (even a shape
-    /// coming or going) is told apart from one over it, and the backdrop's own colour counts for
-    /// both sides (it is folded into what it covers); without a backdrop nothing counts as under
-    /// or over it.
+    /// coming or going) is told apart from one in the backdrop or over it; without a backdrop
+    /// nothing counts as under it.
     /// </summary>
     [Theory]
-    [InlineData("under moves", true, false)]
-    [InlineData("under appears", true, false)]
-    [InlineData("backdrop fades", false, false)]
-    [InlineData("panel moves", false, true)]
-    [InlineData("over panel appears", false, true)]
-    [InlineData("no backdrop", false, false)]
-    public void AChangeUnderABackdropIsToldFromOneOverIt(string change, bool underOnly, bool overOnly)
+    [InlineData("under moves", true)]
+    [InlineData("under appears", true)]
+    [InlineData("backdrop fades", false)]
+    [InlineData("panel moves", false)]
+    [InlineData("over panel appears", false)]
+    [InlineData("no backdrop", false)]
+    public void AChangeUnderABackdropIsToldFromOneOverIt(string change, bool underOnly)
     {
         DrawList Frame(bool changed)
         {
@@ -168,8 +167,6 @@ public class OcclusionTests
 
         Assert.False(next.LooksLike(shown, nextSeen, shownSeen), "the case changes nothing on screen");
         Assert.Equal(underOnly, next.LooksLikeAbove(shown, nextSeen, shownSeen));
-        Assert.Equal(overOnly, next.LooksLikeBelow(shown, nextSeen, shownSeen));
-        Assert.Equal(overOnly, shown.LooksLikeBelow(next, shownSeen, nextSeen));
     }
 
     /// <summary>

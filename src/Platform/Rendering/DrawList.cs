@@ -158,17 +158,6 @@ public sealed class DrawList
             && LooksLike(other, mine, theirs, from, otherFrom, Count - from);
     }
 
-    /// <summary>
-    /// True when both lists have their last backdrop at the same place and what lies under it (the
-    /// backdrop itself, whose colour is folded into what it covers, and what is drawn before it)
-    /// puts the same pixels on the screen: whatever differs lies over it.
-    /// </summary>
-    public bool LooksLikeBelow(DrawList other, Occlusion mine, Occlusion theirs)
-    {
-        var to = mine.LastBackdrop;
-        return to >= 0 && to == theirs.LastBackdrop && LooksLike(other, mine, theirs, 0, 0, to + 1);
-    }
-
     /// <summary>True when the <paramref name="count"/> items from <paramref name="from"/> look like the other list's from <paramref name="otherFrom"/>.</summary>
     private bool LooksLike(DrawList other, Occlusion mine, Occlusion theirs, int from, int otherFrom, int count)
     {
