@@ -16,8 +16,9 @@ internal sealed class GameProcess : IDisposable
         m_dataDir = Window.GameLogFile.DataDirOf(args);
         var game = Path.Combine(AppContext.BaseDirectory, "Twinline.dll");
         Assert.True(File.Exists(game), $"The game is not beside the tests: {game}");
-        // Through env, which gives the game the default Ctrl+C a terminal would: a test run started as a
-        // background job inherits an ignored SIGINT, and the game would then (rightly) not hear one.
+        // Through env, which gives the game the default Ctrl+C and hang-up a terminal would: a test run
+        // started as a background job inherits an ignored SIGINT, one started under nohup an ignored
+        // SIGHUP, and the game would then (rightly) not hear them.
         var info = new ProcessStartInfo("env")
         {
             RedirectStandardError = true,
@@ -25,7 +26,7 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
-        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add("--default-signal=INT,HUP");
         info.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(game);
