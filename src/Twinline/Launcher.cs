@@ -16,6 +16,9 @@ internal static class Launcher
     /// <summary>The log's file in the data folder.</summary>
     public const string LogFileName = "twinline.log";
 
+    /// <summary>Seconds a loop gets to end after a signal (<see cref="QuitGrace"/>).</summary>
+    public const string QuitGraceVariable = "TWINLINE_QUIT_GRACE_SECONDS";
+
 #if DEBUG
     // A developer sees which build a window is; a player's title bar says the game's name alone.
     private static readonly string? DebugTitle = $"{GameVersion.Text} (debug)";
@@ -179,7 +182,7 @@ internal static class Launcher
                 {
                     // SIGTERM, Ctrl+C and a closed terminal stop the watching as its window's close
                     // button does: the scratch folder goes with it.
-                    using var stopping = QuitSignals.Listen(world);
+                    using var stopping = QuitSignals.Listen(world, QuitGrace(world.Log));
                     session.WorldHosted += stopping.Follow;
                     played = ReplaySession.Play(replay, session, world.Preferences).ExitCode;
                     played = stopping.Received ? 0 : played;
@@ -211,12 +214,34 @@ internal static class Launcher
             StartupMarks.AttachIfAsked(host);
 
             // SIGTERM, Ctrl+C and a closed terminal end the game as its window's close button does.
-            using var signals = QuitSignals.Listen(world);
+            using var signals = QuitSignals.Listen(world, QuitGrace(world.Log));
             session.WorldHosted += signals.Follow;
             session.Play(host, () => signals.Received);
         }
 
         return ReportOutcome(automation, 0);
+    }
+
+    /// <summary>
+    /// The time a loop gets to end after a signal before the game is ended for it. Tests on a
+    /// loaded machine raise it, where the last writes of a run can take seconds.
+    /// </summary>
+    private static TimeSpan QuitGrace(PlatformLog log)
+    {
+        var text = Environment.GetEnvironmentVariable(QuitGraceVariable);
+        if (string.IsNullOrEmpty(text))
+        {
+            return QuitSignals.DefaultGrace;
+        }
+
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            && seconds > 0 && seconds <= 3600)
+        {
+            return TimeSpan.FromSeconds(seconds);
+        }
+
+        log.Warn($"{QuitGraceVariable}={text} is not a number of seconds from 0 to 3600; {QuitSignals.DefaultGrace.TotalSeconds:0} s it is.");
+        return QuitSignals.DefaultGrace;
     }
 
     /// <summary>A report asked for and not written is a failure the caller must hear of: one line and exit 2.</summary>

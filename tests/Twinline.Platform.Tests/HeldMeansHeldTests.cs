@@ -79,6 +79,43 @@ public class HeldMeansHeldTests
         Assert.Equal(129, await exited.Task.WaitAsync(TimeSpan.FromSeconds(30)));
     }
 
+    /// <summary>
+    /// A save held by the disk (here a pipe nobody reads where the temporary file goes) must not
+    /// keep a signal from ending the game: the loop is asked to end and the watch runs while the
+    /// handler still waits; once the disk lets go, the values land.
+    /// </summary>
+    [Fact]
+    public async Task ASignalEndsTheGameWhileTheDiskHoldsItsSave()
+    {
+        using var folder = new TempFolder();
+        var world = new World(new WorldOptions { DataDirectory = folder.Path, Log = new PlatformLog { ToConsole = false }, WritesInBackground = true });
+        world.Preferences.SetInt("MaxHistoryScore", 1442);
+        var temp = folder.File("preferences.json.tmp");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", temp))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        var exited = new TaskCompletionSource<int>();
+        using var signals = new QuitSignals(world, TimeSpan.FromMilliseconds(50), code => exited.TrySetResult(code));
+        var handling = Task.Factory.StartNew(() => signals.Handle(PosixSignal.SIGHUP), TaskCreationOptions.LongRunning);
+
+        Assert.Equal(129, await exited.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.True(world.Application.QuitRequested);
+        Assert.False(handling.IsCompleted, "the handler's save is still held");
+
+        // The disk lets go: the held write fails (a pipe cannot be synced), the next one lands.
+        using (var reader = new FileStream(temp, FileMode.Open, FileAccess.Read))
+        {
+            reader.CopyTo(Stream.Null);
+        }
+
+        await handling.WaitAsync(TimeSpan.FromSeconds(30));
+        world.Preferences.FlushNow();
+        Assert.Contains("1442", File.ReadAllText(folder.File("preferences.json")), StringComparison.Ordinal);
+    }
+
     /// <summary>A signal that comes while the next world is still being made (a watched replay's pre-roll) ends that world too once the launch follows it.</summary>
     [Fact]
     public void AWorldFollowedAfterASignalIsAskedToEndToo()

@@ -29,10 +29,13 @@ public sealed class QuitSignals : IDisposable
         _exit = exit;
     }
 
+    /// <summary>How long a loop gets to end after a signal unless the launch says otherwise.</summary>
+    public static readonly TimeSpan DefaultGrace = TimeSpan.FromSeconds(3);
+
     /// <summary>Listens for the three signals; a system without them keeps its ordinary ending.</summary>
-    public static QuitSignals Listen(World world)
+    public static QuitSignals Listen(World world, TimeSpan grace)
     {
-        var signals = new QuitSignals(world, TimeSpan.FromSeconds(3), Environment.Exit);
+        var signals = new QuitSignals(world, grace, Environment.Exit);
         foreach (var signal in Signals)
         {
             try
@@ -60,34 +63,45 @@ public sealed class QuitSignals : IDisposable
         Interlocked.Exchange(ref _running, running);
         if (Received)
         {
-            running.Preferences.FlushNow();
             running.Application.Quit();
+            running.Preferences.FlushNow();
         }
     }
 
     /// <summary>Whether a signal has come: whatever would start after the loop should not.</summary>
     public bool Received => Volatile.Read(ref _handled) == 1;
 
-    /// <summary>What a signal does, on the thread it arrives on: keep, ask to quit, watch the loop end.</summary>
+    /// <summary>What a signal does, on the thread it arrives on: ask to quit, watch the loop end, keep.</summary>
     public void Handle(PosixSignal signal)
     {
         // Marked before the running world is read: a world followed from now on is ended by Follow.
         var first = Interlocked.Exchange(ref _handled, 1) == 0;
 
         // The world the game started with, and the one running now if the game has moved on to
-        // another (a watched replay): each keeps what it holds and is asked to end.
+        // another (a watched replay): each is asked to end, then keeps what it holds. The asking
+        // and the watch come before any write: a write can wait on a stalled disk for as long as
+        // it likes, and the game must end all the same.
         var running = Volatile.Read(ref _running);
-        foreach (var world in running is not null && running != _world ? [_world, running] : new[] { _world })
+        var worlds = running is not null && running != _world ? [_world, running] : new[] { _world };
+        foreach (var world in worlds)
         {
-            world.Preferences.FlushNow();
             world.Application.Quit();
         }
 
-        if (!first)
+        if (first)
         {
-            return;
+            Watch(signal);
         }
 
+        foreach (var world in worlds)
+        {
+            world.Preferences.FlushNow();
+        }
+    }
+
+    /// <summary>Ends the process when the loop has not ended within the grace time, its preferences saved if the disk allows.</summary>
+    private void Watch(PosixSignal signal)
+    {
         // The code a shell expects of a process ended by this signal (128 + its number).
         var code = 128 + signal switch
         {
@@ -97,12 +111,18 @@ public sealed class QuitSignals : IDisposable
         };
         var watch = new Thread(() =>
         {
-            if (!_ended.Wait(_grace))
+            if (_ended.Wait(_grace))
             {
-                _world.Log.Warn($"The game did not stop within {_grace.TotalSeconds:0.#} s of {signal}; it is ended with its preferences saved.");
-                _world.Preferences.FlushNow();
-                _exit(code);
+                return;
             }
+
+            // The last save gets one more grace of its own: a disk that holds it longer loses the
+            // newest values rather than keep the game from ending.
+            var saving = new Thread(_world.Preferences.FlushNow) { IsBackground = true, Name = "quit save" };
+            saving.Start();
+            var saved = saving.Join(_grace);
+            _world.Log.Warn($"The game did not stop within {_grace.TotalSeconds:0.#} s of {signal}; it is ended {(saved ? "with its preferences saved" : "while its preferences were still being written")}.");
+            _exit(code);
         })
         { IsBackground = true, Name = "quit watch" };
         watch.Start();

@@ -150,10 +150,17 @@ public sealed class PreferenceStore
     {
         // A write still on the writer's thread may yet fail and leave the values unsaved.
         _files?.Drain();
-        TakeOutcome();
-        if (_dirty)
+
+        // Under the save gate even when nothing changed: a save under way on another thread (a
+        // quit signal's) has taken the values but not yet landed them, and the process may end
+        // as soon as this returns.
+        lock (_saveGate)
         {
-            Save();
+            TakeOutcome();
+            if (_dirty)
+            {
+                Write();
+            }
         }
     }
 

@@ -27,7 +27,7 @@ internal static class LeaderboardBuilder
     internal static readonly (float X, float Width, TextAlignment Align)[] OnlineColumns =
     [
         Columns[0],
-        (-170f, LeaderboardRow.NameWidth, TextAlignment.Left),
+        (-200f, LeaderboardRow.NameWidth, TextAlignment.Left),
         (LeaderboardRow.OnlineScoreX, 200f, TextAlignment.Right),
         Columns[3],
     ];

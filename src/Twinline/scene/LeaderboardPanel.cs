@@ -17,6 +17,9 @@ namespace Twinline.scene;
 /// </summary>
 internal sealed partial class LeaderboardPanel : Component
 {
+    /// <summary>The room for a watched run's player in the line across the top of the screen.</summary>
+    private const float CaptionNameWidth = 500f;
+
     public LocalLeaderboard? m_board;
     public List<LeaderboardRow> m_rows = [];
     public Text? m_empty;
@@ -148,8 +151,8 @@ internal sealed partial class LeaderboardPanel : Component
             return;
         }
 
-        // Whose run it is goes on the screen as it shows in the row.
-        world.Set(new ReplayRequest(replay, m_fetchingName is { } name ? LeaderboardRow.Fitted(name, LeaderboardRow.NameWidth, Palette.MinFontSize) : null));
+        // Whose run it is goes on the screen, in the line that says how to stop it.
+        world.Set(new ReplayRequest(replay, m_fetchingName is { } name ? LeaderboardRow.Fitted(name, CaptionNameWidth, Palette.MinFontSize) : null));
         world.Application.Quit();
     }
 

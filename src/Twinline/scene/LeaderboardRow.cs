@@ -21,8 +21,8 @@ internal sealed partial class LeaderboardRow : Component
     /// <summary>Where an online row's score sits: its right edge well before the date's widest.</summary>
     public const float OnlineScoreX = 20f;
 
-    /// <summary>The room for a name, from the rank to where the widest score begins.</summary>
-    public const float NameWidth = 340f;
+    /// <summary>The room for a name, from the rank to where a five-figure score begins.</summary>
+    public const float NameWidth = 280f;
 
     private float? m_scoreX;
 
@@ -73,7 +73,7 @@ internal sealed partial class LeaderboardRow : Component
 
     /// <summary>
     /// A name cut with "…" where it would run on under the score: ideographs are taken as an em
-    /// wide, other letters as a little over half of one (this font's widest letters are wider).
+    /// wide, other letters as a little over half of one (an average: a run of the widest letters can still reach the score).
     /// </summary>
     internal static string Fitted(string name, float width, float fontSize)
     {
@@ -83,7 +83,7 @@ internal sealed partial class LeaderboardRow : Component
         var cut = -1;
         foreach (var rune in name.EnumerateRunes())
         {
-            used += (rune.Value >= 0x2E80 ? 1f : 0.6f) * fontSize;
+            used += (rune.Value >= 0x2E80 ? 1f : 0.55f) * fontSize;
             if (cut < 0 && used > width - ellipsis)
             {
                 cut = end;

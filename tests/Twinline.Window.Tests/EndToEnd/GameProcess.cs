@@ -29,6 +29,10 @@ internal sealed class GameProcess : IDisposable
         info.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(game);
+
+        // A run's last writes can take seconds on a loaded machine: the tests check that a signal
+        // ends the game cleanly, not how fast its disk is, so the game's own grace is raised.
+        info.Environment[Launcher.QuitGraceVariable] = "20";
         AddArguments(info, args, environment);
         m_process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         m_process.OutputDataReceived += (_, e) => Append(e.Data);

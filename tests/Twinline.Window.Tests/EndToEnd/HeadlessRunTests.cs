@@ -200,14 +200,18 @@ public class HeadlessRunTests
     {
         using var folder = new TempFolder();
         var reportPath = folder.File("report.json");
-        using var game = new GameProcess(["--headless", "--frames", "100000000", "--autoplay", "--data-dir", folder.File("data"), "--report", reportPath]);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!Directory.Exists(folder.File("data")) && DateTime.UtcNow < deadline)
+        using var game = new GameProcess(
+            ["--headless", "--frames", "100000000", "--autoplay", "--data-dir", folder.File("data"), "--report", reportPath],
+            new Dictionary<string, string?> { [StartupMarks.Variable] = "1" });
+
+        // Frames run only once the game listens for signals; a slow start must not meet the signal first.
+        var deadline = DateTime.UtcNow + Timeout;
+        while (!game.Terminal.Contains("first frame drawn", StringComparison.Ordinal))
         {
+            Assert.True(DateTime.UtcNow < deadline && !game.HasExited, "The game ran no frame: " + game.State);
             Thread.Sleep(50);
         }
 
-        Thread.Sleep(1000);
         game.Terminate();
         Assert.True(game.WaitForExit(Timeout) == 0, game.Output);
         var frames = GameProcess.ReadReport(reportPath).GetProperty("frames").GetInt64();

@@ -84,7 +84,9 @@ public partial class WindowInputTests(VirtualDisplay display, ITestOutputHelper 
     [InlineData("alt+Return")]
     public void FullScreenKeysFillTheDisplayAndAreNotRemembered(string keys)
     {
-        if (StartDemo(180, 480) is not (var run, var xdo, _))
+        // Ten seconds of frames: on a loaded machine the key can take seconds to arrive, and it
+        // must have been seen, and the window grown, well before the run ends and is captured.
+        if (StartDemo(600, 480) is not (var run, var xdo, _))
         {
             return;
         }
