@@ -12,9 +12,10 @@ namespace Twinline.Platform.Desktop;
 /// along it, a partial ellipse a fan cut from the disc or a ring. What is solid (square upright
 /// boxes, the middle of a rounded one, triangles, the bands of lines) comes from a plain white
 /// texel instead: the software rasteriser samples a 1 x 1 texture much more cheaply than the
-/// atlas's mipmaps (a settings frame at 1080 x 1920: 31 ms of CPU down to 22), for the same pixels.
+/// atlas's mipmaps (a settings frame at 1080 x 1920: 31 ms of CPU down to 22), for the same pixels,
+/// and cheaper still with no sample at all (<see cref="PlainFill"/>).
 /// </summary>
-internal sealed class AtlasShapes(SpriteTextures sprites, OpaqueFill fill)
+internal sealed class AtlasShapes(SpriteTextures sprites, PlainFill fill)
 {
     private const float HalfCell = SpriteTextures.Size / 2f;
 
@@ -181,11 +182,11 @@ internal sealed class AtlasShapes(SpriteTextures sprites, OpaqueFill fill)
     }
 
     /// <summary>Back to blended drawing, before anything not drawn here (text) and at the end of a pass.</summary>
-    public void Blended() => fill.Use(flat: false);
+    public void Blended() => fill.Use(plain: false);
 
     private void Begin(Rendering.Color color, bool plain, bool opaque = false)
     {
-        fill.Use(flat: opaque);
+        fill.Use(plain, opaque);
         var c = RaylibColors.ToRaylib(color);
         Rlgl.SetTexture(plain ? Rlgl.GetTextureIdDefault() : sprites.Atlas.Id);
         Rlgl.Begin(DrawMode.Quads);

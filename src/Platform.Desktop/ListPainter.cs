@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Twinline.Platform.Hosting;
 using Twinline.Platform.Rendering;
 using Twinline.Platform.Storage;
 using Color = Raylib_cs.Color;
@@ -16,7 +15,7 @@ internal sealed class ListPainter : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly AtlasShapes _shapes;
     private readonly PanelLayer _panel = new();
-    private readonly OpaqueFill _fill = new();
+    private readonly PlainFill _fill = new();
     private readonly Action<int> _drawLayer;
     private readonly string? _fontPath;
     private readonly PlatformLog _log;
@@ -235,7 +234,7 @@ internal sealed class ListPainter : IDisposable
         if (text.Outline.A > 0f)
         {
             var rim = RaylibColors.ToRaylib(text.Outline);
-            foreach (var offset in DrawListBuilder.Rims)
+            foreach (var offset in Primitive.RimOffsets)
             {
                 DrawRun(glyphs, text.A + (offset * text.Width), text.Size.Y, rim);
             }

@@ -15,8 +15,6 @@ public sealed class DrawListBuilder
 {
     private const int PruneEveryFrames = 600;
 
-    private static readonly Vector2[] RimOffsets = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(0f, 1.4f)];
-
     private readonly RenderOrder _order = new();
     private readonly Dictionary<Text, TextLayout> _texts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, TextLayout> _labels = new(ReferenceEqualityComparer.Instance);
@@ -27,9 +25,6 @@ public sealed class DrawListBuilder
 
     /// <summary>The font's advances texts are laid out with; the backend sets its own font's.</summary>
     public GlyphMetrics Metrics { get; set; } = GlyphMetrics.Estimate;
-
-    /// <summary>The offsets of a text's rim copies, in units of its outline width.</summary>
-    public static ReadOnlySpan<Vector2> Rims => RimOffsets;
 
     /// <summary>True when a colour leaves any mark once in bytes.</summary>
     public static bool Visible(Color color) => color.A * 255f > 0.5f;

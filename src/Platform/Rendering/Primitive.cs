@@ -22,6 +22,11 @@ public struct Primitive
     /// <summary>The rim colour of a text line (clear for none), drawn <see cref="Width"/> around each glyph.</summary>
     public Color Outline;
 
+    /// <summary>Where a text line's rim copies of its glyphs lie, in units of its <see cref="Width"/>.</summary>
+    public static ReadOnlySpan<Vector2> RimOffsets => Rims;
+
+    private static readonly Vector2[] Rims = [new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f), new(0f, 1.4f)];
+
     /// <summary>Corner radius of a box.</summary>
     public float Radius;
 
