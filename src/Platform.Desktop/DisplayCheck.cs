@@ -10,6 +10,9 @@ public static class DisplayCheck
 {
     public const string NoDisplayMessage = "no display: run it in a desktop session or with --headless";
 
+    private static nint s_held;
+
+    /// <summary>True when a window can open; the connection asked through stays open until <see cref="Release"/>.</summary>
     public static bool CanOpenWindow()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -25,19 +28,31 @@ public static class DisplayCheck
                 return false;
             }
 
-            try
-            {
-                return Xlib.XQueryExtension(display, "GLX", out _, out _, out _) != 0;
-            }
-            finally
+            if (Xlib.XQueryExtension(display, "GLX", out _, out _, out _) == 0)
             {
                 Xlib.XCloseDisplay(display);
+                return false;
             }
+
+            // Kept open until the window is: a bare X server (Xvfb) resets when its last client
+            // leaves and refuses connections meanwhile, and raylib crashes when its own is refused.
+            s_held = display;
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libX11 raylib cannot open a window either.
             return false;
+        }
+    }
+
+    /// <summary>Closes the connection <see cref="CanOpenWindow"/> kept, once the window has its own (or failed to).</summary>
+    public static void Release()
+    {
+        if (s_held != 0)
+        {
+            Xlib.XCloseDisplay(s_held);
+            s_held = 0;
         }
     }
 }

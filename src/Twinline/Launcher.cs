@@ -162,6 +162,10 @@ internal static class Launcher
             Console.Error.WriteLine($"twinline: {e.Message} Use --headless to run without a window.");
             return 1;
         }
+        finally
+        {
+            DisplayCheck.Release();
+        }
 
         StartupMarks.Step("window open");
         var world = making.GetAwaiter().GetResult();

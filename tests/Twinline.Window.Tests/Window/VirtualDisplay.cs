@@ -166,7 +166,9 @@ public sealed class VirtualDisplay : IDisposable
     {
         var info = new ProcessStartInfo(xvfb)
         {
-            ArgumentList = { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", size, "-nolisten", "tcp" },
+            // -noreset: otherwise the server resets each time its last client leaves (an xdotool
+            // call, a game's display check) and refuses whoever connects meanwhile.
+            ArgumentList = { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", size, "-nolisten", "tcp", "-noreset" },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
