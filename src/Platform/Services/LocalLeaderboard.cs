@@ -20,8 +20,7 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
     // Room for a full board from the start: a board that grows its buffer allocates at a run's end.
     private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
     private Utf8JsonWriter? _writer;
-    private bool _writeFailed;
-    private long _retryAt;
+    private readonly SaveHealth _health;
     private readonly Func<long> _milliseconds;
 
     // Set when a damaged file could not be moved aside: writing over it would lose it.
@@ -38,6 +37,9 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
         _log = log;
         _milliseconds = milliseconds ?? (() => Environment.TickCount64);
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        _health = new SaveHealth(FilePath, log, _milliseconds, 2000,
+            "The leaderboard is saved again to {0}.",
+            "Leaderboard could not be saved to {0}: {1}. It is kept for this run and saved when the folder takes it again.");
         (_files, _slot) = FilePath is null ? (null, null) : (files, files?.For(FilePath));
         Load();
     }
@@ -108,8 +110,8 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
     public void FlushNow()
     {
         _files?.Drain();
-        TakeOutcome();
-        if (_writeFailed)
+        _health.TakeOutcome(_slot);
+        if (_health.Failing)
         {
             Save(now: true);
         }
@@ -118,8 +120,8 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
     /// <summary>Saves now if the last save failed and two seconds have passed since.</summary>
     public void RetryIfDue()
     {
-        TakeOutcome();
-        if (_writeFailed && _milliseconds() >= _retryAt)
+        _health.TakeOutcome(_slot);
+        if (_health.RetryDue)
         {
             Save();
         }
@@ -149,47 +151,12 @@ public sealed class LocalLeaderboard : IFrameSystem, IKeepsData
                 _slot.WriteNow(Serialise());
             }
 
-            Landed();
+            _health.Landed();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Missed(e.Message.TrimEnd('.'));
+            _health.Missed(e.Message.TrimEnd('.'));
         }
-    }
-
-    private void TakeOutcome()
-    {
-        if (_slot is not null && _slot.TakeOutcome(out var error))
-        {
-            if (error is null)
-            {
-                Landed();
-            }
-            else
-            {
-                Missed(error);
-            }
-        }
-    }
-
-    private void Landed()
-    {
-        if (_writeFailed)
-        {
-            _log.Info($"The leaderboard is saved again to {FilePath}.");
-            _writeFailed = false;
-        }
-    }
-
-    private void Missed(string reason)
-    {
-        if (!_writeFailed)
-        {
-            _log.SaveFailed($"Leaderboard could not be saved to {FilePath}: {reason}. It is kept for this run and saved when the folder takes it again.");
-            _writeFailed = true;
-        }
-
-        _retryAt = _milliseconds() + 2000;
     }
 
     /// <summary>The board's JSON into a buffer kept from one write to the next (a run's end writes it).</summary>

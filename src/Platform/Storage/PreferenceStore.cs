@@ -29,8 +29,7 @@ public sealed class PreferenceStore
 
     private bool _dirty;
     private int _version;
-    private bool _writeFailed;
-    private long _retryAt;
+    private readonly SaveHealth _health;
 
     // A file that is there but cannot be read may still hold a best score: it is never written over.
     private bool _leaveFileAlone;
@@ -46,6 +45,9 @@ public sealed class PreferenceStore
         _log = log;
         _milliseconds = milliseconds ?? (() => Environment.TickCount64);
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        _health = new SaveHealth(FilePath, log, _milliseconds, RetryMilliseconds,
+            "Preferences are saved again to {0}.",
+            "Preferences could not be saved to {0}: {1}. They are kept for this run and saved when the folder takes them again.");
         (_files, _slot) = FilePath is null ? (null, null) : (files, files?.For(FilePath));
         Load();
     }
@@ -132,7 +134,7 @@ public sealed class PreferenceStore
     public void FlushIfDirty()
     {
         TakeOutcome();
-        if (_dirty && (!_writeFailed || _milliseconds() >= _retryAt))
+        if (_dirty && (!_health.Failing || _health.RetryDue))
         {
             if (_slot is null)
             {
@@ -205,7 +207,7 @@ public sealed class PreferenceStore
                 _slot.WriteNow(_buffer.WrittenSpan);
             }
 
-            Landed();
+            _health.Landed();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -237,39 +239,18 @@ public sealed class PreferenceStore
 
     private void TakeOutcome()
     {
-        if (_slot is not null && _slot.TakeOutcome(out var error))
+        if (_health.TakeOutcome(_slot))
         {
-            if (error is null)
-            {
-                Landed();
-            }
-            else
-            {
-                Missed(error);
-            }
-        }
-    }
-
-    private void Landed()
-    {
-        if (_writeFailed)
-        {
-            _log.Info($"Preferences are saved again to {FilePath}.");
-            _writeFailed = false;
+            _dirty = true;
         }
     }
 
     private void Missed(string reason)
     {
-        if (!_writeFailed)
-        {
-            _log.SaveFailed($"Preferences could not be saved to {FilePath}: {reason}. They are kept for this run and saved when the folder takes them again.");
-            _writeFailed = true;
-        }
+        _health.Missed(reason);
 
         // Still unsaved: tried again a little later (a full disk may have room by then) and on quit.
         _dirty = true;
-        _retryAt = _milliseconds() + RetryMilliseconds;
     }
 
     /// <summary>
