@@ -69,6 +69,30 @@ public partial class DrawListTests
         }
     }
 
+    /// <summary>
+    /// Far up the field a full-screen panel still covers exactly the screen: measured as the
+    /// difference of two far world points it came out two pixels short, and was then no backdrop.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1234.567f)]
+    [InlineData(98765.4f)]
+    public void AFullScreenImageCoversTheScreenWhereverTheCameraStands(float height)
+    {
+        using var scene = new UiScene();
+        scene.Camera.Transform.Position = new Vector3(0f, height, -10f);
+        var image = scene.Image("Scrim", scene.Canvas, Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        image.Color = Color.Rgb(0, 0, 0, 210);
+
+        var list = Draw(scene);
+
+        var bounds = list.Items[0].Bounds(list.Points);
+        Assert.Equal(new Vector4(0f, 0f, Screen.Width, Screen.Height), bounds);
+        var occlusion = new Occlusion();
+        occlusion.Analyse(list);
+        Assert.Equal(0, occlusion.LastBackdrop);
+    }
+
     [Fact]
     public void TextIsLaidOutIntoGlyphRunsWithItsStringColourAndRim()
     {

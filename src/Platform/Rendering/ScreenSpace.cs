@@ -20,6 +20,9 @@ internal readonly struct ScreenSpace(Camera camera)
     public Vector2 ToScreen(Vector3 world)
         => new(((world.X - _camera.X) * PixelsPerUnit) + (Screen.Width / 2f), Screen.Height - (((world.Y - _camera.Y) * PixelsPerUnit) + (Screen.Height / 2f)));
 
+    /// <summary>A step in the world as a step on the screen: the camera's place drops out.</summary>
+    private Vector2 ToScreenStep(Vector3 step) => new(step.X * PixelsPerUnit, -step.Y * PixelsPerUnit);
+
     /// <summary>Where the element's centre lands, its turn and its scale; false when it has no area.</summary>
     public bool TryPose(Transform transform, RectTransform rect, out Vector2 size, out DrawPose pose)
     {
@@ -29,8 +32,12 @@ internal readonly struct ScreenSpace(Camera camera)
         var centre = min + (rectSize / 2f);
         var m = transform.LocalToWorld;
         var origin = ToScreen(Vector3.Transform(new Vector3(centre, 0f), m));
-        var right = ToScreen(Vector3.Transform(new Vector3(centre.X + 1f, centre.Y, 0f), m)) - origin;
-        var up = ToScreen(Vector3.Transform(new Vector3(centre.X, centre.Y + 1f, 0f), m)) - origin;
+
+        // The axes from the matrix itself, not as the difference of two far points: high up the
+        // field, two nearby world points differ by a few float steps, and a full-screen panel then
+        // measured 1,918 px instead of 1,920 (it no longer covered the screen).
+        var right = ToScreenStep(Vector3.TransformNormal(Vector3.UnitX, m));
+        var up = ToScreenStep(Vector3.TransformNormal(Vector3.UnitY, m));
         var sx = right.Length();
         var sy = up.Length();
         if (sx < 1e-6f || sy < 1e-6f || rectSize.X <= 0f || rectSize.Y <= 0f)
