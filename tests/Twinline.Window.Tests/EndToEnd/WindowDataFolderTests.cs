@@ -19,23 +19,9 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
         var started = folder.File("started-here");
         Directory.CreateDirectory(started);
         var data = folder.File("data");
-        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, started);
-        var xdo = new XdoTool(display.Name!);
-        var window = xdo.FindWindow(game.Id, () => game.State);
-        Thread.Sleep(1000);
-
-        // A key must be held across a frame to be seen.
-        xdo.Run("mousemove", "--window", window, "20", "20");
-        xdo.Run("keydown", "F12", "sleep", "0.2", "keyup", "F12");
         var shots = Path.Combine(data, "screenshots");
         string[] expected = ["twinline-1.png"];
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!expected.All(n => File.Exists(Path.Combine(shots, n)) && new FileInfo(Path.Combine(shots, n)).Length > 0) && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(100);
-        }
-
-        game.Terminate();
+        using var game = PressF12(data, started, _ => expected.All(n => File.Exists(Path.Combine(shots, n)) && new FileInfo(Path.Combine(shots, n)).Length > 0));
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)) == 0, game.Output);
         Assert.Empty(Directory.GetFileSystemEntries(started));
 
@@ -99,19 +85,7 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
 
         try
         {
-            using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, started);
-            var xdo = new XdoTool(display.Name!);
-            var window = xdo.FindWindow(game.Id, () => game.State);
-            Thread.Sleep(1000);
-            xdo.Run("mousemove", "--window", window, "20", "20");
-            xdo.Run("keydown", "F12", "sleep", "0.2", "keyup", "F12");
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (!game.Terminal.Contains("No screenshot", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(100);
-            }
-
-            game.Terminate();
+            using var game = PressF12(data, started, g => g.Terminal.Contains("No screenshot", StringComparison.Ordinal));
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)) == 0, game.Output);
             var line = Assert.Single(game.Terminal.Split('\n'), l => l.Contains("No screenshot", StringComparison.Ordinal));
             Assert.Contains(shots, line, StringComparison.Ordinal);
@@ -129,6 +103,35 @@ public class WindowDataFolderTests(VirtualDisplay display, ITestOutputHelper out
             {
                 Run("umount", shots);
             }
+        }
+    }
+
+    /// <summary>Starts the game in <paramref name="startedIn"/>, presses F12 once, waits (15 s at most) until <paramref name="done"/>, and asks the game to end.</summary>
+    private GameProcess PressF12(string data, string startedIn, Func<GameProcess, bool> done)
+    {
+        var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = display.Name! }, startedIn);
+        try
+        {
+            var xdo = new XdoTool(display.Name!);
+            var window = xdo.FindWindow(game.Id, () => game.State);
+            Thread.Sleep(1000);
+
+            // A key must be held across a frame to be seen.
+            xdo.Run("mousemove", "--window", window, "20", "20");
+            xdo.Run("keydown", "F12", "sleep", "0.2", "keyup", "F12");
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (!done(game) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+
+            game.Terminate();
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
         }
     }
 
